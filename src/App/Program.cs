@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using Capy.Engine;
+using Capy.Engine.Raylib;
+using Capy.Game;
+
+namespace Capy.App;
+
+/// The program: reads the flags, opens the window and runs the first scene.
+public static class Program
+{
+    public sealed record Options(string? Scene, string? DataDir, long Frames, string? TourDir, string? AssetsDir, bool NoAudio, bool ReportStartup, int TourFrames);
+
+    public static int Main(string[] args)
+    {
+        Options o;
+        try { o = Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("usage: Capy.App [--scene NAME] [--data-dir DIR] [--frames N] [--tour DIR] [--tour-frames N] [--assets DIR] [--no-audio] [--report-startup]");
+            return 2;
+        }
+
+        RaylibBackend backend;
+        try { backend = new RaylibBackend("Capy Party", withAudio: !o.NoAudio); }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+
+        using (backend)
+        {
+            var options = new HostOptions { DataDir = o.DataDir ?? HostOptions.DefaultDataDir(), AssetsDir = o.AssetsDir };
+            if (o.TourDir is not null) options.FixedFrameTime = 1.0 / 60;
+            using var host = new Host(backend, options);
+            backend.TargetFrameRate = o.TourDir is null ? 60 : 0;
+            GameSetup.Register(host);
+            GameSetup.LoadFonts(host);
+
+            if (o.TourDir is not null) return Tour(host, backend, o.TourDir, o.TourFrames, o.Scene);
+
+            var first = o.Scene ?? GameSetup.FirstScene;
+            if (host.Scenes.Registry.IndexOf(first) < 0)
+            {
+                Console.Error.WriteLine($"No scene named '{first}'. Scenes: {string.Join(", ", host.Scenes.Registry.All.Select(s => s.Name))}");
+                return 2;
+            }
+            host.Scenes.LoadScene(first);
+            bool reported = false;
+            host.Run(o.Frames, _ =>
+            {
+                if (o.ReportStartup && !reported && backend.FirstPresentAt >= 0)
+                {
+                    reported = true;
+                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: first frame presented {sinceStart.TotalMilliseconds:F0} ms after process start"));
+                }
+            });
+        }
+        return 0;
+    }
+
+    /// Visits every registered scene (or one), steps it and saves a screenshot of each.
+    private static int Tour(Host host, RaylibBackend backend, string dir, int frames, string? only)
+    {
+        Directory.CreateDirectory(dir);
+        int failures = 0;
+        foreach (var def in host.Scenes.Registry.All.ToArray())
+        {
+            if (only is not null && def.Name != only) continue;
+            host.Scenes.LoadScene(def.Name);
+            host.StepFrames(frames);
+            var path = Path.Combine(Path.GetFullPath(dir), def.Name + ".png");
+            if (backend.Graphics.SaveScreenshot(path)) Console.WriteLine($"tour: {def.Name} -> {path}");
+            else { Console.Error.WriteLine($"tour: could not save {path}"); failures++; }
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    public static Options Parse(string[] args)
+    {
+        string? scene = null, data = null, tour = null, assets = null;
+        long frames = 0; int tourFrames = 30;
+        bool noAudio = false, report = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--scene": scene = Next(); break;
+                case "--data-dir": data = Next(); break;
+                case "--tour": tour = Next(); break;
+                case "--assets": assets = Next(); break;
+                case "--frames":
+                    if (!long.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0) throw new ArgumentException("--frames needs a whole number");
+                    break;
+                case "--tour-frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out tourFrames) || tourFrames < 1) throw new ArgumentException("--tour-frames needs a positive number");
+                    break;
+                case "--no-audio": noAudio = true; break;
+                case "--report-startup": report = true; break;
+                case "--tool": break; // read by the game's tool panel
+                default: throw new ArgumentException($"unknown flag {args[i]}");
+            }
+        }
+        return new Options(scene, data, frames, tour, assets, noAudio, report, tourFrames);
+    }
+}

@@ -1,0 +1,582 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using EColor = Capy.Engine.Color;
+using EFont = Capy.Engine.Font;
+using ETexture = Capy.Engine.Texture;
+using ERenderTexture = Capy.Engine.RenderTexture;
+
+namespace Capy.Engine.Raylib;
+
+/// Draws the frame's command list with rlgl quads and triangles: the design area (1080 x 1920)
+/// is scaled to fit the window, and the border is filled with the background colour.
+public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
+{
+    private readonly Stopwatch _clock;
+    private readonly List<Texture2D> _textures = [default];
+    private readonly Dictionary<int, RenderTexture2D> _targets = new();
+    private readonly List<Raylib_cs.Font> _fonts = [default];
+    private readonly Stack<RectF> _clips = new();
+    private Vector2[] _scratch = new Vector2[256];
+    private float _scale = 0.5f;
+    private Vector2 _offset;
+    private bool _toTarget;
+    private int _targetHeight;
+
+    public double FirstPresentAt { get; private set; } = -1;
+    public long FramesPresented { get; private set; }
+
+    internal RaylibGraphics(Stopwatch clock) { _clock = clock; }
+
+    // ---- resources ----
+
+    public ETexture? LoadTexture(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var img = RL.LoadImage(path);
+        if (img.Width <= 0 || img.Height <= 0) { RL.UnloadImage(img); return null; }
+        RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var t = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        if (!RL.IsTextureValid(t)) return null;
+        RL.GenTextureMipmaps(ref t);
+        RL.SetTextureFilter(t, TextureFilter.Trilinear);
+        RL.SetTextureWrap(t, TextureWrap.Clamp);
+        _textures.Add(t);
+        return new ETexture(_textures.Count - 1, t.Width, t.Height, path);
+    }
+
+    public ETexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name)
+    {
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = RL.LoadTextureFromImage(img);
+            RL.SetTextureFilter(t, TextureFilter.Bilinear);
+            _textures.Add(t);
+            return new ETexture(_textures.Count - 1, width, height, name);
+        }
+    }
+
+    public ERenderTexture CreateRenderTexture(int width, int height)
+    {
+        var rt = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        _textures.Add(rt.Texture);
+        int id = _textures.Count - 1;
+        _targets[id] = rt;
+        return new ERenderTexture(id, width, height);
+    }
+
+    public void Unload(ETexture texture)
+    {
+        if (texture.Id <= 0 || texture.Id >= _textures.Count) return;
+        if (_targets.Remove(texture.Id, out var rt)) RL.UnloadRenderTexture(rt);
+        else RL.UnloadTexture(_textures[texture.Id]);
+        _textures[texture.Id] = default;
+    }
+
+    public EFont? LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints)
+    {
+        if (!File.Exists(path)) return null;
+        var cps = codepoints.ToArray();
+        var f = RL.LoadFontEx(path, baseSize, cps, cps.Length);
+        if (!RL.IsFontValid(f) || f.GlyphCount == 0) return null;
+        RL.GenTextureMipmaps(ref f.Texture);
+        RL.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        _fonts.Add(f);
+        return new EFont(_fonts.Count - 1, path, baseSize);
+    }
+
+    private Raylib_cs.Font FontOf(EFont? f) => f is not null && f.Id > 0 && f.Id < _fonts.Count ? _fonts[f.Id] : RL.GetFontDefault();
+
+    public Vector2 MeasureText(EFont? font, string text, float size, float spacing)
+    {
+        var f = FontOf(font);
+        float scale = size / f.BaseSize;
+        float line = 0, widest = 0; int lines = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
+            int g = RL.GetGlyphIndex(f, cp);
+            float adv = f.Glyphs[g].AdvanceX != 0 ? f.Glyphs[g].AdvanceX : f.Recs[g].Width;
+            line += adv * scale + spacing;
+        }
+        widest = MathF.Max(widest, line);
+        return new Vector2(widest, lines * size * LineHeight);
+    }
+
+    private const float LineHeight = 1.2f;
+
+    private static int NextCodepoint(string s, ref int i)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; return char.ConvertToUtf32(c, s[i]); }
+        return c;
+    }
+
+    // ---- the frame ----
+
+    /// Window pixel to design pixel (origin top left).
+    public Vector2 WindowToDesign(Vector2 window) => (window - _offset) / _scale;
+
+    private void FitWindow()
+    {
+        float w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        _scale = MathF.Min(w / Screen.Width, h / Screen.Height);
+        _offset = new Vector2((w - Screen.Width * _scale) / 2, (h - Screen.Height * _scale) / 2);
+    }
+
+    public void Present(DrawList frame)
+    {
+        FitWindow();
+        var passes = frame.Passes;
+        var cmds = frame.Commands;
+        // Passes into render textures first, then the window.
+        for (int p = 0; p < passes.Length; p++)
+        {
+            var pass = passes[p];
+            if (pass.Target is null || !_targets.TryGetValue(pass.Target.Id, out var rt)) continue;
+            RL.BeginTextureMode(rt);
+            _toTarget = true; _targetHeight = pass.Target.Height;
+            if (pass.ClearColor) RL.ClearBackground(ToRl(pass.Clear));
+            DrawRange(cmds.Slice(pass.Start, pass.Count), pass);
+            RL.EndTextureMode();
+            _toTarget = false;
+        }
+        RL.BeginDrawing();
+        RL.ClearBackground(ToRl(frame.Background));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(_offset.X, _offset.Y, 0);
+        Rlgl.Scalef(_scale, _scale, 1);
+        SetScissor(new RectF(0, 0, Screen.Width, Screen.Height));
+        for (int p = 0; p < passes.Length; p++)
+        {
+            var pass = passes[p];
+            if (pass.Target is not null) continue;
+            if (pass.ClearColor && pass.Camera is not null)
+                FillRect(pass.Viewport, pass.Clear);
+            DrawRange(cmds.Slice(pass.Start, pass.Count), pass);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.PopMatrix();
+        RL.EndDrawing();
+        FramesPresented++;
+        if (FirstPresentAt < 0) FirstPresentAt = _clock.Elapsed.TotalSeconds;
+    }
+
+    private void DrawRange(ReadOnlySpan<DrawCommand> cmds, in DrawPass pass)
+    {
+        _clips.Clear();
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Sprite: DrawSprite(c); break;
+                case DrawKind.Shape: DrawShape(c); break;
+                case DrawKind.Line: DrawLine(c); break;
+                case DrawKind.Text: DrawText(c); break;
+                case DrawKind.PushClip:
+                    {
+                        var r = TransformRect(c.Transform, c.Rect);
+                        if (_clips.Count > 0) r = Intersect(r, _clips.Peek());
+                        _clips.Push(r);
+                        SetScissor(r);
+                        break;
+                    }
+                case DrawKind.PopClip:
+                    if (_clips.Count > 0) _clips.Pop();
+                    SetScissor(_clips.Count > 0 ? _clips.Peek() : new RectF(0, 0, Screen.Width, Screen.Height));
+                    break;
+                case DrawKind.Custom:
+                    if (c.Payload is ICustomDraw custom) { Rlgl.DrawRenderBatchActive(); custom.Draw(c, pass); }
+                    break;
+            }
+        }
+        if (_clips.Count > 0) SetScissor(new RectF(0, 0, Screen.Width, Screen.Height));
+    }
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static RectF TransformRect(in Matrix3x2 m, RectF r)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private void SetScissor(RectF designRect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_toTarget) { Rlgl.DisableScissorTest(); return; }
+        int x = (int)MathF.Floor(_offset.X + designRect.X * _scale);
+        int y = (int)MathF.Floor(_offset.Y + designRect.Y * _scale);
+        int w = (int)MathF.Ceiling(designRect.Width * _scale);
+        int h = (int)MathF.Ceiling(designRect.Height * _scale);
+        // Scissor works in framebuffer pixels from the bottom left.
+        int fbH = RL.GetRenderHeight();
+        float dpi = RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth());
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)(x * dpi), (int)(fbH - (y + h) * dpi), (int)(w * dpi), (int)(h * dpi));
+    }
+
+    private static RColor ToRl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private void FillRect(RectF r, EColor color)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        var k = ToRl(color);
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(r.X, r.YMax);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(r.XMax, r.YMax);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(r.XMax, r.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- sprites ----
+
+    private void DrawSprite(in DrawCommand c)
+    {
+        var tex = c.Texture;
+        if (tex is null || tex.Id <= 0 || tex.Id >= _textures.Count) return;
+        var t = _textures[tex.Id];
+        float tw = t.Width, th = t.Height;
+        var src = c.Source;
+        bool flipV = _targets.ContainsKey(tex.Id); // render textures are stored upside down
+        var k = ToRl(c.Color);
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        if (c.Border == Vector4.Zero)
+        {
+            Quad(c.Transform, c.Rect, src, tw, th, c.FlipX, c.FlipY ^ flipV);
+        }
+        else
+        {
+            // Nine slices: local borders (l, b, r, t) and source borders in pixels.
+            var r = c.Rect; var lb = c.Border; var sb = c.SourceBorder;
+            float l = MathF.Min(lb.X, r.Width / 2), rr = MathF.Min(lb.Z, r.Width / 2);
+            float b = MathF.Min(lb.Y, r.Height / 2), tp = MathF.Min(lb.W, r.Height / 2);
+            Span<float> xs = [r.X, r.X + l, r.XMax - rr, r.XMax];
+            Span<float> ys = [r.Y, r.Y + b, r.YMax - tp, r.YMax];
+            Span<float> sx = [src.X, src.X + sb.X, src.XMax - sb.Z, src.XMax];
+            // Source y runs downward: the bottom border is at the end.
+            Span<float> sy = [src.YMax, src.YMax - sb.Y, src.Y + sb.W, src.Y];
+            for (int iy = 0; iy < 3; iy++)
+                for (int ix = 0; ix < 3; ix++)
+                {
+                    var lr = new RectF(xs[ix], ys[iy], xs[ix + 1] - xs[ix], ys[iy + 1] - ys[iy]);
+                    if (lr.Width <= 0 || lr.Height <= 0) continue;
+                    var sr = new RectF(sx[ix], sy[iy + 1], sx[ix + 1] - sx[ix], sy[iy] - sy[iy + 1]);
+                    Quad(c.Transform, lr, sr, tw, th, false, flipV);
+                }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(in Matrix3x2 m, RectF local, RectF src, float tw, float th, bool flipX, bool flipY)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        float u0 = src.X / tw, u1 = src.XMax / tw, v0 = src.Y / th, v1 = src.YMax / th;
+        if (flipX) (u0, u1) = (u1, u0);
+        if (flipY) (v0, v1) = (v1, v0);
+        // Local y is up: the top edge (YMax) takes the texture's top row (v0).
+        var tl = Vector2.Transform(new Vector2(local.X, local.YMax), m);
+        var bl = Vector2.Transform(new Vector2(local.X, local.Y), m);
+        var br = Vector2.Transform(new Vector2(local.XMax, local.Y), m);
+        var tr = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
+        // Counter-clockwise on screen whatever the mirroring, so no face is culled.
+        if (Cross(bl - tl, br - tl) < 0)
+        {
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        }
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    // ---- shapes ----
+
+    private void DrawShape(in DrawCommand c)
+    {
+        var r = c.Rect;
+        if (c.OutlineWidth > 0 && c.OutlineColor.A > 0)
+        {
+            float o = c.OutlineWidth;
+            if (c.Shape == ShapeKind.Polygon) { if (c.Points is not null) PolyLine(c.Transform, c.Points, c.PointCount, o * 2, c.OutlineColor, c.OutlineColor, true); }
+            else FillOutline(c.Transform, c.Shape, new RectF(r.X - o, r.Y - o, r.Width + 2 * o, r.Height + 2 * o), c.Radius > 0 ? c.Radius + o : 0, c.OutlineColor);
+        }
+        if (c.Color.A > 0)
+        {
+            if (c.Shape == ShapeKind.Polygon) { if (c.Points is not null) Fan(c.Transform, c.Points.AsSpan(0, c.PointCount), c.Color); }
+            else FillOutline(c.Transform, c.Shape, r, c.Radius, c.Color);
+        }
+    }
+
+    private void FillOutline(in Matrix3x2 m, ShapeKind shape, RectF r, float radius, EColor color)
+    {
+        int n = BuildOutline(shape, r, radius, m);
+        FanTransformed(_scratch.AsSpan(0, n), color);
+    }
+
+    /// Local outline of a shape, transformed, into the scratch buffer; returns the point count.
+    private int BuildOutline(ShapeKind shape, RectF r, float radius, in Matrix3x2 m)
+    {
+        float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        int n = 0;
+        if (shape == ShapeKind.Ellipse)
+        {
+            float rx = r.Width / 2, ry = r.Height / 2;
+            int seg = Math.Clamp((int)(MathF.Sqrt(MathF.Max(rx, ry) * pxScale) * 4), 16, 128);
+            Ensure(seg);
+            var cx = r.X + rx; var cy = r.Y + ry;
+            for (int i = 0; i < seg; i++)
+            {
+                float a = i * MathF.Tau / seg;
+                _scratch[n++] = Vector2.Transform(new Vector2(cx + MathF.Cos(a) * rx, cy + MathF.Sin(a) * ry), m);
+            }
+            return n;
+        }
+        radius = shape == ShapeKind.RoundedRect ? MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2) : 0;
+        if (radius <= 0)
+        {
+            Ensure(4);
+            _scratch[0] = Vector2.Transform(new Vector2(r.X, r.Y), m);
+            _scratch[1] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+            _scratch[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+            _scratch[3] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+            return 4;
+        }
+        int per = Math.Clamp((int)(MathF.Sqrt(radius * pxScale) * 1.5f), 3, 24);
+        Ensure(per * 4 + 4);
+        Span<Vector2> centres = [new(r.XMax - radius, r.Y + radius), new(r.XMax - radius, r.YMax - radius), new(r.X + radius, r.YMax - radius), new(r.X + radius, r.Y + radius)];
+        for (int q = 0; q < 4; q++)
+        {
+            float start = -MathF.PI / 2 + q * MathF.PI / 2;
+            for (int i = 0; i <= per; i++)
+            {
+                float a = start + i * (MathF.PI / 2) / per;
+                _scratch[n++] = Vector2.Transform(centres[q] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, m);
+            }
+        }
+        return n;
+    }
+
+    private void Ensure(int n) { if (_scratch.Length < n) _scratch = new Vector2[Math.Max(n, _scratch.Length * 2)]; }
+
+    private void Fan(in Matrix3x2 m, ReadOnlySpan<Vector2> local, EColor color)
+    {
+        Ensure(local.Length);
+        for (int i = 0; i < local.Length; i++) _scratch[i] = Vector2.Transform(local[i], m);
+        FanTransformed(_scratch.AsSpan(0, local.Length), color);
+    }
+
+    private static void FanTransformed(ReadOnlySpan<Vector2> pts, EColor color)
+    {
+        if (pts.Length < 3) return;
+        var k = ToRl(color);
+        // Winding on screen decides the vertex order, so mirrored shapes are not culled.
+        float area = 0;
+        for (int i = 0; i < pts.Length; i++) area += Cross(pts[i], pts[(i + 1) % pts.Length]);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        var c = pts[0];
+        for (int i = 1; i < pts.Length - 1; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            var a = pts[i]; var b = pts[i + 1];
+            if (area < 0) { Rlgl.Vertex2f(c.X, c.Y); Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); }
+            else { Rlgl.Vertex2f(c.X, c.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(a.X, a.Y); }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- lines ----
+
+    private void DrawLine(in DrawCommand c)
+    {
+        if (c.Points is null || c.PointCount < 2) return;
+        PolyLine(c.Transform, c.Points, c.PointCount, c.Radius, c.Color, c.Color2, c.Loop);
+    }
+
+    private void PolyLine(in Matrix3x2 m, Vector2[] pts, int count, float width, EColor c0, EColor c1, bool loop)
+    {
+        float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        float half = MathF.Max(0.5f, width * pxScale / 2);
+        int segs = loop ? count : count - 1;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < segs; i++)
+        {
+            var a = Vector2.Transform(pts[i], m);
+            var b = Vector2.Transform(pts[(i + 1) % count], m);
+            var d = b - a;
+            float len = d.Length();
+            if (len < 1e-4f) continue;
+            var nrm = new Vector2(-d.Y, d.X) / len * half;
+            var ka = ToRl(EColor.Lerp(c0, c1, i / (float)Math.Max(1, segs)));
+            var kb = ToRl(EColor.Lerp(c0, c1, (i + 1) / (float)Math.Max(1, segs)));
+            Rlgl.CheckRenderBatchLimit(6);
+            Tri(a + nrm, ka, a - nrm, ka, b - nrm, kb);
+            Tri(a + nrm, ka, b - nrm, kb, b + nrm, kb);
+            // Round joint so bends have no notches.
+            if (i + 1 < count || loop) Disc(b, half, kb);
+        }
+        if (!loop) Disc(Vector2.Transform(pts[0], m), half, ToRl(c0));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Tri(Vector2 a, RColor ka, Vector2 b, RColor kb, Vector2 c, RColor kc)
+    {
+        if (Cross(b - a, c - a) > 0) { (b, c) = (c, b); (kb, kc) = (kc, kb); }
+        Rlgl.Color4ub(ka.R, ka.G, ka.B, ka.A); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Color4ub(kb.R, kb.G, kb.B, kb.A); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Color4ub(kc.R, kc.G, kc.B, kc.A); Rlgl.Vertex2f(c.X, c.Y);
+    }
+
+    private static void Disc(Vector2 centre, float r, RColor k)
+    {
+        int seg = Math.Clamp((int)(r * 1.5f), 6, 24);
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
+            Rlgl.CheckRenderBatchLimit(3);
+            Tri(centre, k, centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, k, centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, k);
+        }
+    }
+
+    // ---- text ----
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text)) return;
+        var f = FontOf(c.Font);
+        var m = c.Transform;
+        // Work in a frame where 1 unit is one local unit along the text's own axes.
+        float sx = new Vector2(m.M11, m.M12).Length();
+        if (sx <= 0) return;
+        float size = c.FontSize;
+        var measure = MeasureText(c.Font, c.Text, size, c.Spacing);
+        var r = c.Rect;
+        int col = (int)c.Align % 3, row = (int)c.Align / 3;
+        // Local y is up: the first line starts at the top of its block.
+        float blockTop = row switch { 0 => r.YMax, 1 => r.Y + r.Height / 2 + measure.Y / 2, _ => r.Y + measure.Y };
+        if (c.OutlineWidth > 0 && c.OutlineColor.A > 0)
+        {
+            float o = c.OutlineWidth;
+            int dirs = o * sx > 3 ? 16 : 8;
+            for (int d = 0; d < dirs; d++)
+            {
+                float a = d * MathF.Tau / dirs;
+                Glyphs(f, c.Text, m, r, col, blockTop, size, c.Spacing, new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), c.OutlineColor);
+            }
+        }
+        Glyphs(f, c.Text, m, r, col, blockTop, size, c.Spacing, Vector2.Zero, c.Color);
+    }
+
+    private void Glyphs(Raylib_cs.Font f, string text, in Matrix3x2 m, RectF r, int col, float blockTop, float size, float spacing, Vector2 nudge, EColor color)
+    {
+        float scale = size / f.BaseSize;
+        var k = ToRl(color);
+        var tex = f.Texture;
+        float tw = tex.Width, th = tex.Height;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        int lineStart = 0;
+        float top = blockTop;
+        while (lineStart <= text.Length)
+        {
+            int end = text.IndexOf('\n', lineStart);
+            if (end < 0) end = text.Length;
+            float lineWidth = LineWidth(f, text, lineStart, end, scale, spacing);
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - lineWidth) / 2, _ => r.XMax - lineWidth };
+            float lineTop = top;
+            float pad = f.GlyphPadding;
+            for (int i = lineStart; i < end; i++)
+            {
+                int cp = NextCodepoint(text, ref i);
+                int g = RL.GetGlyphIndex(f, cp);
+                var info = f.Glyphs[g];
+                var rec = f.Recs[g];
+                if (cp != ' ' && cp != '\t')
+                {
+                    // Glyph box in local units, y up: offsets are measured down from the line's top.
+                    float gx = x + (info.OffsetX - pad) * scale + nudge.X;
+                    float gyTop = lineTop - (info.OffsetY - pad) * scale + nudge.Y;
+                    float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
+                    var local = new RectF(gx, gyTop - gh, gw, gh);
+                    var src = new RectF(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    Quad(m, local, src, tw, th, false, false);
+                }
+                float adv = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+                x += adv * scale + spacing;
+            }
+            top -= size * LineHeight;
+            lineStart = end + 1;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static float LineWidth(Raylib_cs.Font f, string text, int start, int end, float scale, float spacing)
+    {
+        float w = 0;
+        for (int i = start; i < end; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            int g = RL.GetGlyphIndex(f, cp);
+            float adv = f.Glyphs[g].AdvanceX != 0 ? f.Glyphs[g].AdvanceX : f.Recs[g].Width;
+            w += adv * scale + spacing;
+        }
+        return w;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        var img = RL.LoadImageFromScreen();
+        try { return RL.ExportImage(img, Path.GetFullPath(path)); }
+        finally { RL.UnloadImage(img); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _fonts.Skip(1)) RL.UnloadFont(f);
+        foreach (var rt in _targets.Values) RL.UnloadRenderTexture(rt);
+        for (int i = 1; i < _textures.Count; i++)
+            if (!_targets.ContainsKey(i) && _textures[i].Id != 0) RL.UnloadTexture(_textures[i]);
+    }
+}
+
+/// A payload that draws itself (3D meshes and other backend-specific things).
+public interface ICustomDraw
+{
+    void Draw(in DrawCommand command, in DrawPass pass);
+}

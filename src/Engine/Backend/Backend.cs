@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Capy.Engine;
+
+/// The drawing side of a backend.
+public interface IGraphicsDevice
+{
+    /// Loads a PNG; null when the file is missing or unreadable.
+    Texture? LoadTexture(string path);
+    /// Makes a texture from RGBA bytes (width * height * 4).
+    Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name);
+    RenderTexture CreateRenderTexture(int width, int height);
+    void Unload(Texture texture);
+    /// Loads a TTF at a base size with the given code points; null on failure.
+    Font? LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints);
+    /// Size in pixels of <paramref name="text"/> at <paramref name="size"/>.
+    Vector2 MeasureText(Font? font, string text, float size, float spacing);
+    /// Draws the frame's passes and presents it.
+    void Present(DrawList frame);
+    /// Writes what the window shows now to a PNG at an absolute path.
+    bool SaveScreenshot(string path);
+}
+
+/// The sound side of a backend. Voices are handles the backend hands out.
+public interface IAudioDevice
+{
+    bool IsReady { get; }
+    /// Prepares a clip for playing; false when it cannot be played (the app stays silent).
+    bool Load(AudioClip clip);
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    void Stop(int voice);
+    void Pause(int voice);
+    void Resume(int voice);
+    void SetVoice(int voice, float volume, float pitch);
+    float MasterVolume { get; set; }
+    /// Called once per frame (streams refill here).
+    void Update();
+}
+
+/// What the host runs on: a window, or nothing at all in tests.
+public interface IBackend : IDisposable
+{
+    IGraphicsDevice Graphics { get; }
+    IAudioDevice Audio { get; }
+    IInputSource Input { get; }
+    /// Seconds since the backend started, from a monotonic clock.
+    double Now { get; }
+    /// Shakes the window a little (the desktop's stand-in for vibration).
+    void Shake(float seconds) { }
+    /// Limits the frame rate; 0 means no limit.
+    int TargetFrameRate { get; set; }
+    string Name { get; }
+}

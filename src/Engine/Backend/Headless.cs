@@ -1,0 +1,147 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Capy.Engine;
+
+/// Draws nothing; keeps the last frame's commands so tests can look at them.
+public sealed class HeadlessGraphics : IGraphicsDevice
+{
+    private int _nextId = 1;
+    public List<DrawCommand> LastFrame { get; } = new();
+    public List<DrawPass> LastPasses { get; } = new();
+    public Color LastBackground { get; private set; }
+    public long FramesPresented { get; private set; }
+
+    public Texture? LoadTexture(string path)
+    {
+        // Only the size is needed: read it from the PNG header.
+        try
+        {
+            Span<byte> head = stackalloc byte[24];
+            using var f = File.OpenRead(path);
+            if (f.Read(head) < 24 || head[1] != (byte)'P' || head[2] != (byte)'N' || head[3] != (byte)'G') return null;
+            int w = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+            int h = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+            return new Texture(_nextId++, w, h, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name) => new(_nextId++, width, height, name);
+    public RenderTexture CreateRenderTexture(int width, int height) => new(_nextId++, width, height);
+    public void Unload(Texture texture) { }
+    public Font? LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints) => File.Exists(path) ? new Font(_nextId++, path, baseSize) : null;
+
+    /// An even-width stand-in: 0.55 of the size per character, 1.2 of the size per line.
+    public Vector2 MeasureText(Font? font, string text, float size, float spacing)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        int lines = 1, longest = 0, run = 0;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { lines++; longest = Math.Max(longest, run); run = 0; }
+            else run++;
+        }
+        longest = Math.Max(longest, run);
+        return new Vector2(longest * size * 0.55f + Math.Max(0, longest - 1) * spacing, lines * size * 1.2f);
+    }
+
+    public void Present(DrawList frame)
+    {
+        LastFrame.Clear();
+        foreach (var c in frame.Commands) LastFrame.Add(c);
+        LastPasses.Clear();
+        foreach (var p in frame.Passes) LastPasses.Add(p);
+        LastBackground = frame.Background;
+        FramesPresented++;
+    }
+
+    public bool SaveScreenshot(string path) => false;
+}
+
+/// Plays nothing; records what was asked to play.
+public sealed class HeadlessAudio : IAudioDevice
+{
+    private int _next = 1;
+    public bool IsReady { get; set; } = true;
+    public float MasterVolume { get; set; } = 1f;
+    public List<(string Clip, float Volume, float Pitch, bool Loop)> Played { get; } = new();
+    public HashSet<int> Active { get; } = new();
+    public HashSet<int> Paused { get; } = new();
+
+    public bool Load(AudioClip clip) { clip.NativeId = _next++; return true; }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        Played.Add((clip.Name, volume, pitch, loop));
+        int v = _next++;
+        Active.Add(v);
+        return v;
+    }
+
+    public void Stop(int voice) { Active.Remove(voice); Paused.Remove(voice); }
+    public void Pause(int voice) => Paused.Add(voice);
+    public void Resume(int voice) => Paused.Remove(voice);
+    public void SetVoice(int voice, float volume, float pitch) { }
+    public void Update() { }
+}
+
+/// A backend for tests: scripted input, a clock moved only by the host's fixed step.
+public sealed class HeadlessBackend : IBackend
+{
+    public HeadlessGraphics HeadlessGraphics { get; } = new();
+    public HeadlessAudio HeadlessAudio { get; } = new();
+    public ScriptedInput Script { get; } = new();
+    public IGraphicsDevice Graphics => HeadlessGraphics;
+    public IAudioDevice Audio => HeadlessAudio;
+    public IInputSource Input => Script;
+    public double Now => 0;
+    public int TargetFrameRate { get; set; }
+    public string Name => "headless";
+    public int Shakes { get; private set; }
+    public void Shake(float seconds) => Shakes++;
+    public void Dispose() { }
+}
+
+/// A host for tests: headless backend, a fixed 1/60 s frame, its own temporary data folder
+/// (removed on dispose) and a log sink that sees every line.
+public sealed class TestHost : IDisposable
+{
+    public Host Host { get; }
+    public HeadlessBackend Backend { get; }
+    public TestLogSink Log { get; } = new();
+    public string DataDir { get; }
+    public ScriptedInput Input => Backend.Script;
+    public ManualDateClock Dates { get; }
+    public DesktopPlatform Platform { get; }
+    private readonly IDisposable _capture;
+    private readonly bool _ownsDir;
+
+    public TestHost(double frameTime = 1.0 / 60, string? dataDir = null, string? assetsDir = null)
+    {
+        _ownsDir = dataDir is null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "capy-test-" + Guid.NewGuid().ToString("N"));
+        Backend = new HeadlessBackend();
+        Dates = new ManualDateClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        Platform = new DesktopPlatform(Backend.Shake) { LaunchProcesses = false, PicturesFolder = Path.Combine(DataDir, "pictures") };
+        _capture = Engine.Log.Capture(Log);
+        Host = new Host(Backend, new HostOptions { DataDir = DataDir, AssetsDir = assetsDir, FixedFrameTime = frameTime, Dates = Dates, Platform = Platform });
+    }
+
+    public void Step(int frames = 1) => Host.StepFrames(frames);
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000) => Host.StepUntil(condition, maxFrames);
+
+    /// Steps for this many seconds of frames.
+    public void Run(float seconds) => Host.StepFrames((int)Math.Ceiling(seconds / Host.Options.FixedFrameTime!.Value));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _capture.Dispose();
+        if (_ownsDir)
+        {
+            try { Directory.Delete(DataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Capy.Engine;
+
+public enum DrawKind : byte { Sprite, Shape, Line, Text, PushClip, PopClip, Custom }
+
+public enum ShapeKind : byte { Rect, RoundedRect, Ellipse, Polygon }
+
+/// One thing to draw, already placed: <see cref="Transform"/> maps local units (y up) to
+/// design pixels (origin top left, y down). Local geometry is <see cref="Rect"/>.
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public ShapeKind Shape;
+    public TextAlign Align;
+    public bool FlipX, FlipY;
+    public Matrix3x2 Transform;
+    public RectF Rect;
+    public Color Color;
+    public Texture? Texture;
+    /// Source pixels in the texture (top-left origin).
+    public RectF Source;
+    /// Nine-slice borders in local units (left, bottom, right, top); zero for a plain quad.
+    public Vector4 Border;
+    /// Nine-slice borders in source pixels.
+    public Vector4 SourceBorder;
+    public float Radius;
+    public float OutlineWidth;
+    public Color OutlineColor;
+    public Color Color2;
+    public string? Text;
+    public Font? Font;
+    public float FontSize;
+    public float Spacing;
+    /// Points for lines and polygons (local units), or a backend-specific payload.
+    public Vector2[]? Points;
+    public int PointCount;
+    public bool Loop;
+    public object? Payload;
+}
+
+/// A camera's slice of the frame.
+public struct DrawPass
+{
+    public int Start, Count;
+    public Color Clear;
+    public bool ClearColor;
+    public RenderTexture? Target;
+    /// Scissor rectangle in design pixels (top-left origin).
+    public RectF Viewport;
+    public Camera? Camera;
+}
+
+/// Everything one frame draws, in order. Reused from frame to frame.
+public sealed class DrawList
+{
+    private DrawCommand[] _commands = new DrawCommand[1024];
+    private DrawPass[] _passes = new DrawPass[8];
+    public int Count { get; private set; }
+    public int PassCount { get; private set; }
+    /// The colour for the window border around the design area.
+    public Color Background;
+
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
+    public ReadOnlySpan<DrawPass> Passes => _passes.AsSpan(0, PassCount);
+    public ref DrawCommand this[int i] => ref _commands[i];
+
+    public void Clear() { Array.Clear(_commands, 0, Count); Count = 0; PassCount = 0; }
+
+    public ref DrawCommand Add()
+    {
+        if (Count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        ref var c = ref _commands[Count++];
+        c = default;
+        c.Color = Color.White;
+        return ref c;
+    }
+
+    public void BeginPass(in DrawPass pass)
+    {
+        EndPass();
+        if (PassCount == _passes.Length) Array.Resize(ref _passes, _passes.Length * 2);
+        _passes[PassCount] = pass;
+        _passes[PassCount].Start = Count;
+        _passes[PassCount].Count = -1;
+        PassCount++;
+    }
+
+    public void EndPass()
+    {
+        if (PassCount > 0 && _passes[PassCount - 1].Count < 0) _passes[PassCount - 1].Count = Count - _passes[PassCount - 1].Start;
+    }
+
+    public void AddSprite(in Matrix3x2 m, Sprite sprite, Color color, bool flipX = false, bool flipY = false)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawKind.Sprite;
+        c.Transform = m;
+        var size = sprite.Size;
+        c.Rect = new RectF(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
+        c.Texture = sprite.Texture;
+        c.Source = sprite.Rect;
+        c.Color = color;
+        c.FlipX = flipX; c.FlipY = flipY;
+    }
+
+    public void AddShape(in Matrix3x2 m, ShapeKind shape, RectF rect, Color color, float radius = 0, float outline = 0, Color outlineColor = default)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawKind.Shape;
+        c.Shape = shape;
+        c.Transform = m;
+        c.Rect = rect;
+        c.Color = color;
+        c.Radius = radius;
+        c.OutlineWidth = outline;
+        c.OutlineColor = outlineColor;
+    }
+
+    public void AddText(in Matrix3x2 m, string text, Font? font, float size, RectF rect, TextAlign align, Color color, float outline = 0, Color outlineColor = default)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawKind.Text;
+        c.Transform = m;
+        c.Text = text;
+        c.Font = font;
+        c.FontSize = size;
+        c.Rect = rect;
+        c.Align = align;
+        c.Color = color;
+        c.OutlineWidth = outline;
+        c.OutlineColor = outlineColor;
+    }
+}

@@ -1,0 +1,35 @@
+using Capy.Engine;
+using Capy.Game.Demo;
+
+namespace Capy.Game;
+
+/// Registers every scene of the app and loads what all screens share.
+public static class GameSetup
+{
+    /// Code points every font is loaded with: Latin, punctuation and the symbols the screens use.
+    public static int[] Codepoints { get; } = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange("★☆♥♪€•…–—‘’“”←→↑↓✓✗×÷±°∞⏸▶".Select(ch => (int)ch));
+        return list.Distinct().ToArray();
+    }
+
+    /// The first scene the window opens on.
+    public const string FirstScene = EngineDemo.SceneName;
+
+    public static void Register(Host host)
+    {
+        var scenes = host.Scenes.Registry;
+        scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
+    }
+
+    public static void LoadFonts(Host host)
+    {
+        Fonts.Regular = host.Resources.LoadFont("fonts/DejaVuSans.ttf", 96, Codepoints);
+        Fonts.Bold = host.Resources.LoadFont("fonts/DejaVuSans-Bold.ttf", 96, Codepoints);
+    }
+}
