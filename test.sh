@@ -51,4 +51,13 @@ fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 mkdir -p artifacts
 dotnet build Capy.slnx -c Release -nologo -v q
-dotnet test Capy.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=normal" --results-directory artifacts/test-results "$@"
+export CAPY_ARTIFACTS="$PWD/artifacts/screens"
+set +e
+dotnet test Capy.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=normal" --results-directory artifacts/test-results "$@" 2>&1 | tee artifacts/test-output.txt
+status=${PIPESTATUS[0]}
+set -e
+passed=$(grep -E '^\s+Passed:\s+[0-9]+' artifacts/test-output.txt | awk '{s+=$2} END {print s+0}')
+failed=$(grep -E '^\s+Failed:\s+[0-9]+' artifacts/test-output.txt | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -E '^\s+Skipped:\s+[0-9]+' artifacts/test-output.txt | awk '{s+=$2} END {print s+0}')
+echo "$passed passed, $failed failed, $skipped skipped"
+exit "$status"

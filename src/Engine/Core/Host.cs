@@ -9,17 +9,25 @@ public abstract class EngineSystem
     /// Lower runs first within a phase.
     public virtual int Order => 0;
     /// Once per fixed step, after the behaviours' FixedUpdate.
-    protected internal virtual void FixedStep(float dt) { }
+    protected virtual void FixedStep(float dt) { }
     /// After LateUpdate (tweens run here).
-    protected internal virtual void AfterLateUpdate() { }
+    protected virtual void AfterLateUpdate() { }
     /// Before drawing (UI layout runs here).
-    protected internal virtual void Layout() { }
+    protected virtual void Layout() { }
     /// After the cameras have drawn; adds overlay passes (screen-space UI).
-    protected internal virtual void Draw(DrawList list) { }
+    protected virtual void Draw(DrawList list) { }
     /// After everything else in the frame.
-    protected internal virtual void EndFrame() { }
-    protected internal virtual void SceneUnloaded(Scene scene) { }
-    protected internal virtual void Shutdown() { }
+    protected virtual void EndFrame() { }
+    protected virtual void SceneUnloaded(Scene scene) { }
+    protected virtual void Shutdown() { }
+
+    internal void CallFixedStep(float dt) => FixedStep(dt);
+    internal void CallAfterLateUpdate() => AfterLateUpdate();
+    internal void CallLayout() => Layout();
+    internal void CallDraw(DrawList list) => Draw(list);
+    internal void CallEndFrame() => EndFrame();
+    internal void CallSceneUnloaded(Scene scene) => SceneUnloaded(scene);
+    internal void CallShutdown() => Shutdown();
 }
 
 public sealed class HostOptions
@@ -93,10 +101,10 @@ public sealed class Host : IDisposable
         Settings = new SettingsStore(Path.Combine(Options.DataDir, "settings.db"));
         World = new World(this);
         Scenes = new SceneManagement(this);
-        Scenes.SceneUnloaded += s => { foreach (var sys in _systems) sys.SceneUnloaded(s); };
+        Scenes.SceneUnloaded += s => { foreach (var sys in _systems) sys.CallSceneUnloaded(s); };
         Input.Source = backend.Input;
-        Input.PauseChanged += p => Broadcast(c => c.OnApplicationPause(p));
-        Input.FocusChanged += f => Broadcast(c => c.OnApplicationFocus(f));
+        Input.PauseChanged += p => Broadcast(c => c.CallOnApplicationPause(p));
+        Input.FocusChanged += f => Broadcast(c => c.CallOnApplicationFocus(f));
     }
 
     /// Makes this the host that static views (Time, Input, Settings...) use on this thread.
@@ -157,12 +165,12 @@ public sealed class Host : IDisposable
         RunUpdates(World.Updates, 0);
         World.Routines.RunMain();
         RunUpdates(World.LateUpdates, 1);
-        foreach (var s in _systems) s.AfterLateUpdate();
-        foreach (var s in _systems) s.Layout();
+        foreach (var s in _systems) s.CallAfterLateUpdate();
+        foreach (var s in _systems) s.CallLayout();
         Draw();
         World.Routines.RunEndOfFrame();
         Audio.Device.Update();
-        foreach (var s in _systems) s.EndFrame();
+        foreach (var s in _systems) s.CallEndFrame();
         World.FlushDestroys();
         Scenes.Process();
         World.EndFrame();
@@ -183,7 +191,7 @@ public sealed class Host : IDisposable
                 steps++;
                 if (steps > 1) World.Lifecycle.RunStarts();
                 RunUpdates(World.FixedUpdates, 2);
-                foreach (var s in _systems) s.FixedStep(fdt);
+                foreach (var s in _systems) s.CallFixedStep(fdt);
                 World.Routines.RunFixed();
             }
             // After a stall, drop the steps that did not fit rather than spiral.
@@ -198,14 +206,14 @@ public sealed class Host : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c is null || !c.Started) continue;
+            if (c is null || !c.Started || c.IsDestroying) continue;
             try
             {
                 switch (which)
                 {
-                    case 0: c.Update(); break;
-                    case 1: c.LateUpdate(); break;
-                    default: c.FixedUpdate(); break;
+                    case 0: c.CallUpdate(); break;
+                    case 1: c.CallLateUpdate(); break;
+                    default: c.CallFixedUpdate(); break;
                 }
             }
             catch (Exception e)
@@ -236,7 +244,7 @@ public sealed class Host : IDisposable
             });
             Renderers.EmitFor(cam, list);
         }
-        foreach (var s in _systems) s.Draw(list);
+        foreach (var s in _systems) s.CallDraw(list);
         list.EndPass();
         Backend.Graphics.Present(list);
     }
@@ -285,8 +293,8 @@ public sealed class Host : IDisposable
         if (_disposed) return;
         _disposed = true;
         MakeCurrent();
-        Broadcast(c => c.OnApplicationQuit());
-        foreach (var s in _systems) s.Shutdown();
+        Broadcast(c => c.CallOnApplicationQuit());
+        foreach (var s in _systems) s.CallShutdown();
         Settings.Dispose();
         if (_threadCurrent == this) _threadCurrent = null;
         if (_lastMade == this) _lastMade = null;
