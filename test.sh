@@ -56,8 +56,7 @@ set +e
 dotnet test Capy.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=normal" --results-directory artifacts/test-results "$@" 2>&1 | tee artifacts/test-output.txt
 status=${PIPESTATUS[0]}
 set -e
-passed=$(grep -E '^\s+Passed:\s+[0-9]+' artifacts/test-output.txt | awk '{s+=$2} END {print s+0}')
-failed=$(grep -E '^\s+Failed:\s+[0-9]+' artifacts/test-output.txt | awk '{s+=$2} END {print s+0}')
-skipped=$(grep -E '^\s+Skipped:\s+[0-9]+' artifacts/test-output.txt | awk '{s+=$2} END {print s+0}')
+count() { awk -v k="$1" '$1 == k":" && $2 ~ /^[0-9]+$/ {s += $2} END {print s + 0}' artifacts/test-output.txt; }
+passed=$(count Passed); failed=$(count Failed); skipped=$(count Skipped)
 echo "$passed passed, $failed failed, $skipped skipped"
 exit "$status"
