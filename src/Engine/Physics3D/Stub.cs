@@ -1,0 +1,3 @@
+namespace Capy.Engine;
+public readonly struct Collision { }
+public abstract class Collider : Behaviour { }
