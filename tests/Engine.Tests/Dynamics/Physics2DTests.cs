@@ -1,7 +1,7 @@
 using System.Numerics;
 using Capy.Engine;
 
-namespace Capy.Engine.Tests.Physics;
+namespace Capy.Engine.Tests.Dynamics;
 
 /// Counts the 2D physics messages its object receives.
 public sealed class Contacts2D : Behaviour

@@ -1,3 +1,0 @@
-namespace Capy.Engine;
-public readonly struct Collision { }
-public abstract class Collider : Behaviour { }
