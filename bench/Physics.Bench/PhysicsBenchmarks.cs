@@ -64,9 +64,30 @@ public class PhysicsBenchmarks
 
     [Benchmark] public void Step1000Bodies2D() => _world2D.Step(1f / 50);
     [GlobalSetup(Target = nameof(AetherOnly2D))] public void SetupA() => Setup2D();
+    /// The same world stepped by Aether alone, to show what the engine adds.
     [Benchmark] public void AetherOnly2D() => _world2D.AeWorld.Step(1f / 50);
     [Benchmark] public void Step200Bodies3D() => _world3D.Step(1f / 50);
+    /// Worst case: a maze of walls with gaps at alternate ends, so the search sweeps nearly every cell.
     [Benchmark] public bool AStar100x100() => _grid.FindPath(new Vector3(0.5f, 0.5f, 0), new Vector3(99.5f, 99.5f, 0), _path);
+
+    private NavGrid _scattered = null!;
+
+    [GlobalSetup(Target = nameof(AStar100x100Scattered))]
+    public void SetupScattered()
+    {
+        _scattered = new NavGrid(100, 100, 1f, Vector2.Zero);
+        var rng = new Rng(5);
+        // A fifth of the cells blocked, in small blobs, corners kept open.
+        for (int i = 0; i < 700; i++)
+        {
+            int x = rng.Range(2, 96), y = rng.Range(2, 96);
+            for (int k = 0; k < 3; k++) _scattered.SetWalkable(x + k % 2, y + k / 2, false);
+        }
+        _scattered.FindPath(new Vector3(0.5f, 0.5f, 0), new Vector3(99.5f, 99.5f, 0), _path);
+    }
+
+    /// Typical case: corner to corner across scattered obstacles.
+    [Benchmark] public bool AStar100x100Scattered() => _scattered.FindPath(new Vector3(0.5f, 0.5f, 0), new Vector3(99.5f, 99.5f, 0), _path);
 
     [GlobalCleanup]
     public void Cleanup() { _host2D?.Dispose(); _host3D?.Dispose(); }

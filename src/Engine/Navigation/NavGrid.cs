@@ -10,15 +10,13 @@ public enum NavPlane { XY, XZ }
 /// once the caller's path list has grown.
 public sealed class NavGrid
 {
-    private static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] Dy = [0, 0, 1, -1, 1, -1, 1, -1];
     private const float Diagonal = 1.41421356f;
 
     private readonly bool[] _walkable;
     private readonly float[] _height;
     private readonly float[] _g;
     private readonly int[] _parent, _stamp, _heapIndex, _heap;
-    private readonly float[] _f;
+    private readonly float[] _heapKey;
     private int _generation, _heapCount;
     private int[] _walkableCells = [];
     private bool _cellsDirty = true;
@@ -42,7 +40,7 @@ public sealed class NavGrid
         Array.Fill(_walkable, true);
         _height = new float[n];
         Array.Fill(_height, float.NaN);
-        _g = new float[n]; _f = new float[n];
+        _g = new float[n]; _heapKey = new float[n];
         _parent = new int[n]; _stamp = new int[n]; _heapIndex = new int[n]; _heap = new int[n];
     }
 
@@ -156,95 +154,125 @@ public sealed class NavGrid
 
     private bool IsWalkableAt(Vector2 p) { var (x, y) = CellOf(p); return IsWalkable(x, y); }
 
-    /// A* from one cell to another over the grid's own buffers.
+    /// A* from one cell to another over the grid's own buffers. The heap holds its keys beside the
+    /// cells so sifting never leaves the heap array; ties lean toward the goal (a hair more weight on
+    /// the estimate), which saves expanding whole fronts of equal cost on open ground.
     internal bool Search(int start, int goal)
     {
         if (++_generation == int.MaxValue) { Array.Clear(_stamp); _generation = 1; }
         int gen = _generation;
+        int w = Width, h = Height;
         _heapCount = 0;
-        int gx = goal % Width, gy = goal / Width;
-        Open(start, 0, Heuristic(start % Width, start / Width, gx, gy), -1, gen);
+        int gx = goal % w, gy = goal / w;
+        Open(start, 0, Heuristic(start % w, start / w, gx, gy), -1, gen);
+        var walk = _walkable;
         while (_heapCount > 0)
         {
             int cur = Pop();
             if (cur == goal) return true;
             _heapIndex[cur] = -2; // closed
-            int cx = cur % Width, cy = cur / Width;
+            int cx = cur % w, cy = cur / w;
             float g = _g[cur];
-            for (int d = 0; d < 8; d++)
-            {
-                int nx = cx + Dx[d], ny = cy + Dy[d];
-                if ((uint)nx >= (uint)Width || (uint)ny >= (uint)Height) continue;
-                int n = ny * Width + nx;
-                if (!_walkable[n]) continue;
-                // Diagonal steps may not cut a blocked corner.
-                if (d >= 4 && (!_walkable[cy * Width + nx] || !_walkable[ny * Width + cx])) continue;
-                float ng = g + (d >= 4 ? Diagonal : 1f);
-                if (_stamp[n] == gen)
-                {
-                    if (_heapIndex[n] == -2 || ng >= _g[n]) continue;
-                    _g[n] = ng; _parent[n] = cur;
-                    _f[n] = ng + Heuristic(nx, ny, gx, gy);
-                    Up(_heapIndex[n]);
-                }
-                else Open(n, ng, ng + Heuristic(nx, ny, gx, gy), cur, gen);
-            }
+            bool left = cx > 0, right = cx < w - 1, down = cy > 0, up = cy < h - 1;
+            bool wl = left && walk[cur - 1], wr = right && walk[cur + 1], wd = down && walk[cur - w], wu = up && walk[cur + w];
+            if (wr) Relax(cur + 1, cx + 1, cy, g + 1f, cur, gx, gy, gen);
+            if (wl) Relax(cur - 1, cx - 1, cy, g + 1f, cur, gx, gy, gen);
+            if (wu) Relax(cur + w, cx, cy + 1, g + 1f, cur, gx, gy, gen);
+            if (wd) Relax(cur - w, cx, cy - 1, g + 1f, cur, gx, gy, gen);
+            // Diagonal steps may not cut a blocked corner.
+            if (wr && wu && walk[cur + w + 1]) Relax(cur + w + 1, cx + 1, cy + 1, g + Diagonal, cur, gx, gy, gen);
+            if (wr && wd && walk[cur - w + 1]) Relax(cur - w + 1, cx + 1, cy - 1, g + Diagonal, cur, gx, gy, gen);
+            if (wl && wu && walk[cur + w - 1]) Relax(cur + w - 1, cx - 1, cy + 1, g + Diagonal, cur, gx, gy, gen);
+            if (wl && wd && walk[cur - w - 1]) Relax(cur - w - 1, cx - 1, cy - 1, g + Diagonal, cur, gx, gy, gen);
         }
         return false;
+    }
+
+    private void Relax(int n, int nx, int ny, float ng, int cur, int gx, int gy, int gen)
+    {
+        if (_stamp[n] == gen)
+        {
+            int at = _heapIndex[n];
+            if (at == -2 || ng >= _g[n]) return;
+            _g[n] = ng; _parent[n] = cur;
+            _heapKey[at] = ng + Heuristic(nx, ny, gx, gy);
+            Up(at);
+        }
+        else Open(n, ng, ng + Heuristic(nx, ny, gx, gy), cur, gen);
     }
 
     private static float Heuristic(int x, int y, int gx, int gy)
     {
         int dx = Math.Abs(x - gx), dy = Math.Abs(y - gy);
-        return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
+        return (Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy)) * 1.0005f;
     }
 
     private void Open(int n, float g, float f, int parent, int gen)
     {
-        _stamp[n] = gen; _g[n] = g; _f[n] = f; _parent[n] = parent;
-        _heap[_heapCount] = n; _heapIndex[n] = _heapCount;
-        Up(_heapCount++);
+        _stamp[n] = gen; _g[n] = g; _parent[n] = parent;
+        int at = _heapCount++;
+        _heap[at] = n; _heapKey[at] = f; _heapIndex[n] = at;
+        Up(at);
     }
 
     private int Pop()
     {
         int top = _heap[0];
         _heapCount--;
-        if (_heapCount > 0) { _heap[0] = _heap[_heapCount]; _heapIndex[_heap[0]] = 0; Down(0); }
+        if (_heapCount > 0)
+        {
+            _heap[0] = _heap[_heapCount]; _heapKey[0] = _heapKey[_heapCount];
+            _heapIndex[_heap[0]] = 0;
+            Down(0);
+        }
         return top;
     }
 
     private void Up(int i)
     {
-        int n = _heap[i]; float f = _f[n];
+        int n = _heap[i]; float f = _heapKey[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            int pn = _heap[p];
-            if (_f[pn] <= f) break;
-            _heap[i] = pn; _heapIndex[pn] = i; i = p;
+            if (_heapKey[p] <= f) break;
+            _heap[i] = _heap[p]; _heapKey[i] = _heapKey[p]; _heapIndex[_heap[i]] = i; i = p;
         }
-        _heap[i] = n; _heapIndex[n] = i;
+        _heap[i] = n; _heapKey[i] = f; _heapIndex[n] = i;
     }
 
     private void Down(int i)
     {
-        int n = _heap[i]; float f = _f[n];
+        int n = _heap[i]; float f = _heapKey[i];
+        int count = _heapCount;
         while (true)
         {
             int l = 2 * i + 1;
-            if (l >= _heapCount) break;
+            if (l >= count) break;
             int r = l + 1;
-            int c = r < _heapCount && _f[_heap[r]] < _f[_heap[l]] ? r : l;
-            if (_f[_heap[c]] >= f) break;
-            _heap[i] = _heap[c]; _heapIndex[_heap[i]] = i; i = c;
+            int c = r < count && _heapKey[r] < _heapKey[l] ? r : l;
+            if (_heapKey[c] >= f) break;
+            _heap[i] = _heap[c]; _heapKey[i] = _heapKey[c]; _heapIndex[_heap[i]] = i; i = c;
         }
-        _heap[i] = n; _heapIndex[n] = i;
+        _heap[i] = n; _heapKey[i] = f; _heapIndex[n] = i;
     }
 
     /// Drops corners that a straight walk can skip (points are plane coordinates in x, y).
     private void Smooth(Vector2 start, List<Vector3> path)
     {
+        // Cells running on in the same direction add nothing; dropping them first keeps the
+        // line-of-sight tests below to the turns.
+        if (path.Count > 2)
+        {
+            int keep = 1;
+            for (int i = 1; i < path.Count - 1; i++)
+            {
+                var prev = path[keep - 1];
+                var d1 = path[i] - prev; var d2 = path[i + 1] - path[i];
+                if (MathF.Abs(d1.X * d2.Y - d1.Y * d2.X) > 1e-6f * CellSize * CellSize || Vector3.Dot(d1, d2) < 0) path[keep++] = path[i];
+            }
+            path[keep++] = path[^1];
+            path.RemoveRange(keep, path.Count - keep);
+        }
         int write = 0;
         var anchor = start;
         for (int i = 0; i < path.Count; i++)
