@@ -8,8 +8,8 @@ namespace Capy.Game.Core;
 /// One-time engine settings and the flags the shell, the scene loader and the ad layer share.
 public sealed class GlobalConfig : SingletonMono<GlobalConfig>
 {
-    /// The overlay's tool button opens the developer tool panel.
-    public bool IsShowTool;
+    /// The overlay's tool button opens the developer tool panel; on with the program's --tool flag.
+    public bool IsShowTool = Environment.GetCommandLineArgs().Contains("--tool");
     /// The menu has been reached once in this run.
     public bool isLoadInMenu;
     /// A runtime permission dialog is under way.
