@@ -47,6 +47,8 @@ public interface IBackend : IDisposable
     double Now { get; }
     /// Shakes the window a little (the desktop's stand-in for vibration).
     void Shake(float seconds) { }
+    /// The capture devices (microphone); null when the backend has none.
+    IMicrophoneBackend? Microphone => null;
     /// Limits the frame rate; 0 means no limit.
     int TargetFrameRate { get; set; }
     string Name { get; }
