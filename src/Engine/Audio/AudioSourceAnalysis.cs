@@ -74,8 +74,20 @@ public sealed partial class AudioSource
         int n = dst.Length;
         if (step == 1.0)
         {
+            // Same rate: copy runs of the clip, wrapping or leaving silence outside it.
             long start = (long)Math.Floor(end) - n;
-            for (int i = 0; i < n; i++) dst[i] = gain * At(data, frames, channels, channel, start + i, wrap);
+            int i = 0;
+            while (i < n)
+            {
+                long f = start + i;
+                if (wrap) f = (f % frames + frames) % frames;
+                else if (f < 0) { i += (int)Math.Min(n - i, -f); continue; }
+                else if (f >= frames) break;
+                int run = (int)Math.Min(n - i, frames - f);
+                int at = (int)f * channels + channel;
+                for (int j = 0; j < run; j++, at += channels) dst[i + j] = gain * data[at];
+                i += run;
+            }
             return true;
         }
         for (int i = 0; i < n; i++)

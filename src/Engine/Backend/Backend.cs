@@ -15,6 +15,8 @@ public interface IGraphicsDevice
     Font? LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints);
     /// Size in pixels of <paramref name="text"/> at <paramref name="size"/>.
     Vector2 MeasureText(Font? font, string text, float size, float spacing);
+    /// Loads an OBJ or glTF model; null when the file is missing, unreadable or the backend draws no 3D.
+    Model? LoadModel(string path) => null;
     /// Draws the frame's passes and presents it.
     void Present(DrawList frame);
     /// Writes what the window shows now to a PNG at an absolute path.

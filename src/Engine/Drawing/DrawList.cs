@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Capy.Engine;
 
-public enum DrawKind : byte { Sprite, Shape, Line, Text, PushClip, PopClip, Custom }
+/// Mesh and Billboards are drawn in the camera's 3D phase, before the pass's 2D commands.
+public enum DrawKind : byte { Sprite, Shape, Line, Text, PushClip, PopClip, Custom, Mesh, Billboards }
 
 public enum ShapeKind : byte { Rect, RoundedRect, Ellipse, Polygon }
 
@@ -37,6 +38,11 @@ public struct DrawCommand
     public int PointCount;
     public bool Loop;
     public object? Payload;
+    /// For <see cref="DrawKind.Mesh"/>: what to draw, which submesh, with what, and where (local to world).
+    public Mesh? Mesh;
+    public int SubMesh;
+    public Material? Material;
+    public Matrix4x4 World;
 }
 
 /// A camera's slice of the frame.
@@ -60,6 +66,8 @@ public sealed class DrawList
     public int PassCount { get; private set; }
     /// The colour for the window border around the design area.
     public Color Background;
+    /// The directional light and ambient light of the frame's meshes.
+    public FrameLighting Lighting = FrameLighting.Default;
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
     public ReadOnlySpan<DrawPass> Passes => _passes.AsSpan(0, PassCount);
@@ -115,6 +123,18 @@ public sealed class DrawList
         c.Radius = radius;
         c.OutlineWidth = outline;
         c.OutlineColor = outlineColor;
+    }
+
+    /// Adds a submesh drawn with a material (tinted by <paramref name="tint"/>) at a world matrix.
+    public void AddMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, Color tint)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawKind.Mesh;
+        c.Mesh = mesh;
+        c.SubMesh = subMesh;
+        c.Material = material;
+        c.World = world;
+        c.Color = tint;
     }
 
     public void AddText(in Matrix3x2 m, string text, Font? font, float size, RectF rect, TextAlign align, Color color, float outline = 0, Color outlineColor = default)
