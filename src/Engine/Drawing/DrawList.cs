@@ -152,3 +152,29 @@ public sealed class DrawList
         c.OutlineColor = outlineColor;
     }
 }
+
+/// Camera-facing quads drawn in a camera's 3D phase (3D particles). Reused from frame to frame.
+public sealed class BillboardBatch
+{
+    public Vector3[] Positions = new Vector3[64];
+    /// World size of each quad.
+    public float[] Sizes = new float[64];
+    /// Turn of each quad about the view axis, in degrees.
+    public float[] Rotations = new float[64];
+    public Color[] Colors = new Color[64];
+    public int Count;
+    /// The picture on each quad; null draws a soft round dot.
+    public Texture? Texture;
+    /// Source pixels in the texture (top-left origin); empty for the whole texture.
+    public RectF Source;
+    /// Adds light (glows) instead of covering.
+    public bool Additive;
+
+    public void EnsureCapacity(int n)
+    {
+        if (n <= Positions.Length) return;
+        int size = Math.Max(n, Positions.Length * 2);
+        Array.Resize(ref Positions, size); Array.Resize(ref Sizes, size);
+        Array.Resize(ref Rotations, size); Array.Resize(ref Colors, size);
+    }
+}
