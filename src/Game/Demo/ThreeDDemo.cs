@@ -56,6 +56,23 @@ public static class ThreeDDemo
             t.Transform.LocalScale = new Vector3(1.3f);
         }
 
+        // Sparkles out of the drum, drawn as camera-facing billboards.
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector3(2.4f, 1.25f, 0.8f);
+        var fx = sparks.AddComponent<ParticleSystem>();
+        fx.Planar = false;
+        fx.Shape = ParticleShape.Cone;
+        fx.Angle = 20; fx.Radius = 0.2f;
+        fx.RateOverTime = 40;
+        fx.StartLifetime = new MinMax(0.8f, 1.2f);
+        fx.StartSpeed = new MinMax(3f, 4f);
+        fx.StartSize = new MinMax(0.12f, 0.22f);
+        fx.GravityModifier = 0.6f;
+        fx.SimulationSpace = ParticleSpace.World;
+        fx.StartColor = Gold; fx.StartColorMax = Color.White;
+        fx.ColorOverLifetime = Gradient.Between(Color.White, new Color(1, 1, 1, 0));
+        fx.RandomSeed = 11;
+
         // A top view into a render texture, shown by the overlay.
         var target = Host.Current.Backend.Graphics.CreateRenderTexture(256, 256);
         var top = new GameObject("Top Camera").AddComponent<Camera>();
@@ -83,6 +100,19 @@ public static class ThreeDDemo
         var title = Overlay(new GameObject("Title"), new Vector2(0, 8.1f)).AddComponent<TextRenderer>();
         title.Text = "3D demo"; title.FontSize = 0.8f; title.Color = Ink; title.Font = Fonts.Bold; title.Size = new Vector2(7, 1.2f);
         title.SortingOrder = 1;
+
+        // Confetti in the overlay, drawn flat by its orthographic camera.
+        var confettiAt = Overlay(new GameObject("Confetti"), new Vector2(0, 9.9f));
+        confettiAt.Transform.LocalEulerAngles = new Vector3(0, 0, 180); // the cone opens downward
+        var confetti = confettiAt.AddComponent<ParticleSystem>();
+        confetti.Shape = ParticleShape.Cone; confetti.Angle = 15; confetti.Radius = 5.4f;
+        confetti.RateOverTime = 30; confetti.StartLifetime = 2.5f; confetti.StartSpeed = new MinMax(1f, 2.5f);
+        confetti.StartSize = new MinMax(0.12f, 0.22f); confetti.GravityModifier = 0.25f;
+        confetti.DotShape = ShapeKind.Rect; confetti.AngularVelocity = new MinMax(-180, 180);
+        confetti.StartColor = Orange; confetti.StartColorMax = Color.Hex("#4CC38A");
+        confetti.ColorOverLifetime = Gradient.Between(Color.White, new Color(1, 1, 1, 0));
+        confetti.SortingOrder = -1;
+        confetti.RandomSeed = 5;
 
         var frame = Overlay(new GameObject("Top View Frame"), new Vector2(3.4f, -7.2f)).AddComponent<ShapeRenderer>();
         frame.Shape = ShapeKind.RoundedRect; frame.Size = new Vector2(2.9f, 2.9f); frame.CornerRadius = 0.2f; frame.Color = Ink;
