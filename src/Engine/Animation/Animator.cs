@@ -337,11 +337,12 @@ public sealed class Animator : Behaviour
         EventFired?.Invoke(e);
         var go = GameObjectOrNull;
         if (go is null) return;
-        foreach (var c in go.Components)
-            if (c is IAnimationEventReceiver r && c.IsActiveAndEnabled)
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is IAnimationEventReceiver r && list[i].IsActiveAndEnabled)
             {
                 try { r.OnAnimationEvent(e); }
-                catch (Exception ex) { Log.Error($"Animation event '{e.Name}' on {c.GetType().Name} threw {ex.GetType().Name}: {ex.Message}"); }
+                catch (Exception ex) { Log.Error($"Animation event '{e.Name}' on {list[i].GetType().Name} threw {ex.GetType().Name}: {ex.Message}"); }
             }
     }
 
