@@ -5,7 +5,7 @@ namespace Capy.Game.Demo;
 
 /// A small 3D scene that shows the engine's 3D drawing: a perspective camera, a directional light,
 /// meshes built in code (a box, a sphere, a cylinder, a capybara-coloured capsule with an outline
-/// shell), an authored OBJ model, a second camera drawing a top view into a render texture that the
+/// shell, a ball with a shader of its own), authored OBJ and glTF models, a second camera drawing a top view into a render texture that the
 /// 2D overlay shows, and a 2D overlay camera with its own culling mask on top.
 public static class ThreeDDemo
 {
@@ -41,7 +41,13 @@ public static class ThreeDDemo
         var box = Solid("Box", Mesh.Box(1.6f), Orange, new Vector3(0, 0.8f, 0));
         box.Transform.LocalEulerAngles = new Vector3(0, 35, 0);
         box.AddComponent<Turn>().DegreesPerSecond = 20;
-        Solid("Ball", Mesh.Sphere(0.6f), Gold, new Vector3(-2.3f, 0.6f, 0.6f));
+        // A shader of the scene's own, by name, with parameters from its material.
+        Shaders.Register(StripesShader, StripesVertex, StripesFragment);
+        var ball = Solid("Ball", Mesh.Sphere(0.6f), Gold, new Vector3(-2.3f, 0.6f, 0.6f));
+        var stripes = new Material(StripesShader) { Name = "stripes", Color = Gold };
+        stripes.SetColor("_StripeColor", Color.White);
+        stripes.SetFloat("_Stripes", 6);
+        ball.GetComponent<MeshRenderer>()!.SharedMaterial = stripes;
         Solid("Drum", Mesh.Cylinder(0.45f, 1.2f), Danger, new Vector3(2.4f, 0.6f, 0.8f));
 
         // The capybara stand-in: a capsule on its side with a dark outline shell.
@@ -54,6 +60,13 @@ public static class ThreeDDemo
             var t = tree.Instantiate("Tree");
             t.Transform.Position = new Vector3(2.2f, 0, 3.2f);
             t.Transform.LocalScale = new Vector3(1.3f);
+        }
+
+        if (Resources.LoadModel("models/gem.gltf") is { } gem)
+        {
+            var g = gem.Instantiate("Gem");
+            g.Transform.Position = new Vector3(0, 2.45f, 0);
+            g.AddComponent<Turn>().DegreesPerSecond = 90;
         }
 
         // Sparkles out of the drum, drawn as camera-facing billboards.
@@ -120,6 +133,45 @@ public static class ThreeDDemo
         view.Sprite = new Sprite("top view", target, new RectF(0, 0, 256, 256), new Vector2(0.5f, 0.5f), 100);
         view.SortingOrder = 1;
     }
+
+    public const string StripesShader = "Demo/Stripes";
+
+    private const string StripesVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string StripesFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 _StripeColor;
+        uniform float _Stripes;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            float band = step(0.5, fract(fragTexCoord.y * _Stripes));
+            vec4 base = mix(colDiffuse, _StripeColor, band);
+            float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            finalColor = vec4(base.rgb * (ambient + lightColor * d), base.a);
+        }
+        """;
 
     private static GameObject Overlay(GameObject go, Vector2 at)
     {
