@@ -67,7 +67,7 @@ public class ThreeDWindowTests
         // The ground is below, the sky above, and the 2D overlay on top of the 3D picture.
         var ground = img[270, 760];
         Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground is {ground}");
-        var sky = img[270, 300];
+        var sky = img[150, 260];
         Assert.True(sky.B > 200 && sky.R < 180, $"sky is {sky}");
         var panel = img[120, 75];
         Assert.True(panel.R > 240 && panel.G > 240 && panel.B > 240, $"the title panel is {panel}");
