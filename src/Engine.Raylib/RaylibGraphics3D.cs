@@ -390,12 +390,14 @@ public sealed unsafe partial class RaylibGraphics
 
     // ---- models ----
 
-    /// Loads an OBJ or glTF file through Raylib and copies its meshes and materials into engine form.
+    /// Loads a glTF (or other Raylib-read) file and copies its meshes and materials into engine form.
     /// Their data is right-handed: x is mirrored to bring it into this engine's left-handed world, and
     /// each triangle is reversed so its front still faces out (the mirror turns windings round).
     public Model? LoadModel(string path)
     {
         if (!File.Exists(path)) return null;
+        // Our own reader for OBJ: Raylib's crashes the process on faces of more than three corners.
+        if (path.EndsWith(".obj", StringComparison.OrdinalIgnoreCase)) return ObjReader.LoadModel(path, this);
         var model = RL.LoadModel(path);
         if (!RL.IsModelValid(model) || model.MeshCount <= 0) { Log.Warning($"Model {path} could not be loaded"); return null; }
         var parts = new List<(EMesh, EMaterial)>();

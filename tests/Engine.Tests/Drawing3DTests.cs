@@ -178,3 +178,52 @@ public class Drawing3DTests
         Assert.False(Shaders.TryGet("Test/Missing", out _, out _, out _));
     }
 }
+
+public class ObjReaderTests
+{
+    [Fact]
+    public void The_demo_tree_loads_with_its_materials_and_every_face_points_out()
+    {
+        using var t = new TestHost();
+        var model = Resources.LoadModel("models/tree.obj");
+        Assert.NotNull(model);
+        Assert.Equal(["trunk", "leaves"], model!.Parts.Select(p => p.Material.Name));
+        Assert.Equal(Color.Hex("#8B5A35").R, model.Parts[0].Material.Color.R, 2);
+        foreach (var (mesh, _) in model.Parts)
+        {
+            Assert.Null(mesh.Validate());
+            var v = mesh.Vertices; var n = mesh.Normals; var tris = mesh.Triangles;
+            var centre = mesh.Bounds.Center;
+            for (int i = 0; i < tris.Length; i += 3)
+            {
+                var face = Vector3.Cross(v[tris[i + 1]] - v[tris[i]], v[tris[i + 2]] - v[tris[i]]);
+                Assert.True(Vector3.Dot(face, n[tris[i]]) > 0, $"{mesh.Name}: triangle {i / 3} disagrees with its normal");
+            }
+        }
+        // The trunk: 8 quads and two 8-sided caps make 8 * 2 + 2 * 6 triangles.
+        Assert.Equal((8 * 2 + 2 * 6) * 3, model.Parts[0].Mesh.Triangles.Length);
+    }
+
+    [Fact]
+    public void Malformed_lines_are_skipped_and_a_file_without_faces_gives_null()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "capy-obj-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var t = new TestHost(assetsDir: dir);
+            Directory.CreateDirectory(Path.Combine(dir, "models"));
+            File.WriteAllText(Path.Combine(dir, "models", "bent.obj"), "v 0 0 0\nv 1 0 0\nv zero 1 0\nv 0 1 0\nf 1 2 3\nf 1 2 9\nf 1 -2 -1\n");
+            File.WriteAllText(Path.Combine(dir, "models", "empty.obj"), "# nothing\nv 0 0 0\n");
+            var bent = Resources.LoadModel("models/bent.obj");
+            Assert.NotNull(bent);
+            Assert.Equal(6, bent!.Parts[0].Mesh.Triangles.Length); // "f 1 -2 -1" counts from the end
+            Assert.Single(t.Log.Lines, l => l.Message.Contains("2 malformed"));
+            Assert.Null(Resources.LoadModel("models/empty.obj"));
+            Assert.Null(Resources.LoadModel("models/none.obj"));
+            Assert.True(t.Log.Contains("no faces"));
+            Assert.Equal(0, t.Host.ExceptionCount);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

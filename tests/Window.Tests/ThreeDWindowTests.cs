@@ -76,7 +76,7 @@ public class ThreeDWindowTests
         Assert.True(Luma(frame) < 80, $"the top-view frame is {frame}");
         var topGround = img[390, 790];
         Assert.True(topGround.G > topGround.R && topGround.G > topGround.B, $"the top view shows {topGround} where the ground is");
-        var topBox = img[441, 840];
+        var topBox = img[451, 840]; // beside the gem that sits on it
         Assert.True(IsOrange(topBox), $"the top view shows {topBox} where the box is");
     }
 }

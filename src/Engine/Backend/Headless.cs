@@ -57,6 +57,10 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     }
 
     public bool SaveScreenshot(string path) => false;
+
+    /// OBJ files are read for real (their meshes matter to tests); other formats give null.
+    public Model? LoadModel(string path) =>
+        path.EndsWith(".obj", StringComparison.OrdinalIgnoreCase) && File.Exists(path) ? ObjReader.LoadModel(path, this) : null;
 }
 
 /// Plays nothing; records what was asked to play.
