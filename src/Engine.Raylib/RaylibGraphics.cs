@@ -181,7 +181,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             ref readonly var c = ref cmds[i];
             switch (c.Kind)
             {
-                case DrawKind.Sprite: DrawSprite(c); break;
+                case DrawKind.Sprite:
+                    if (c.Material is { } material) DrawSpriteWith(c, material);
+                    else DrawSprite(c);
+                    break;
                 case DrawKind.Shape: DrawShape(c); break;
                 case DrawKind.Line: DrawLine(c); break;
                 case DrawKind.Text: DrawText(c); break;

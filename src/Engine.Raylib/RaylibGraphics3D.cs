@@ -150,7 +150,7 @@ public sealed unsafe partial class RaylibGraphics
     private ShaderEntry Compile(string name, string vs, string fs, CullMode cull)
     {
         var e = new ShaderEntry { Cull = cull };
-        var sh = RL.LoadShaderFromMemory(vs, fs);
+        var sh = RL.LoadShaderFromMemory(string.IsNullOrWhiteSpace(vs) ? null! : vs, string.IsNullOrWhiteSpace(fs) ? null! : fs);
         e.Valid = RL.IsShaderValid(sh) && sh.Id != Rlgl.GetShaderIdDefault();
         e.Material = RL.LoadMaterialDefault();
         if (e.Valid) e.Material.Shader = sh;
@@ -318,6 +318,27 @@ public sealed unsafe partial class RaylibGraphics
         }
         for (int s = slot; s < 11; s++) rm.Maps[s].Texture = default;
         RL.DrawMesh(up.Parts[c.SubMesh], rm, Matrix4x4.Transpose(c.World));
+    }
+
+    /// A sprite through a material's shader: its parameters and named textures become uniforms.
+    private void DrawSpriteWith(in DrawCommand c, EMaterial mat)
+    {
+        var e = ShaderFor(mat.Shader);
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(e.Shader);
+        var sh = e.Shader;
+        var fl = mat.Floats;
+        while (fl.MoveNext()) { int loc = Loc(e, fl.Current.Key); if (loc >= 0) { float v = fl.Current.Value; RL.SetShaderValue(sh, loc, &v, ShaderUniformDataType.Float); } }
+        var ve = mat.Vectors;
+        while (ve.MoveNext()) { int loc = Loc(e, ve.Current.Key); if (loc >= 0) { var v = ve.Current.Value; RL.SetShaderValue(sh, loc, &v, ShaderUniformDataType.Vec4); } }
+        var tx = mat.Textures;
+        while (tx.MoveNext()) { int loc = Loc(e, tx.Current.Key); if (loc >= 0) RL.SetShaderValueTexture(sh, loc, TextureOf(tx.Current.Value)); }
+        if (e.LocTime >= 0) { float t = (float)_clock.Elapsed.TotalSeconds; RL.SetShaderValue(sh, e.LocTime, &t, ShaderUniformDataType.Float); }
+        var tinted = c;
+        tinted.Color = c.Color * mat.Color;
+        DrawSprite(tinted);
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
     }
 
     private Texture2D TextureOf(ETexture? t)

@@ -83,7 +83,9 @@ public static class Shaders
     /// Bumped whenever a shader is added or replaced, so backends compile it again.
     public static int Version => _version;
 
-    /// Adds or replaces a shader.
+    /// Adds or replaces a shader. An empty vertex source takes the backend's plain one (attributes
+    /// vertexPosition, vertexTexCoord, vertexColor; uniform mvp; outputs fragTexCoord and fragColor),
+    /// which suits shaders for sprites.
     public static void Register(string name, string vertexSource, string fragmentSource, CullMode cull = CullMode.Back)
     {
         lock (Sources) { Sources[name] = (vertexSource, fragmentSource, cull); _version++; }

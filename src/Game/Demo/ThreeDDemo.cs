@@ -6,7 +6,7 @@ namespace Capy.Game.Demo;
 /// A small 3D scene that shows the engine's 3D drawing: a perspective camera, a directional light,
 /// meshes built in code (a box, a sphere, a cylinder, a capybara-coloured capsule with an outline
 /// shell, a ball with a shader of its own), authored OBJ and glTF models, a second camera drawing a top view into a render texture that the
-/// 2D overlay shows, and a 2D overlay camera with its own culling mask on top.
+/// 2D overlay shows through a sprite shader, and a 2D overlay camera with its own culling mask on top.
 public static class ThreeDDemo
 {
     public const string SceneName = "ThreeDDemo";
@@ -132,6 +132,10 @@ public static class ThreeDDemo
         var view = Overlay(new GameObject("Top View"), new Vector2(3.4f, -7.2f)).AddComponent<SpriteRenderer>();
         view.Sprite = new Sprite("top view", target, new RectF(0, 0, 256, 256), new Vector2(0.5f, 0.5f), 100);
         view.SortingOrder = 1;
+        // A sprite shader rounds the picture's corners inside its frame.
+        Shaders.Register(RoundedShader, "", RoundedFragment);
+        view.Material = new Material(RoundedShader) { Name = "rounded" };
+        view.Material.SetFloat("_Corner", 0.2f);
     }
 
     public const string StripesShader = "Demo/Stripes";
@@ -170,6 +174,26 @@ public static class ThreeDDemo
             vec4 base = mix(colDiffuse, _StripeColor, band);
             float d = max(dot(normalize(fragNormal), -lightDir), 0.0);
             finalColor = vec4(base.rgb * (ambient + lightColor * d), base.a);
+        }
+        """;
+
+    public const string RoundedShader = "Demo/RoundedCorners";
+
+    private const string RoundedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _Corner;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 q = abs(fragTexCoord - 0.5) * 2.0;
+            vec2 d = max(q - (1.0 - _Corner), 0.0);
+            float inside = 1.0 - smoothstep(0.9, 1.0, length(d) / _Corner);
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(c.rgb, c.a * inside);
         }
         """;
 
