@@ -40,7 +40,7 @@ chmod 700 "$XDG_RUNTIME_DIR"
 if pulseaudio -D -n --exit-idle-time=-1 --disallow-exit --load=module-native-protocol-unix \
      --load="module-null-sink sink_name=nullsink" --log-target=file:"$XDG_RUNTIME_DIR/pulse.log" 2>/dev/null; then
   for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
-  mkfifo "$XDG_RUNTIME_DIR/mic.fifo"
+  # The module makes the fifo itself (it refuses a path that already exists).
   pactl load-module module-pipe-source source_name=fakemic file="$XDG_RUNTIME_DIR/mic.fifo" format=s16le rate=44100 channels=1 >/dev/null || true
   pactl set-default-source fakemic >/dev/null 2>&1 || true
   export CAPY_FAKE_MIC="$XDG_RUNTIME_DIR/mic.fifo"

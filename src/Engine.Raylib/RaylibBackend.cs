@@ -22,6 +22,8 @@ public sealed class RaylibBackend : IBackend
     public IGraphicsDevice Graphics => RaylibGraphics;
     public IAudioDevice Audio => RaylibAudio;
     public IInputSource Input => RaylibInput;
+    /// Microphone capture through OpenAL.
+    public IMicrophoneBackend Microphone { get; } = new OpenAlMicrophone();
     public double Now => _clock.Elapsed.TotalSeconds;
     public string Name => "raylib";
     /// The moment the first frame was presented (seconds since the backend started), or -1.

@@ -13,7 +13,7 @@ namespace Capy.Engine.Raylib;
 
 /// Draws the frame's command list with rlgl quads and triangles: the design area (1080 x 1920)
 /// is scaled to fit the window, and the border is filled with the background colour.
-public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
+public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 {
     private readonly Stopwatch _clock;
     private readonly List<Texture2D> _textures = [default];
@@ -25,6 +25,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private Vector2 _offset;
     private bool _toTarget;
     private int _targetHeight;
+    private FrameLighting _lighting = FrameLighting.Default;
 
     public double FirstPresentAt { get; private set; } = -1;
     public long FramesPresented { get; private set; }
@@ -134,6 +135,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public void Present(DrawList frame)
     {
         FitWindow();
+        _lighting = frame.Lighting;
         var passes = frame.Passes;
         var cmds = frame.Commands;
         // Passes into render textures first, then the window.
@@ -172,13 +174,17 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     private void DrawRange(ReadOnlySpan<DrawCommand> cmds, in DrawPass pass)
     {
+        Draw3D(cmds, pass, _lighting);
         _clips.Clear();
         for (int i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
             switch (c.Kind)
             {
-                case DrawKind.Sprite: DrawSprite(c); break;
+                case DrawKind.Sprite:
+                    if (c.Material is { } material) DrawSpriteWith(c, material);
+                    else DrawSprite(c);
+                    break;
                 case DrawKind.Shape: DrawShape(c); break;
                 case DrawKind.Line: DrawLine(c); break;
                 case DrawKind.Text: DrawText(c); break;
@@ -568,6 +574,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void Dispose()
     {
+        Dispose3D();
         foreach (var f in _fonts.Skip(1)) RL.UnloadFont(f);
         foreach (var rt in _targets.Values) RL.UnloadRenderTexture(rt);
         for (int i = 1; i < _textures.Count; i++)

@@ -26,6 +26,7 @@ public static class GameSetup
         var scenes = host.Scenes.Registry;
         scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
         scenes.Register(PhysicsDemo.SceneName, PhysicsDemo.Build);
+        scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
     }
 
     public static void LoadFonts(Host host)

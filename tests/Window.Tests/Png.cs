@@ -3,7 +3,7 @@ using System.IO.Compression;
 
 namespace Capy.Window.Tests;
 
-/// Reads 8-bit RGB or RGBA PNGs, enough to check the pixels of screenshots.
+/// Reads the 8-bit RGB and RGBA PNGs the app's screenshots are, into RGBA pixels.
 public sealed class Png
 {
     public int Width { get; }
@@ -20,49 +20,49 @@ public sealed class Png
     public static Png Load(string path)
     {
         var data = File.ReadAllBytes(path);
+        if (data.Length < 8 || data[1] != 'P' || data[2] != 'N' || data[3] != 'G') throw new InvalidDataException($"{path} is not a PNG");
         int pos = 8, w = 0, h = 0, colorType = 0;
         using var idat = new MemoryStream();
-        while (pos < data.Length)
+        while (pos + 8 <= data.Length)
         {
             int len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
-            var type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
+            string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
             var body = data.AsSpan(pos + 8, len);
             if (type == "IHDR")
             {
                 w = BinaryPrimitives.ReadInt32BigEndian(body);
                 h = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                if (body[8] != 8) throw new NotSupportedException("bit depth");
+                if (body[8] != 8 || body[12] != 0) throw new InvalidDataException("only 8-bit, non-interlaced PNGs are read");
                 colorType = body[9];
             }
             else if (type == "IDAT") idat.Write(body);
             else if (type == "IEND") break;
             pos += 12 + len;
         }
-        int bpp = colorType switch { 6 => 4, 2 => 3, _ => throw new NotSupportedException("colour type " + colorType) };
+        int bpp = colorType switch { 6 => 4, 2 => 3, _ => throw new InvalidDataException($"colour type {colorType} not read") };
         idat.Position = 0;
         using var z = new ZLibStream(idat, CompressionMode.Decompress);
         using var raw = new MemoryStream();
         z.CopyTo(raw);
-        var bytes = raw.ToArray();
+        var src = raw.ToArray();
         int stride = w * bpp;
-        var prev = new byte[stride];
         var cur = new byte[stride];
+        var prev = new byte[stride];
         var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
         {
-            int f = bytes[y * (stride + 1)];
-            Array.Copy(bytes, y * (stride + 1) + 1, cur, 0, stride);
+            int f = src[y * (stride + 1)];
+            Array.Copy(src, y * (stride + 1) + 1, cur, 0, stride);
             for (int i = 0; i < stride; i++)
             {
                 int a = i >= bpp ? cur[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
                 cur[i] = (byte)(cur[i] + f switch
                 {
-                    0 => 0,
                     1 => a,
                     2 => b,
                     3 => (a + b) / 2,
                     4 => Paeth(a, b, c),
-                    _ => throw new NotSupportedException("filter"),
+                    _ => 0,
                 });
             }
             for (int x = 0; x < w; x++)

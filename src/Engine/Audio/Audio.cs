@@ -18,6 +18,52 @@ public sealed class AudioClip
     public AudioClip(string name, string path) { Name = name; Path = path; }
 
     public int SampleFrames => Samples is null ? 0 : Samples.Length / Math.Max(1, Channels);
+
+    /// Sample frames per channel (the clip's length in samples).
+    public int LengthSamples => SampleFrames;
+
+    /// The recording that writes into this clip (a microphone clip), else null.
+    public MicrophoneRecording? Recording { get; internal set; }
+
+    /// A silent clip made in code, for <see cref="SetData"/> or a microphone to fill.
+    public static AudioClip Create(string name, int lengthSamples, int channels, int frequency)
+    {
+        lengthSamples = Math.Max(1, lengthSamples); channels = Math.Max(1, channels); frequency = Math.Max(1, frequency);
+        return new AudioClip(name, "") { Samples = new float[lengthSamples * channels], Channels = channels, Frequency = frequency, Length = lengthSamples / (float)frequency };
+    }
+
+    /// Copies interleaved samples out, starting at frame <paramref name="offsetSamples"/> and wrapping
+    /// round the clip's end. False (and silence) when the clip holds no decoded samples.
+    public bool GetData(Span<float> data, int offsetSamples)
+    {
+        var s = Samples;
+        if (s is null || s.Length == 0) { data.Clear(); return false; }
+        int start = (int)(((long)offsetSamples * Channels % s.Length + s.Length) % s.Length);
+        int done = 0;
+        while (done < data.Length)
+        {
+            int run = Math.Min(data.Length - done, s.Length - start);
+            s.AsSpan(start, run).CopyTo(data[done..]);
+            done += run; start = 0;
+        }
+        return true;
+    }
+
+    /// Writes interleaved samples in, starting at frame <paramref name="offsetSamples"/> and wrapping.
+    public bool SetData(ReadOnlySpan<float> data, int offsetSamples)
+    {
+        var s = Samples;
+        if (s is null || s.Length == 0) return false;
+        int start = (int)(((long)offsetSamples * Channels % s.Length + s.Length) % s.Length);
+        int done = 0;
+        while (done < data.Length)
+        {
+            int run = Math.Min(data.Length - done, s.Length - start);
+            data.Slice(done, run).CopyTo(s.AsSpan(start));
+            done += run; start = 0;
+        }
+        return true;
+    }
 }
 
 /// Reads PCM WAV files (8, 16, 24, 32-bit integer and 32-bit float).
@@ -72,13 +118,15 @@ public static class WavReader
 }
 
 /// Plays clips. Positions and "is playing" follow real (unscaled) time, as sound does.
-public sealed class AudioSource : Behaviour
+public sealed partial class AudioSource : Behaviour
 {
     private int _voice = -1;
     private double _startedAt;
     private double _pausedAt = -1;
     private float _volume = 1f, _pitch = 1f;
     private bool _mute;
+    // Playing as the game sees it, whether or not a sound device took the voice.
+    private bool _playing;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -96,6 +144,7 @@ public sealed class AudioSource : Behaviour
         Stop();
         if (Clip is null) return;
         _voice = A.PlayVoice(Clip, Effective, _pitch, Loop);
+        _playing = true;
         _startedAt = Host.Current.Clock.UnscaledElapsedPrecise;
         _pausedAt = -1;
     }
@@ -111,20 +160,21 @@ public sealed class AudioSource : Behaviour
     {
         if (_voice >= 0) A.Device.Stop(_voice);
         _voice = -1;
+        _playing = false;
         _pausedAt = -1;
     }
 
     public void Pause()
     {
-        if (_voice < 0 || _pausedAt >= 0) return;
-        A.Device.Pause(_voice);
+        if (!_playing || _pausedAt >= 0) return;
+        if (_voice >= 0) A.Device.Pause(_voice);
         _pausedAt = Host.Current.Clock.UnscaledElapsedPrecise;
     }
 
     public void UnPause()
     {
-        if (_voice < 0 || _pausedAt < 0) return;
-        A.Device.Resume(_voice);
+        if (!_playing || _pausedAt < 0) return;
+        if (_voice >= 0) A.Device.Resume(_voice);
         _startedAt += Host.Current.Clock.UnscaledElapsedPrecise - _pausedAt;
         _pausedAt = -1;
     }
@@ -134,10 +184,18 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            if (_voice < 0 || Clip is null || Clip.Length <= 0) return 0;
+            return (float)PlaybackSeconds;
+        }
+    }
+
+    private double PlaybackSeconds
+    {
+        get
+        {
+            if (!_playing || Clip is null || Clip.Length <= 0) return 0;
             double now = _pausedAt >= 0 ? _pausedAt : Host.Current.Clock.UnscaledElapsedPrecise;
             double t = (now - _startedAt) * _pitch;
-            return (float)(Loop ? t % Clip.Length : Math.Min(t, Clip.Length));
+            return Loop ? t % Clip.Length : Math.Min(t, Clip.Length);
         }
     }
 
@@ -145,7 +203,7 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            if (_voice < 0 || Clip is null || _pausedAt >= 0) return false;
+            if (!_playing || Clip is null || _pausedAt >= 0) return false;
             if (Loop) return true;
             return (Host.Current.Clock.UnscaledElapsedPrecise - _startedAt) * _pitch < Clip.Length;
         }

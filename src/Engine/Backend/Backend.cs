@@ -15,6 +15,8 @@ public interface IGraphicsDevice
     Font? LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints);
     /// Size in pixels of <paramref name="text"/> at <paramref name="size"/>.
     Vector2 MeasureText(Font? font, string text, float size, float spacing);
+    /// Loads an OBJ or glTF model; null when the file is missing, unreadable or the backend draws no 3D.
+    Model? LoadModel(string path) => null;
     /// Draws the frame's passes and presents it.
     void Present(DrawList frame);
     /// Writes what the window shows now to a PNG at an absolute path.
@@ -47,6 +49,8 @@ public interface IBackend : IDisposable
     double Now { get; }
     /// Shakes the window a little (the desktop's stand-in for vibration).
     void Shake(float seconds) { }
+    /// The capture devices (microphone); null when the backend has none.
+    IMicrophoneBackend? Microphone => null;
     /// Limits the frame rate; 0 means no limit.
     int TargetFrameRate { get; set; }
     /// Refresh rate of the display the window is on, in hertz; 0 when unknown.

@@ -57,6 +57,10 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     }
 
     public bool SaveScreenshot(string path) => false;
+
+    /// OBJ files are read for real (their meshes matter to tests); other formats give null.
+    public Model? LoadModel(string path) =>
+        path.EndsWith(".obj", StringComparison.OrdinalIgnoreCase) && File.Exists(path) ? ObjReader.LoadModel(path, this) : null;
 }
 
 /// Plays nothing; records what was asked to play.
@@ -92,6 +96,9 @@ public sealed class HeadlessBackend : IBackend
     public HeadlessGraphics HeadlessGraphics { get; } = new();
     public HeadlessAudio HeadlessAudio { get; } = new();
     public ScriptedInput Script { get; } = new();
+    /// The microphone tests feed samples through.
+    public TestMicrophone TestMicrophone { get; } = new();
+    public IMicrophoneBackend Microphone => TestMicrophone;
     public IGraphicsDevice Graphics => HeadlessGraphics;
     public IAudioDevice Audio => HeadlessAudio;
     public IInputSource Input => Script;
@@ -127,7 +134,8 @@ public sealed class TestHost : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "capy-test-" + Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend();
         Dates = new ManualDateClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
-        Platform = new DesktopPlatform(Backend.Shake) { LaunchProcesses = false, PicturesFolder = Path.Combine(DataDir, "pictures") };
+        var mic = Backend.TestMicrophone;
+        Platform = new DesktopPlatform(Backend.Shake, () => mic.Devices.Count > 0) { LaunchProcesses = false, PicturesFolder = Path.Combine(DataDir, "pictures") };
         _capture = Engine.Log.Capture(Log);
         Host = new Host(Backend, new HostOptions { DataDir = DataDir, AssetsDir = assetsDir, FixedFrameTime = frameTime, Dates = Dates, Platform = Platform });
     }

@@ -95,7 +95,7 @@ public sealed class Host : IDisposable
         MakeCurrent();
         Directory.CreateDirectory(Options.DataDir);
         Dates = Options.Dates ?? new SystemDateClock();
-        Platform = Options.Platform ?? new DesktopPlatform(backend.Shake);
+        Platform = Options.Platform ?? new DesktopPlatform(backend.Shake, () => GetSystem<MicrophoneSystem>().Backend.Devices.Count > 0);
         Audio = new Audio(backend.Audio);
         Resources = new ResourceCache(ResourceCache.FindRoot(Options.AssetsDir), backend.Graphics, Audio);
         Settings = new SettingsStore(Path.Combine(Options.DataDir, "settings.db"));

@@ -61,9 +61,10 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// World to view space (right-handed, looking down -z, as the projections expect); row vectors.
     public Matrix4x4 ViewMatrix
     {
-        get { Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var v); return FlipZ * v; }
+        get { Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var v); return v * FlipZ; }
     }
 
     // Our cameras look down +z (as a left-handed engine does); System.Numerics projections look down -z.

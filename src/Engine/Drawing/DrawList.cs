@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Capy.Engine;
 
-public enum DrawKind : byte { Sprite, Shape, Line, Text, PushClip, PopClip, Custom }
+/// Mesh and Billboards are drawn in the camera's 3D phase, before the pass's 2D commands.
+public enum DrawKind : byte { Sprite, Shape, Line, Text, PushClip, PopClip, Custom, Mesh, Billboards }
 
 public enum ShapeKind : byte { Rect, RoundedRect, Ellipse, Polygon }
 
@@ -37,6 +38,11 @@ public struct DrawCommand
     public int PointCount;
     public bool Loop;
     public object? Payload;
+    /// For <see cref="DrawKind.Mesh"/>: what to draw, which submesh, with what, and where (local to world).
+    public Mesh? Mesh;
+    public int SubMesh;
+    public Material? Material;
+    public Matrix4x4 World;
 }
 
 /// A camera's slice of the frame.
@@ -60,6 +66,8 @@ public sealed class DrawList
     public int PassCount { get; private set; }
     /// The colour for the window border around the design area.
     public Color Background;
+    /// The directional light and ambient light of the frame's meshes.
+    public FrameLighting Lighting = FrameLighting.Default;
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
     public ReadOnlySpan<DrawPass> Passes => _passes.AsSpan(0, PassCount);
@@ -117,6 +125,18 @@ public sealed class DrawList
         c.OutlineColor = outlineColor;
     }
 
+    /// Adds a submesh drawn with a material (tinted by <paramref name="tint"/>) at a world matrix.
+    public void AddMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, Color tint)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawKind.Mesh;
+        c.Mesh = mesh;
+        c.SubMesh = subMesh;
+        c.Material = material;
+        c.World = world;
+        c.Color = tint;
+    }
+
     public void AddText(in Matrix3x2 m, string text, Font? font, float size, RectF rect, TextAlign align, Color color, float outline = 0, Color outlineColor = default)
     {
         ref var c = ref Add();
@@ -130,5 +150,31 @@ public sealed class DrawList
         c.Color = color;
         c.OutlineWidth = outline;
         c.OutlineColor = outlineColor;
+    }
+}
+
+/// Camera-facing quads drawn in a camera's 3D phase (3D particles). Reused from frame to frame.
+public sealed class BillboardBatch
+{
+    public Vector3[] Positions = new Vector3[64];
+    /// World size of each quad.
+    public float[] Sizes = new float[64];
+    /// Turn of each quad about the view axis, in degrees.
+    public float[] Rotations = new float[64];
+    public Color[] Colors = new Color[64];
+    public int Count;
+    /// The picture on each quad; null draws a soft round dot.
+    public Texture? Texture;
+    /// Source pixels in the texture (top-left origin); empty for the whole texture.
+    public RectF Source;
+    /// Adds light (glows) instead of covering.
+    public bool Additive;
+
+    public void EnsureCapacity(int n)
+    {
+        if (n <= Positions.Length) return;
+        int size = Math.Max(n, Positions.Length * 2);
+        Array.Resize(ref Positions, size); Array.Resize(ref Sizes, size);
+        Array.Resize(ref Rotations, size); Array.Resize(ref Colors, size);
     }
 }

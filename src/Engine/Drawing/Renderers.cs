@@ -41,6 +41,8 @@ public sealed class SpriteRenderer : Renderer
     public SpriteDrawMode DrawMode { get; set; }
     /// Size in world units when sliced.
     public Vector2 Size { get; set; } = Vector2.One;
+    /// Draws the sprite through this material's shader (and parameters); null draws it plainly.
+    public Material? Material { get; set; }
 
     protected override void Emit(DrawList list, in Matrix3x2 view, Camera camera)
     {
@@ -48,6 +50,7 @@ public sealed class SpriteRenderer : Renderer
         if (s is null || Color.A <= 0) return;
         var m = World2D * view;
         list.AddSprite(m, s, Color, FlipX, FlipY);
+        if (Material is { } mat) list[list.Count - 1].Material = mat;
         if (DrawMode == SpriteDrawMode.Sliced)
         {
             ref var c = ref list[list.Count - 1];

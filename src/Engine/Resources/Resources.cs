@@ -45,6 +45,7 @@ public sealed class ResourceCache
     private readonly Dictionary<string, Atlas> _atlases = new();
     private readonly Dictionary<string, AudioClip?> _clips = new();
     private readonly Dictionary<string, Font?> _fonts = new();
+    private readonly Dictionary<string, Model?> _models = new();
     private readonly HashSet<string> _reported = new();
     private Texture? _missing;
     private Sprite? _missingSprite;
@@ -219,6 +220,17 @@ public sealed class ResourceCache
         return c;
     }
 
+    /// Loads an OBJ or glTF model by path under assets (e.g. "models/tree.obj"); null when missing.
+    public Model? LoadModel(string relative)
+    {
+        if (_models.TryGetValue(relative, out var m)) return m;
+        var path = PathOf(relative);
+        m = path is not null && File.Exists(path) ? _gfx.LoadModel(path) : null;
+        if (m is null) ReportOnce(relative, path is null ? "outside the assets folder" : File.Exists(path) ? "model could not be loaded" : "missing");
+        _models[relative] = m;
+        return m;
+    }
+
     /// Loads a TTF under assets/fonts; null (the backend's default font) when missing.
     public Font? LoadFont(string relative, int baseSize, ReadOnlySpan<int> codepoints)
     {
@@ -240,6 +252,7 @@ public static class Resources
     public static Atlas LoadAtlas(string name) => R.LoadAtlas(name);
     public static Texture LoadTexture(string path) => R.LoadTexture(path);
     public static AudioClip? LoadClip(string name) => R.LoadClip(name);
+    public static Model? LoadModel(string path) => R.LoadModel(path);
     public static string? LoadText(string path) => R.LoadText(path);
     public static T? LoadJson<T>(string path) where T : class => R.LoadJson<T>(path);
 }
