@@ -60,7 +60,8 @@ public sealed class BadInputTests : IDisposable
         var src = new GameObject("a").AddComponent<AudioSource>();
         src.Clip = clip;
         for (int i = 0; i < 5; i++) { src.Play(); src.PlayOneShot(clip); _t.Step(); }
-        Assert.False(src.IsPlaying);
+        // Silent, yet the source keeps time as if it played, so games that wait for a clip still go on.
+        Assert.True(src.IsPlaying);
         Assert.Empty(_t.Backend.HeadlessAudio.Played);
         Assert.Equal(1, _t.Log.Lines.Count(l => l.Message.Contains("runs silent")));
         Assert.Equal(0, _t.Host.ExceptionCount);
