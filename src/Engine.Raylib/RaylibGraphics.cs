@@ -261,7 +261,23 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.SetTexture(t.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(k.R, k.G, k.B, k.A);
-        if (c.Border == Vector4.Zero)
+        if (c.Fill == DrawFill.Horizontal || c.Fill == DrawFill.Vertical)
+        {
+            // The filled share of the quad, and the same share of the source.
+            var part = FillGeometry.Linear(c.Fill, c.FillAmount, c.FillOrigin);
+            var r = c.Rect;
+            var local = new RectF(r.X + part.X * r.Width, r.Y + part.Y * r.Height, part.Width * r.Width, part.Height * r.Height);
+            var cut = new RectF(src.X + part.X * src.Width, src.Y + (1 - part.YMax) * src.Height, part.Width * src.Width, part.Height * src.Height);
+            if (local.Width > 0 && local.Height > 0) Quad(c.Transform, local, cut, tw, th, c.FlipX, c.FlipY ^ flipV);
+        }
+        else if (c.Fill == DrawFill.Radial)
+        {
+            Rlgl.End();
+            RadialFill(c, src, tw, th, flipV);
+            Rlgl.SetTexture(0);
+            return;
+        }
+        else if (c.Border == Vector4.Zero)
         {
             Quad(c.Transform, c.Rect, src, tw, th, c.FlipX, c.FlipY ^ flipV);
         }
@@ -318,6 +334,39 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// A pie of the sprite (a dial): textured triangles fanned from the centre.
+    private void RadialFill(in DrawCommand c, RectF src, float tw, float th, bool flipV)
+    {
+        Span<Vector2> pie = stackalloc Vector2[FillGeometry.MaxRadialPoints];
+        int n = FillGeometry.RadialPie(c.FillAmount, c.FillOrigin, c.FillClockwise, pie);
+        if (n < 3) return;
+        var r = c.Rect;
+        var k = ToRl(c.Color);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        for (int i = 1; i < n - 1; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            var a = pie[0]; var b = pie[i]; var d = pie[i + 1];
+            var pa = Vector2.Transform(r.Min + a * r.Size, c.Transform);
+            var pb = Vector2.Transform(r.Min + b * r.Size, c.Transform);
+            var pd = Vector2.Transform(r.Min + d * r.Size, c.Transform);
+            if (Cross(pb - pa, pd - pa) > 0) { (b, d) = (d, b); (pb, pd) = (pd, pb); }
+            TexVertex(a, pa, src, tw, th, c.FlipX, c.FlipY ^ flipV);
+            TexVertex(b, pb, src, tw, th, c.FlipX, c.FlipY ^ flipV);
+            TexVertex(d, pd, src, tw, th, c.FlipX, c.FlipY ^ flipV);
+        }
+        Rlgl.End();
+    }
+
+    private static void TexVertex(Vector2 unit, Vector2 screen, RectF src, float tw, float th, bool flipX, bool flipY)
+    {
+        float ux = flipX ? 1 - unit.X : unit.X;
+        float uy = flipY ? unit.Y : 1 - unit.Y; // local y is up, source rows run down
+        Rlgl.TexCoord2f((src.X + ux * src.Width) / tw, (src.Y + uy * src.Height) / th);
+        Rlgl.Vertex2f(screen.X, screen.Y);
+    }
 
     // ---- shapes ----
 

@@ -8,6 +8,8 @@ public abstract class EngineSystem
     protected internal Host Host { get; internal set; } = null!;
     /// Lower runs first within a phase.
     public virtual int Order => 0;
+    /// After input is read, before the fixed steps (the UI event system dispatches here).
+    protected internal virtual void AfterInput() { }
     /// Once per fixed step, after the behaviours' FixedUpdate.
     protected internal virtual void FixedStep(float dt) { }
     /// After LateUpdate (tweens run here).
@@ -70,6 +72,9 @@ public sealed class Host : IDisposable
     internal World World { get; }
 
     private readonly List<EngineSystem> _systems = new();
+    // The frame walks a copy, so a system made from inside another system's hook (a click that
+    // starts the first tween) does not break the walk.
+    private EngineSystem[] _frameSystems = [];
     private readonly ConcurrentQueue<Action> _posted = new();
     private double _lastNow = double.NaN;
     private double _fixedAccumulator;
@@ -93,7 +98,7 @@ public sealed class Host : IDisposable
         Settings = new SettingsStore(Path.Combine(Options.DataDir, "settings.db"));
         World = new World(this);
         Scenes = new SceneManagement(this);
-        Scenes.SceneUnloaded += s => { foreach (var sys in _systems) sys.SceneUnloaded(s); };
+        Scenes.SceneUnloaded += s => { foreach (var sys in _frameSystems) sys.SceneUnloaded(s); };
         Input.Source = backend.Input;
         Input.PauseChanged += p => Broadcast(c => c.OnApplicationPause(p));
         Input.FocusChanged += f => Broadcast(c => c.OnApplicationFocus(f));
@@ -110,6 +115,7 @@ public sealed class Host : IDisposable
         int i = 0;
         while (i < _systems.Count && _systems[i].Order <= made.Order) i++;
         _systems.Insert(i, made);
+        _frameSystems = _systems.ToArray();
         return made;
     }
 
@@ -150,6 +156,7 @@ public sealed class Host : IDisposable
 
         Input.BeginFrame();
         if (Input.QuitRequested) QuitRequested = true;
+        foreach (var s in _frameSystems) s.AfterInput();
 
         World.Lifecycle.RunStarts();
         RunFixedSteps();
@@ -157,12 +164,12 @@ public sealed class Host : IDisposable
         RunUpdates(World.Updates, 0);
         World.Routines.RunMain();
         RunUpdates(World.LateUpdates, 1);
-        foreach (var s in _systems) s.AfterLateUpdate();
-        foreach (var s in _systems) s.Layout();
+        foreach (var s in _frameSystems) s.AfterLateUpdate();
+        foreach (var s in _frameSystems) s.Layout();
         Draw();
         World.Routines.RunEndOfFrame();
         Audio.Device.Update();
-        foreach (var s in _systems) s.EndFrame();
+        foreach (var s in _frameSystems) s.EndFrame();
         World.FlushDestroys();
         Scenes.Process();
         World.EndFrame();
@@ -183,7 +190,7 @@ public sealed class Host : IDisposable
                 steps++;
                 if (steps > 1) World.Lifecycle.RunStarts();
                 RunUpdates(World.FixedUpdates, 2);
-                foreach (var s in _systems) s.FixedStep(fdt);
+                foreach (var s in _frameSystems) s.FixedStep(fdt);
                 World.Routines.RunFixed();
             }
             // After a stall, drop the steps that did not fit rather than spiral.
@@ -236,7 +243,7 @@ public sealed class Host : IDisposable
             });
             Renderers.EmitFor(cam, list);
         }
-        foreach (var s in _systems) s.Draw(list);
+        foreach (var s in _frameSystems) s.Draw(list);
         list.EndPass();
         Backend.Graphics.Present(list);
     }
@@ -286,7 +293,7 @@ public sealed class Host : IDisposable
         _disposed = true;
         MakeCurrent();
         Broadcast(c => c.OnApplicationQuit());
-        foreach (var s in _systems) s.Shutdown();
+        foreach (var s in _frameSystems) s.Shutdown();
         Settings.Dispose();
         if (_threadCurrent == this) _threadCurrent = null;
         if (_lastMade == this) _lastMade = null;
