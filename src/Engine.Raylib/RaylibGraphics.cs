@@ -343,7 +343,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         if (n < 3) return;
         var r = c.Rect;
         var k = ToRl(c.Color);
+        // Begin first: a change of mode starts a draw with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_textures[c.Texture!.Id].Id);
         Rlgl.Color4ub(k.R, k.G, k.B, k.A);
         for (int i = 1; i < n - 1; i++)
         {
