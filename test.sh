@@ -51,4 +51,12 @@ fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 mkdir -p artifacts
 dotnet build Capy.slnx -c Release -nologo -v q
-dotnet test Capy.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=normal" --results-directory artifacts/test-results "$@"
+export CAPY_ARTIFACTS="$PWD/artifacts/screens"
+set +e
+dotnet test Capy.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=normal" --results-directory artifacts/test-results "$@" 2>&1 | tee artifacts/test-output.txt
+status=${PIPESTATUS[0]}
+set -e
+count() { awk -v k="$1" '$1 == k":" && $2 ~ /^[0-9]+$/ {s += $2} END {print s + 0}' artifacts/test-output.txt; }
+passed=$(count Passed); failed=$(count Failed); skipped=$(count Skipped)
+echo "$passed passed, $failed failed, $skipped skipped"
+exit "$status"

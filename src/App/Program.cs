@@ -22,6 +22,9 @@ public static class Program
             return 2;
         }
 
+        var trace = Environment.GetEnvironmentVariable("CAPY_TRACE_STARTUP") == "1";
+        void Mark(string what) { if (trace) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {what} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms")); }
+        Mark("main");
         RaylibBackend backend;
         try { backend = new RaylibBackend("Capy Party", withAudio: !o.NoAudio); }
         catch (DisplayUnavailableException e)
@@ -30,6 +33,7 @@ public static class Program
             return 3;
         }
 
+        Mark("window");
         using (backend)
         {
             var options = new HostOptions { DataDir = o.DataDir ?? HostOptions.DefaultDataDir(), AssetsDir = o.AssetsDir };
@@ -37,7 +41,9 @@ public static class Program
             using var host = new Host(backend, options);
             backend.TargetFrameRate = o.TourDir is null ? 60 : 0;
             GameSetup.Register(host);
+            Mark("host");
             GameSetup.LoadFonts(host);
+            Mark("fonts");
 
             if (o.TourDir is not null) return Tour(host, backend, o.TourDir, o.TourFrames, o.Scene);
 

@@ -89,7 +89,7 @@ public sealed class AudioSource : Behaviour
 
     private static Audio A => Host.Current.Audio;
 
-    protected internal override void Awake() { if (PlayOnAwake) Play(); }
+    protected override void Awake() { if (PlayOnAwake) Play(); }
 
     public void Play()
     {
@@ -155,9 +155,9 @@ public sealed class AudioSource : Behaviour
 
     private void Apply() { if (_voice >= 0) A.Device.SetVoice(_voice, Effective, _pitch); }
 
-    protected internal override void OnDisable() => Pause();
-    protected internal override void OnEnable() => UnPause();
-    protected internal override void OnDestroy() => Stop();
+    protected override void OnDisable() => Pause();
+    protected override void OnEnable() => UnPause();
+    protected override void OnDestroy() => Stop();
 }
 
 /// The ears of the scene: one master volume.

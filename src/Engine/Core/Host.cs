@@ -9,19 +9,28 @@ public abstract class EngineSystem
     /// Lower runs first within a phase.
     public virtual int Order => 0;
     /// After input is read, before the fixed steps (the UI event system dispatches here).
-    protected internal virtual void AfterInput() { }
+    protected virtual void AfterInput() { }
     /// Once per fixed step, after the behaviours' FixedUpdate.
-    protected internal virtual void FixedStep(float dt) { }
+    protected virtual void FixedStep(float dt) { }
     /// After LateUpdate (tweens run here).
-    protected internal virtual void AfterLateUpdate() { }
+    protected virtual void AfterLateUpdate() { }
     /// Before drawing (UI layout runs here).
-    protected internal virtual void Layout() { }
+    protected virtual void Layout() { }
     /// After the cameras have drawn; adds overlay passes (screen-space UI).
-    protected internal virtual void Draw(DrawList list) { }
+    protected virtual void Draw(DrawList list) { }
     /// After everything else in the frame.
-    protected internal virtual void EndFrame() { }
-    protected internal virtual void SceneUnloaded(Scene scene) { }
-    protected internal virtual void Shutdown() { }
+    protected virtual void EndFrame() { }
+    protected virtual void SceneUnloaded(Scene scene) { }
+    protected virtual void Shutdown() { }
+
+    internal void CallAfterInput() => AfterInput();
+    internal void CallFixedStep(float dt) => FixedStep(dt);
+    internal void CallAfterLateUpdate() => AfterLateUpdate();
+    internal void CallLayout() => Layout();
+    internal void CallDraw(DrawList list) => Draw(list);
+    internal void CallEndFrame() => EndFrame();
+    internal void CallSceneUnloaded(Scene scene) => SceneUnloaded(scene);
+    internal void CallShutdown() => Shutdown();
 }
 
 public sealed class HostOptions
@@ -98,10 +107,10 @@ public sealed class Host : IDisposable
         Settings = new SettingsStore(Path.Combine(Options.DataDir, "settings.db"));
         World = new World(this);
         Scenes = new SceneManagement(this);
-        Scenes.SceneUnloaded += s => { foreach (var sys in _frameSystems) sys.SceneUnloaded(s); };
+        Scenes.SceneUnloaded += s => { foreach (var sys in _frameSystems) sys.CallSceneUnloaded(s); };
         Input.Source = backend.Input;
-        Input.PauseChanged += p => Broadcast(c => c.OnApplicationPause(p));
-        Input.FocusChanged += f => Broadcast(c => c.OnApplicationFocus(f));
+        Input.PauseChanged += p => Broadcast(c => c.CallOnApplicationPause(p));
+        Input.FocusChanged += f => Broadcast(c => c.CallOnApplicationFocus(f));
     }
 
     /// Makes this the host that static views (Time, Input, Settings...) use on this thread.
@@ -156,7 +165,7 @@ public sealed class Host : IDisposable
 
         Input.BeginFrame();
         if (Input.QuitRequested) QuitRequested = true;
-        foreach (var s in _frameSystems) s.AfterInput();
+        foreach (var s in _frameSystems) s.CallAfterInput();
 
         World.Lifecycle.RunStarts();
         RunFixedSteps();
@@ -164,12 +173,12 @@ public sealed class Host : IDisposable
         RunUpdates(World.Updates, 0);
         World.Routines.RunMain();
         RunUpdates(World.LateUpdates, 1);
-        foreach (var s in _frameSystems) s.AfterLateUpdate();
-        foreach (var s in _frameSystems) s.Layout();
+        foreach (var s in _frameSystems) s.CallAfterLateUpdate();
+        foreach (var s in _frameSystems) s.CallLayout();
         Draw();
         World.Routines.RunEndOfFrame();
         Audio.Device.Update();
-        foreach (var s in _frameSystems) s.EndFrame();
+        foreach (var s in _frameSystems) s.CallEndFrame();
         World.FlushDestroys();
         Scenes.Process();
         World.EndFrame();
@@ -190,7 +199,7 @@ public sealed class Host : IDisposable
                 steps++;
                 if (steps > 1) World.Lifecycle.RunStarts();
                 RunUpdates(World.FixedUpdates, 2);
-                foreach (var s in _frameSystems) s.FixedStep(fdt);
+                foreach (var s in _frameSystems) s.CallFixedStep(fdt);
                 World.Routines.RunFixed();
             }
             // After a stall, drop the steps that did not fit rather than spiral.
@@ -205,14 +214,14 @@ public sealed class Host : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c is null || !c.Started) continue;
+            if (c is null || !c.Started || c.IsDestroying) continue;
             try
             {
                 switch (which)
                 {
-                    case 0: c.Update(); break;
-                    case 1: c.LateUpdate(); break;
-                    default: c.FixedUpdate(); break;
+                    case 0: c.CallUpdate(); break;
+                    case 1: c.CallLateUpdate(); break;
+                    default: c.CallFixedUpdate(); break;
                 }
             }
             catch (Exception e)
@@ -243,7 +252,7 @@ public sealed class Host : IDisposable
             });
             Renderers.EmitFor(cam, list);
         }
-        foreach (var s in _frameSystems) s.Draw(list);
+        foreach (var s in _frameSystems) s.CallDraw(list);
         list.EndPass();
         Backend.Graphics.Present(list);
     }
@@ -292,8 +301,8 @@ public sealed class Host : IDisposable
         if (_disposed) return;
         _disposed = true;
         MakeCurrent();
-        Broadcast(c => c.OnApplicationQuit());
-        foreach (var s in _frameSystems) s.Shutdown();
+        Broadcast(c => c.CallOnApplicationQuit());
+        foreach (var s in _frameSystems) s.CallShutdown();
         Settings.Dispose();
         if (_threadCurrent == this) _threadCurrent = null;
         if (_lastMade == this) _lastMade = null;

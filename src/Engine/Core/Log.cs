@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Capy.Engine;
 
 public enum LogLevel { Debug, Info, Warning, Error }
@@ -30,6 +32,12 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    // Interpolated messages are only formatted when some sink will read them.
+    public static void Debug(ref DebugMessage message) { if (message.On) Write(LogLevel.Debug, message.Text()); }
+    public static void Info(ref InfoMessage message) { if (message.On) Write(LogLevel.Info, message.Text()); }
+    public static void Warning(ref WarningMessage message) { if (message.On) Write(LogLevel.Warning, message.Text()); }
+    public static void Error(ref ErrorMessage message) { if (message.On) Write(LogLevel.Error, message.Text()); }
 
     public static void Write(LogLevel level, string message)
     {
@@ -89,4 +97,76 @@ public sealed class TestLogSink : ILogSink
     public int Count(LogLevel level) { lock (_lines) return _lines.Count(l => l.Level == level); }
 
     public bool Contains(string fragment) { lock (_lines) return _lines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal)); }
+}
+
+[InterpolatedStringHandler]
+public ref struct DebugMessage
+{
+    private DefaultInterpolatedStringHandler _inner;
+    internal readonly bool On;
+
+    public DebugMessage(int literalLength, int formattedCount, out bool isEnabled)
+    {
+        On = isEnabled = Log.IsOn(LogLevel.Debug);
+        _inner = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string s) => _inner.AppendLiteral(s);
+    public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+    internal string Text() => _inner.ToStringAndClear();
+}
+
+[InterpolatedStringHandler]
+public ref struct InfoMessage
+{
+    private DefaultInterpolatedStringHandler _inner;
+    internal readonly bool On;
+
+    public InfoMessage(int literalLength, int formattedCount, out bool isEnabled)
+    {
+        On = isEnabled = Log.IsOn(LogLevel.Info);
+        _inner = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string s) => _inner.AppendLiteral(s);
+    public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+    internal string Text() => _inner.ToStringAndClear();
+}
+
+[InterpolatedStringHandler]
+public ref struct WarningMessage
+{
+    private DefaultInterpolatedStringHandler _inner;
+    internal readonly bool On;
+
+    public WarningMessage(int literalLength, int formattedCount, out bool isEnabled)
+    {
+        On = isEnabled = Log.IsOn(LogLevel.Warning);
+        _inner = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string s) => _inner.AppendLiteral(s);
+    public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+    internal string Text() => _inner.ToStringAndClear();
+}
+
+[InterpolatedStringHandler]
+public ref struct ErrorMessage
+{
+    private DefaultInterpolatedStringHandler _inner;
+    internal readonly bool On;
+
+    public ErrorMessage(int literalLength, int formattedCount, out bool isEnabled)
+    {
+        On = isEnabled = Log.IsOn(LogLevel.Error);
+        _inner = isEnabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string s) => _inner.AppendLiteral(s);
+    public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+    internal string Text() => _inner.ToStringAndClear();
 }

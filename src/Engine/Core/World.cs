@@ -258,7 +258,7 @@ internal sealed class Lifecycle(World world)
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, "Awake", static x => x.Awake());
+            Guard(c, "Awake", static x => x.CallAwake());
             if (c.IsDestroying || !c.GameObject.ActiveInHierarchyCached) return;
         }
         if (c.IsEnabledSelf) Enable(c);
@@ -268,7 +268,7 @@ internal sealed class Lifecycle(World world)
     {
         if (c.EnabledCalled || c.IsDestroying) return;
         c.EnabledCalled = true;
-        Guard(c, "OnEnable", static x => x.OnEnable());
+        Guard(c, "OnEnable", static x => x.CallOnEnable());
         if (!c.EnabledCalled) return; // disabled from inside OnEnable
         if (c.Hooks.Update) world.Updates.Add(c);
         if (c.Hooks.LateUpdate) world.LateUpdates.Add(c);
@@ -283,7 +283,7 @@ internal sealed class Lifecycle(World world)
         world.Updates.Remove(c);
         world.LateUpdates.Remove(c);
         world.FixedUpdates.Remove(c);
-        Guard(c, "OnDisable", static x => x.OnDisable());
+        Guard(c, "OnDisable", static x => x.CallOnDisable());
     }
 
     public void DisableForRemoval(Component c)
@@ -294,7 +294,7 @@ internal sealed class Lifecycle(World world)
 
     public void CallDestroy(Component c)
     {
-        if (c.Awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());
+        if (c.Awoken) Guard(c, "OnDestroy", static x => x.CallOnDestroy());
         if (c is Behaviour b) world.Routines.StopAll(b);
     }
 
@@ -334,7 +334,7 @@ internal sealed class Lifecycle(World world)
             c.StartQueued = false;
             if (c.Started || c.IsDestroying || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c, "Start", static x => x.Start());
+            Guard(c, "Start", static x => x.CallStart());
         }
         q.Clear();
     }

@@ -126,8 +126,8 @@ public sealed class Camera : Behaviour
         return new Ray(Transform.Position, Vector3.Normalize(b - a));
     }
 
-    protected internal override void OnEnable() => Host.Current.Cameras.Add(this);
-    protected internal override void OnDisable() => Host.Current.Cameras.Remove(this);
+    protected override void OnEnable() => Host.Current.Cameras.Add(this);
+    protected override void OnDisable() => Host.Current.Cameras.Remove(this);
 }
 
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

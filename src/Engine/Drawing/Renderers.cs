@@ -21,12 +21,14 @@ public abstract class Renderer : Behaviour
     public Color Color { get; set; } = Color.White;
 
     /// Adds this renderer's commands; <paramref name="view"/> maps world to output pixels.
-    protected internal abstract void Emit(DrawList list, in Matrix3x2 view, Camera camera);
+    protected abstract void Emit(DrawList list, in Matrix3x2 view, Camera camera);
+
+    internal void EmitTo(DrawList list, in Matrix3x2 view, Camera camera) => Emit(list, view, camera);
 
     protected Matrix3x2 World2D => MathX.To2D(Transform.LocalToWorld);
 
-    protected internal override void OnEnable() => Host.Current.Renderers.Add(this);
-    protected internal override void OnDisable() => Host.Current.Renderers.Remove(this);
+    protected override void OnEnable() => Host.Current.Renderers.Add(this);
+    protected override void OnDisable() => Host.Current.Renderers.Remove(this);
 }
 
 public enum SpriteDrawMode { Simple, Sliced }
@@ -40,7 +42,7 @@ public sealed class SpriteRenderer : Renderer
     /// Size in world units when sliced.
     public Vector2 Size { get; set; } = Vector2.One;
 
-    protected internal override void Emit(DrawList list, in Matrix3x2 view, Camera camera)
+    protected override void Emit(DrawList list, in Matrix3x2 view, Camera camera)
     {
         var s = Sprite;
         if (s is null || Color.A <= 0) return;
@@ -81,7 +83,7 @@ public sealed class ShapeRenderer : Renderer
     /// Polygon outline in local units (for <see cref="ShapeKind.Polygon"/>).
     public Vector2[]? Points { get; set; }
 
-    protected internal override void Emit(DrawList list, in Matrix3x2 view, Camera camera)
+    protected override void Emit(DrawList list, in Matrix3x2 view, Camera camera)
     {
         if (Color.A <= 0 && OutlineWidth <= 0) return;
         var m = World2D * view;
@@ -128,7 +130,7 @@ public sealed class LineRenderer : Renderer
 
     public void AddPosition(Vector2 p) { SetPositionCount(PositionCount + 1); _points[PositionCount - 1] = p; }
 
-    protected internal override void Emit(DrawList list, in Matrix3x2 view, Camera camera)
+    protected override void Emit(DrawList list, in Matrix3x2 view, Camera camera)
     {
         if (PositionCount < 2) return;
         ref var c = ref list.Add();
@@ -155,7 +157,7 @@ public sealed class TextRenderer : Renderer
     /// Box the text is aligned in, in world units, centred on the transform.
     public Vector2 Size { get; set; } = new(4, 1);
 
-    protected internal override void Emit(DrawList list, in Matrix3x2 view, Camera camera)
+    protected override void Emit(DrawList list, in Matrix3x2 view, Camera camera)
     {
         if (string.IsNullOrEmpty(Text) || Color.A <= 0) return;
         list.AddText(World2D * view, Text, Font ?? Fonts.Regular, FontSize, new RectF(-Size.X / 2, -Size.Y / 2, Size.X, Size.Y), Alignment, Color, OutlineWidth, OutlineColor);
@@ -221,7 +223,7 @@ public sealed class RendererSet
         for (int i = 0; i < k; i++)
         {
             var r = _items[(int)(_keys[i] & 0xFFFFFFFF)];
-            try { r.Emit(list, view, camera); }
+            try { r.EmitTo(list, view, camera); }
             catch (Exception e) { Lifecycle.ReportException(r, "Draw", e); }
         }
     }

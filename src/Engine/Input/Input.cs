@@ -122,7 +122,8 @@ public sealed class InputSystem
         _now.Typed.Clear();
         _now.Wheel = 0;
         Source?.Poll(_now);
-        if (!_everPolled) { _now.CopyTo(_prev); _prev.Buttons[0] = false; Array.Clear(_prev.Keys); _everPolled = true; }
+        // The first poll has no previous pointer position: do not report a jump from the origin.
+        if (!_everPolled) { _prev.PointerPosition = _now.PointerPosition; _everPolled = true; }
         UpdateTouch();
         if (_now.Focused != _prev.Focused) FocusChanged?.Invoke(_now.Focused);
         bool pausedNow = !_now.Focused || _now.Minimized, pausedBefore = !_prev.Focused || _prev.Minimized;

@@ -38,7 +38,7 @@ public sealed class TweenSystem : EngineSystem
 
     internal void NoteKilled(TweenCore t) => _killed++;
 
-    protected internal override void AfterLateUpdate()
+    protected override void AfterLateUpdate()
     {
         var clock = Host.Clock;
         float dt = clock.DeltaTime, udt = clock.UnscaledDeltaTime;
@@ -148,7 +148,7 @@ public sealed class TweenSystem : EngineSystem
         if (!_updating) Compact();
     }
 
-    protected internal override void SceneUnloaded(Scene scene)
+    protected override void SceneUnloaded(Scene scene)
     {
         // Tweens on objects of the unloaded scene die with them; the next pass recycles them.
         for (int i = 0; i < _count; i++)
@@ -158,5 +158,5 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    protected internal override void Shutdown() => KillAll();
+    protected override void Shutdown() => KillAll();
 }

@@ -48,14 +48,14 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Transform is not Capy.Engine.Ui.RectTransform) { Log.Error($"Canvas on '{Name}' needs a RectTransform; it draws nothing"); return; }
         Fit();
         Host.Current.GetSystem<CanvasSystem>().Add(this);
     }
 
-    protected internal override void OnDisable() => Host.Current.FindSystem<CanvasSystem>()?.Remove(this);
+    protected override void OnDisable() => Host.Current.FindSystem<CanvasSystem>()?.Remove(this);
 }
 
 /// Fades and switches a subtree: its alpha multiplies into every graphic below it, and it can

@@ -85,13 +85,13 @@ public sealed class CanvasSystem : EngineSystem
         _unsorted = false;
     }
 
-    protected internal override void Layout()
+    protected override void Layout()
     {
         for (int i = 0; i < _groups.Count; i++) _groups[i].CheckChildren();
         LayoutRebuilder.RebuildQueued();
     }
 
-    protected internal override void Draw(DrawList list)
+    protected override void Draw(DrawList list)
     {
         if (_canvases.Count == 0) { _hitCount = 0; return; }
         list.BeginPass(new DrawPass { Viewport = new RectF(0, 0, Screen.Width, Screen.Height) });
@@ -247,7 +247,7 @@ public sealed class CanvasSystem : EngineSystem
         return true;
     }
 
-    protected internal override void SceneUnloaded(Scene scene) { _hitsStale = true; _hitCount = 0; }
+    protected override void SceneUnloaded(Scene scene) { _hitsStale = true; _hitCount = 0; }
 }
 
 /// One interface hit: the object, its graphic, its canvas and its layer (layer checks decide

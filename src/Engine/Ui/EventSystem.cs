@@ -82,7 +82,7 @@ public sealed class EventSystem : EngineSystem
         if (go is not null) Execute<ISelectHandler>(go, null, static (h, _) => h.OnSelect());
     }
 
-    protected internal override void AfterInput()
+    protected override void AfterInput()
     {
         if (!SendEvents) return;
         var input = Host.Input;
@@ -244,7 +244,7 @@ public sealed class EventSystem : EngineSystem
         return any;
     }
 
-    protected internal override void SceneUnloaded(Scene scene)
+    protected override void SceneUnloaded(Scene scene)
     {
         _hovered.Clear();
         _hits.Clear();

@@ -77,9 +77,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         if (changed && notify) OnValueChanged.Invoke(_text);
     }
 
-    protected internal override void OnEnable() { base.OnEnable(); Show(); }
+    protected override void OnEnable() { base.OnEnable(); Show(); }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_focused) Deactivate(false);
         base.OnDisable();
@@ -139,7 +139,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (!_focused) return;

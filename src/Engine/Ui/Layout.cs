@@ -37,8 +37,8 @@ public sealed class LayoutElement : Behaviour
     }
 
     private void Dirty() { if (GameObjectOrNull?.Transform is Capy.Engine.Ui.RectTransform rt) LayoutRebuilder.MarkDirty(rt); }
-    protected internal override void OnEnable() => Dirty();
-    protected internal override void OnDisable() => Dirty();
+    protected override void OnEnable() => Dirty();
+    protected override void OnDisable() => Dirty();
 }
 
 public enum FitMode { Unconstrained, MinSize, PreferredSize }
@@ -66,8 +66,8 @@ public sealed class ContentSizeFitter : Behaviour
     }
 
     private void Dirty() { if (GameObjectOrNull?.Transform is Capy.Engine.Ui.RectTransform rt) LayoutRebuilder.MarkDirty(rt); }
-    protected internal override void OnEnable() => Dirty();
-    protected internal override void OnDisable() => Dirty();
+    protected override void OnEnable() => Dirty();
+    protected override void OnDisable() => Dirty();
 }
 
 /// Places the children of its rect. Changes to the children (added, removed, switched on or off,
@@ -93,14 +93,14 @@ public abstract class LayoutGroup : Behaviour
         if (go.Transform is Capy.Engine.Ui.RectTransform rt) rt.LayoutGroupRef = this;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Host.Current.GetSystem<CanvasSystem>().AddGroup(this);
         _signature = 0;
         MarkDirty();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Host.Current.FindSystem<CanvasSystem>()?.RemoveGroup(this);
         MarkDirty();

@@ -190,9 +190,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         SetContentAnchoredPosition(position);
     }
 
-    protected internal override void OnDisable() { _dragging = false; _velocity = Vector2.Zero; }
+    protected override void OnDisable() { _dragging = false; _velocity = Vector2.Zero; }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Content is not { IsDestroyed: false } content) return;
         UpdateBounds();

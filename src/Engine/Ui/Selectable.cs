@@ -44,9 +44,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// On, enabled, and no canvas group above turns interaction off.
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
 
-    protected internal override void OnEnable() => Refresh(true);
+    protected override void OnEnable() => Refresh(true);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _down = _inside = false;
         _tint.Kill();
@@ -55,7 +55,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (_scaled) { ScaleTransform.LocalScale = _restScale; _scaled = false; }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool now = IsInteractable();
         if (now != _lastInteractable) Refresh(false);
@@ -166,7 +166,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (Graphic is { IsDestroyed: false } g) g.Enabled = _isOn;
     }
 
-    protected internal override void OnEnable() { base.OnEnable(); ShowGraphic(); }
+    protected override void OnEnable() { base.OnEnable(); ShowGraphic(); }
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -175,7 +175,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         IsOn = !_isOn;
     }
 
-    protected internal override void OnDestroy() => _group?.Unregister(this);
+    protected override void OnDestroy() => _group?.Unregister(this);
 }
 
 /// Keeps at most one of its toggles on (exactly one unless <see cref="AllowSwitchOff"/>).

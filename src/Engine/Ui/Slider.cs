@@ -52,7 +52,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     private int AxisIndex => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom ? 1 : 0;
     private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
-    protected internal override void OnEnable() { base.OnEnable(); UpdateVisuals(); }
+    protected override void OnEnable() { base.OnEnable(); UpdateVisuals(); }
 
     private void UpdateVisuals()
     {
