@@ -53,6 +53,8 @@ public sealed class Canvas : Behaviour
         if (Transform is not Capy.Engine.Ui.RectTransform) { Log.Error($"Canvas on '{Name}' needs a RectTransform; it draws nothing"); return; }
         Fit();
         Host.Current.GetSystem<CanvasSystem>().Add(this);
+        Host.Current.GetSystem<EventSystem>(); // a canvas takes touches from its first frame
+        Host.Current.GetSystem<Tweening.TweenSystem>(); // widgets animate their presses
     }
 
     protected override void OnDisable() => Host.Current.FindSystem<CanvasSystem>()?.Remove(this);
