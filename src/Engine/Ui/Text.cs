@@ -76,18 +76,14 @@ public sealed class Text : Graphic
             _shown = _wrap ? WrapAt(_size, size.X) : _value;
             return;
         }
-        // Widths grow with the size, so search the largest size that fits.
-        float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
-        if (!Fits(hi, size))
+        // Widths grow with the size, so search the largest whole size that fits.
+        int lo = (int)MathF.Ceiling(MathF.Min(_min, _max)), hi = (int)MathF.Floor(MathF.Max(_min, _max));
+        while (lo < hi)
         {
-            for (int i = 0; i < 12 && hi - lo > 0.5f; i++)
-            {
-                float mid = (lo + hi) / 2;
-                if (Fits(mid, size)) lo = mid; else hi = mid;
-            }
-            hi = lo;
+            int mid = (lo + hi + 1) / 2;
+            if (Fits(mid, size)) lo = mid; else hi = mid - 1;
         }
-        _shownSize = MathF.Floor(hi);
+        _shownSize = Math.Max(1, lo);
         _shown = _wrap ? WrapAt(_shownSize, size.X) : _value;
     }
 
