@@ -39,9 +39,9 @@ public static class Scenes
             var panel = Widgets.Image(c.RectTransform, "panel " + p, new Vector2(500, 180), Color.White, 24, 4,
                 new Vector2(p % 2 == 0 ? 0 : 1, 1), new Vector2(p % 2 == 0 ? 20 : -20, -20 - (p / 2) * 190));
             var grid = panel.GameObject.AddComponent<GridLayoutGroup>();
-            grid.CellSize = new Vector2(70, 70);
-            grid.Spacing = new Vector2(8, 8);
-            for (int i = 0; i < perPanel - 1; i++) Widgets.Image(panel.RectTransform, "tile", new Vector2(70, 70), Color.Hex("#8FD3FF"), 12);
+            grid.CellSize = new Vector2(40, 40);
+            grid.Spacing = new Vector2(6, 6);
+            for (int i = 0; i < perPanel - 1; i++) Widgets.Image(panel.RectTransform, "tile", new Vector2(40, 40), Color.Hex("#8FD3FF"), 12);
             Widgets.Text(panel.RectTransform, "label", "Panel " + p, 36, new Vector2(200, 50)).RaycastTarget = true;
         }
         return c;

@@ -50,7 +50,7 @@ internal sealed class TweenCore
     public TweenSystem System = null!;
     public int Version;
     public TweenKind Kind;
-    public bool Killed, Started, Completed, Playing = true, InList;
+    public bool Killed, Started, Completed, Playing = true, InList, Pooled;
     public bool Unscaled, Relative, SpeedBased, IsFrom, AutoKill = true, Punch;
     public RotateMode RotateMode;
     public byte Mask; // components written: bit 0 x .. bit 3 w; 0 writes all
@@ -77,7 +77,7 @@ internal sealed class TweenCore
     public void Reset()
     {
         Kind = TweenKind.None;
-        Killed = Started = Completed = InList = false;
+        Killed = Started = Completed = InList = Pooled = false;
         Playing = true;
         Unscaled = Relative = SpeedBased = IsFrom = Punch = false;
         AutoKill = true;
@@ -137,6 +137,16 @@ internal sealed class TweenCore
             End = LookRotation(current);
             return;
         }
+        if (Mask != 0 && Kind is TweenKind.Rotation or TweenKind.LocalRotation)
+        {
+            // Angles read back from a rotation are not the angles written, so a rotation tween keeps
+            // the untouched axes as they were at the start instead of re-reading them every frame.
+            var keep = Relative || Punch ? Vector4.Zero : current;
+            if ((Mask & 1) == 0) End.X = keep.X;
+            if ((Mask & 2) == 0) End.Y = keep.Y;
+            if ((Mask & 4) == 0) End.Z = keep.Z;
+            Mask = 0;
+        }
         if (Punch)
         {
             Start = current;
@@ -155,8 +165,10 @@ internal sealed class TweenCore
             Start = current;
             if (Relative) End = current + End;
         }
-        if (Kind is TweenKind.Rotation or TweenKind.LocalRotation && RotateMode == RotateMode.Fast && !Relative)
-            End = Start + ShortestAngles(End - Start);
+        if (Kind is TweenKind.Rotation or TweenKind.LocalRotation)
+        {
+            if (RotateMode == RotateMode.Fast && !Relative) End = Start + ShortestAngles(End - Start);
+        }
         Change = End - Start;
         if (SpeedBased)
         {
@@ -296,14 +308,15 @@ internal sealed class TweenCore
             float p = Math.Clamp(time - it.At, 0f, full);
             if (!child.Started)
             {
-                if (time < it.At || (!forward && p <= 0f)) continue;
+                // A nested tween reads its start values when its own delay is over.
+                if (!forward || time < it.At + child.Delay) continue;
                 if (!child.Begin()) continue;
             }
             else if (it.Rendered && p == it.LastPosition) continue;
             it.LastPosition = p;
             it.Rendered = true;
             items[i] = it;
-            child.Goto(p - child.Delay, fromParent: true);
+            child.Goto(MathF.Max(0f, p - child.Delay), fromParent: true);
             if (Killed) return;
         }
         LastSequenceTime = time;

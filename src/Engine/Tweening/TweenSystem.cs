@@ -63,7 +63,9 @@ public sealed class TweenSystem : EngineSystem
         for (int r = 0; r < _count; r++)
         {
             var t = _active[r];
-            if (t.Parent is not null) { t.InList = false; continue; }
+            // Nested tweens leave the list (their sequence runs them); a child recycled with its
+            // sequence earlier in this pass is already in the pool.
+            if (t.Pooled || t.Parent is not null) { t.InList = false; continue; }
             if (t.Killed) { t.InList = false; Recycle(t); continue; }
             _active[w++] = t;
         }
@@ -78,6 +80,7 @@ public sealed class TweenSystem : EngineSystem
             foreach (var it in t.Items)
                 if (it.Child is { } c && c.Parent == t) { c.Killed = true; Recycle(c); }
         t.Reset();
+        t.Pooled = true;
         _pool.Push(t);
     }
 

@@ -51,6 +51,12 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable()
     {
         if (Transform is not Capy.Engine.Ui.RectTransform) { Log.Error($"Canvas on '{Name}' needs a RectTransform; it draws nothing"); return; }
+        if (Transform.Parent is not null)
+        {
+            // A canvas inside another draws with it; only root canvases sort on their own.
+            Log.Warning($"Canvas on '{Name}' is not a root object; it draws as part of its parent's canvas");
+            return;
+        }
         Fit();
         Host.Current.GetSystem<CanvasSystem>().Add(this);
         Host.Current.GetSystem<EventSystem>(); // a canvas takes touches from its first frame

@@ -34,6 +34,7 @@ public sealed class CanvasSystem : EngineSystem
     private int _clipCount;
     private bool _hitsStale = true;
     private readonly List<LayoutGroup> _groups = new();
+    internal readonly List<RectTransform> LayoutQueue = new();
 
     /// Graphics drawn last frame (for tests and the frame-time overlay).
     public int GraphicsDrawn { get; private set; }
@@ -88,7 +89,7 @@ public sealed class CanvasSystem : EngineSystem
     protected override void Layout()
     {
         for (int i = 0; i < _groups.Count; i++) _groups[i].CheckChildren();
-        LayoutRebuilder.RebuildQueued();
+        LayoutRebuilder.RebuildQueued(LayoutQueue);
     }
 
     protected override void Draw(DrawList list)
@@ -247,7 +248,13 @@ public sealed class CanvasSystem : EngineSystem
         return true;
     }
 
-    protected override void SceneUnloaded(Scene scene) { _hitsStale = true; _hitCount = 0; }
+    protected override void SceneUnloaded(Scene scene)
+    {
+        _hitsStale = true;
+        Array.Clear(_hits, 0, _hitCount);
+        _hitCount = 0;
+        LayoutQueue.RemoveAll(rt => rt.IsDestroyed);
+    }
 }
 
 /// One interface hit: the object, its graphic, its canvas and its layer (layer checks decide

@@ -460,16 +460,17 @@ public static class LayoutUtility
 /// (top down), then heights, so wrapped text knows its width before its height is asked.
 public static class LayoutRebuilder
 {
-    [ThreadStatic] private static List<RectTransform>? _queue;
     [ThreadStatic] private static bool _rebuilding;
     [ThreadStatic] private static int _pass;
 
     internal static int Pass => _pass;
 
-    /// Queues the layout that <paramref name="rt"/> belongs to.
-    public static void MarkDirty(RectTransform rt)
+    /// Queues the layout that <paramref name="rt"/> belongs to (laid out before the next draw).
+    public static void MarkDirty(Capy.Engine.Ui.RectTransform rt)
     {
         if (_rebuilding) return;
+        var host = rt.GameObjectOrNull?.World.Host;
+        if (host is null) return;
         // The root is the highest parent in an unbroken chain of layout controllers.
         var root = rt;
         for (var p = rt.Parent as Capy.Engine.Ui.RectTransform; p is not null; p = p.Parent as Capy.Engine.Ui.RectTransform)
@@ -479,21 +480,19 @@ public static class LayoutRebuilder
         }
         if (root.LayoutQueued) return;
         root.LayoutQueued = true;
-        (_queue ??= new List<RectTransform>(16)).Add(root);
+        host.GetSystem<CanvasSystem>().LayoutQueue.Add(root);
     }
 
-    internal static void SizeChanged(RectTransform rt)
+    internal static void SizeChanged(Capy.Engine.Ui.RectTransform rt)
     {
         if (_rebuilding) return;
         if (rt.LayoutGroupRef is { IsDestroyed: false } || rt.FitterRef is { IsDestroyed: false } || rt.GraphicRef is Text) MarkDirty(rt);
         else if (rt.Parent is Capy.Engine.Ui.RectTransform p && p.LayoutGroupRef is { IsDestroyed: false }) MarkDirty(p);
     }
 
-    /// Lays out everything queued.
-    public static void RebuildQueued()
+    internal static void RebuildQueued(List<Capy.Engine.Ui.RectTransform> q)
     {
-        var q = _queue;
-        if (q is null || q.Count == 0) return;
+        if (q.Count == 0) return;
         for (int i = 0; i < q.Count; i++)
         {
             var rt = q[i];
@@ -505,7 +504,7 @@ public static class LayoutRebuilder
     }
 
     /// Lays out <paramref name="root"/> and everything under it now.
-    public static void Rebuild(RectTransform root)
+    public static void Rebuild(Capy.Engine.Ui.RectTransform root)
     {
         bool outer = !_rebuilding;
         _rebuilding = true;
@@ -520,7 +519,7 @@ public static class LayoutRebuilder
         finally { if (outer) _rebuilding = false; }
     }
 
-    private static void Visit(RectTransform rt, int axis)
+    private static void Visit(Capy.Engine.Ui.RectTransform rt, int axis)
     {
         var go = rt.GameObjectOrNull;
         if (go is null || !go.ActiveInHierarchyCached) return;
@@ -536,7 +535,7 @@ public static class LayoutRebuilder
     }
 
     // Only subtrees with a group or a fitter somewhere need visiting; plain rows end the walk early.
-    private static bool HasController(RectTransform rt)
+    private static bool HasController(Capy.Engine.Ui.RectTransform rt)
     {
         if (rt.LayoutGroupRef is { IsDestroyed: false } || rt.FitterRef is { IsDestroyed: false }) return true;
         var children = rt.ChildList;
