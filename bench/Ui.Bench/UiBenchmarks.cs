@@ -72,7 +72,3 @@ public class UiBenchmarks
     }
 }
 
-internal static class Ext
-{
-    public static RectTransform RectTransform(this Component c) => (RectTransform)c.Transform;
-}

@@ -45,6 +45,9 @@ public abstract class Graphic : Behaviour
     /// The size this graphic would like (layout groups and size fitters ask).
     public virtual float GetPreferredSize(int axis) => 0f;
 
+    /// The outline colour after the groups' alpha and this graphic's own alpha, so fades take the rim along.
+    protected Color FinalOutline(Color outline, float alpha) => outline with { A = outline.A * alpha * _color.A * Tint.A };
+
     protected void MarkLayoutDirty()
     {
         if (GameObjectOrNull?.Transform is Capy.Engine.Ui.RectTransform rt) LayoutRebuilder.MarkDirty(rt);
@@ -123,8 +126,8 @@ public sealed class Image : Graphic
             }
             return;
         }
-        if (color.A <= 0f && (OutlineWidth <= 0f || OutlineColor.A <= 0f)) return;
-        var outline = OutlineColor with { A = OutlineColor.A * alpha };
+        if (color.A <= 0f && (OutlineWidth <= 0f || FinalOutline(OutlineColor, alpha).A <= 0f)) return;
+        var outline = FinalOutline(OutlineColor, alpha);
         if (Type != ImageType.Filled || _fill >= 1f)
         {
             list.AddShape(m, Shape, rect, color, CornerRadius, OutlineWidth, outline);

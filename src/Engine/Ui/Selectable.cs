@@ -27,7 +27,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
     public Color PressedColor { get; set; } = new(0.82f, 0.82f, 0.82f);
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color DisabledColor { get; set; } = new(0.7f, 0.7f, 0.7f, 1f); // opaque: outlined shapes would show their rim through a see-through fill
     /// Seconds a change of tint takes.
     public float FadeDuration { get; set; } = 0.1f;
     /// Scale while pressed, relative to the resting scale (1 turns it off).

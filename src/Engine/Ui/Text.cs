@@ -179,7 +179,7 @@ public sealed class Text : Graphic
         if (_shown.Length == 0) return;
         var color = FinalColor(alpha);
         if (color.A <= 0f) return;
-        var outline = OutlineColor with { A = OutlineColor.A * alpha };
+        var outline = FinalOutline(OutlineColor, alpha);
         list.AddText(m, _shown, UsedFont, _shownSize, RectTransform.Rect, _align, color, OutlineWidth, outline);
         list[list.Count - 1].Spacing = _spacing;
     }

@@ -16,6 +16,14 @@ public static class WidgetStyle
     public static float BodyTextSize { get; set; } = 48f;
 }
 
+/// Small conveniences for interface code.
+public static class UiExtensions
+{
+    /// The rect of an interface object's component (throws when the object has a plain transform).
+    public static RectTransform RectTransform(this Component c) => c.Transform as RectTransform
+        ?? throw new InvalidOperationException($"'{c.Name}' has no RectTransform");
+}
+
 /// Builds ready-made interface objects with the app's look: rects, images, labels, and complete
 /// buttons, toggles, sliders, scroll views and input fields. Each returns the main component;
 /// everything it makes is a plain object tree that can be changed afterwards.

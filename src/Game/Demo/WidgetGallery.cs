@@ -79,7 +79,6 @@ public static class WidgetGallery
         field.CaretPosition = 4;
     }
 
-    private static RectTransform RectTransform(this Component c) => (RectTransform)c.Transform;
 
     private static void BuildImages(RectTransform panel)
     {

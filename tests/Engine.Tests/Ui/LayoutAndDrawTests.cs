@@ -98,7 +98,7 @@ public sealed class LayoutAndDrawTests : UiFixture
         new GameObject("world").AddComponent<ShapeRenderer>().Color = Color.Red;
         var top = Canvas.Create("Top", 3);
         Widgets.Image(top.RectTransform, "top-img", new Vector2(10, 10), Color.Blue);
-        var faded = Widgets.Image(Root, "faded", new Vector2(100, 100), Color.White);
+        var faded = Widgets.Image(Root, "faded", new Vector2(100, 100), Color.White, outline: 4);
         faded.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var inner = Widgets.Image(faded.RectTransform, "inner", new Vector2(50, 50), Color.Green);
         inner.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
@@ -117,6 +117,7 @@ public sealed class LayoutAndDrawTests : UiFixture
         var ui = Gfx.LastFrame.Skip(Gfx.LastPasses[1].Start).Take(Gfx.LastPasses[1].Count).ToList();
         Assert.Equal([DrawKind.Shape, DrawKind.Shape, DrawKind.PushClip, DrawKind.Sprite, DrawKind.PopClip, DrawKind.Shape], ui.Select(c => c.Kind));
         Assert.Equal(0.5f, ui[0].Color.A);
+        Assert.Equal(0.5f, ui[0].OutlineColor.A);            // the rim fades with the group...
         Assert.Equal(0.25f, ui[1].Color.A);                 // groups multiply
         Assert.Equal(Color.Blue, ui[5].Color);              // the higher canvas last
         var fill = ui[3];
@@ -124,6 +125,10 @@ public sealed class LayoutAndDrawTests : UiFixture
         // Local rect maps to output pixels with y down: the dial's centre is at (840, 960).
         var centre = Vector2.Transform(fill.Rect.Center, fill.Transform);
         Assert.Equal(new Vector2(840, 960), centre);
+
+        faded.Color = Color.White with { A = 0.5f };
+        T.Step();
+        Assert.Equal(0.25f, Gfx.LastFrame[Gfx.LastPasses[1].Start].OutlineColor.A); // ...and with the image's own fade
 
         faded.GetComponent<CanvasGroup>()!.Alpha = 0;
         T.Step();

@@ -196,7 +196,3 @@ public sealed class WidgetTests : UiFixture
     }
 }
 
-internal static class TestExtensions
-{
-    public static RectTransform RectTransform(this Component c) => (RectTransform)c.Transform;
-}
