@@ -104,6 +104,9 @@ public readonly struct Tween : IEquatable<Tween>
 
     internal static Tween Make(TweenKind kind, object? target, float duration, Vector4 end, byte mask = 0)
     {
+        if (kind is not (TweenKind.Interval or TweenKind.Sequence or TweenKind.Float or TweenKind.Vector2 or TweenKind.Vector3
+                or TweenKind.Vector4 or TweenKind.Color or TweenKind.ValueFloat))
+            ArgumentNullException.ThrowIfNull(target);
         var c = Sys.Take(kind, target, duration);
         c.End = end;
         c.Mask = mask;
@@ -114,42 +117,54 @@ public readonly struct Tween : IEquatable<Tween>
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration)
     {
         var t = Make(TweenKind.Float, null, duration, new Vector4(end, 0, 0, 0));
-        t.Core!.Getter = getter; t.Core.Setter = setter;
+        Bind(t, getter, setter);
         return t;
     }
 
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
     {
         var t = Make(TweenKind.Vector2, null, duration, new Vector4(end, 0, 0));
-        t.Core!.Getter = getter; t.Core.Setter = setter;
+        Bind(t, getter, setter);
         return t;
     }
 
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
     {
         var t = Make(TweenKind.Vector3, null, duration, new Vector4(end, 0));
-        t.Core!.Getter = getter; t.Core.Setter = setter;
+        Bind(t, getter, setter);
         return t;
     }
 
     public static Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration)
     {
         var t = Make(TweenKind.Vector4, null, duration, end);
-        t.Core!.Getter = getter; t.Core.Setter = setter;
+        Bind(t, getter, setter);
         return t;
     }
 
     public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration)
     {
         var t = Make(TweenKind.Color, null, duration, TweenCore.ToV(end));
-        t.Core!.Getter = getter; t.Core.Setter = setter;
+        Bind(t, getter, setter);
         return t;
+    }
+
+    private static void Bind(Tween t, Delegate getter, Delegate setter)
+    {
+        if (getter is null || setter is null)
+        {
+            t.Core!.Kill();
+            throw new ArgumentNullException(getter is null ? nameof(getter) : nameof(setter));
+        }
+        t.Core!.Getter = getter;
+        t.Core.Setter = setter;
     }
 
     /// Runs a number from <paramref name="from"/> to <paramref name="to"/>, handing each value to <paramref name="onValue"/>.
     public static Tween Value(float from, float to, float duration, Action<float> onValue)
     {
         var t = Make(TweenKind.ValueFloat, null, duration, new Vector4(to, 0, 0, 0));
+        if (onValue is null) { t.Core!.Kill(); throw new ArgumentNullException(nameof(onValue)); }
         t.Core!.Start = new Vector4(from, 0, 0, 0);
         t.Core.Setter = onValue;
         return t;

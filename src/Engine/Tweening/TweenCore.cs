@@ -121,7 +121,14 @@ internal sealed class TweenCore
     private bool Begin()
     {
         Started = true;
-        Capture();
+        try { Capture(); }
+        catch (Exception e)
+        {
+            Log.Error($"Tween could not read its start value ({e.GetType().Name}: {e.Message}); the tween is killed");
+            if (Host.HasCurrent) Host.Current.RaiseUnhandled(e);
+            Kill();
+            return false;
+        }
         Invoke(OnStart);
         return !Killed;
     }
@@ -470,9 +477,9 @@ internal sealed class TweenCore
 
     private void Write(Vector4 v)
     {
-        v = Masked(v);
         try
         {
+            v = Masked(v);
             switch (Kind)
             {
                 case TweenKind.Float: Unsafe.As<Action<float>>(Setter!)(v.X); break;

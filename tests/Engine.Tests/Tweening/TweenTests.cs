@@ -273,12 +273,19 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_callback_is_logged_and_the_tween_still_finishes()
+    public void Throwing_callbacks_are_logged_and_a_throwing_getter_ends_only_its_own_tween()
     {
         Value(1, 0.25f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        float other = 0;
+        var bad = Tween.To(() => throw new InvalidOperationException("no value"), _ => { }, 1f, 0.25f);
+        Tween.To(() => other, x => other = x, 2, 0.25f);
         _t.Step(4);
         Assert.Equal(1f, _v);
+        Assert.Equal(2f, other);
+        Assert.False(bad.IsActive);
         Assert.True(_t.Log.Contains("boom"));
+        Assert.True(_t.Log.Contains("no value"));
+        Assert.Throws<ArgumentNullException>(() => Tween.To(null!, x => _v = x, 1f, 1f));
     }
 
     [Fact]
