@@ -54,8 +54,12 @@ public sealed class RaylibBackend : IBackend
         RaylibAudio = new RaylibAudio(withAudio);
     }
 
+    public int RefreshRate => RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+
     public void Shake(float seconds)
     {
+        // A cancel lets the next chores put the window back where it was.
+        if (seconds <= 0) { if (_shakeLeft > 0) _shakeLeft = 1e-6f; return; }
         if (_shakeLeft <= 0) { var p = RL.GetWindowPosition(); _shakeOrigin = p; }
         _shakeLeft = Math.Max(_shakeLeft, seconds);
     }

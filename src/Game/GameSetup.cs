@@ -25,6 +25,7 @@ public static class GameSetup
     {
         var scenes = host.Scenes.Registry;
         scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
+        scenes.Register(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
     }
 

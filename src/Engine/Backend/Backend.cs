@@ -49,5 +49,7 @@ public interface IBackend : IDisposable
     void Shake(float seconds) { }
     /// Limits the frame rate; 0 means no limit.
     int TargetFrameRate { get; set; }
+    /// Refresh rate of the display the window is on, in hertz; 0 when unknown.
+    int RefreshRate => 0;
     string Name { get; }
 }

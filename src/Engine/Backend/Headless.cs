@@ -97,9 +97,13 @@ public sealed class HeadlessBackend : IBackend
     public IInputSource Input => Script;
     public double Now => 0;
     public int TargetFrameRate { get; set; }
+    /// What the pretend display reports (tests set it).
+    public int RefreshRate { get; set; } = 60;
     public string Name => "headless";
     public int Shakes { get; private set; }
-    public void Shake(float seconds) => Shakes++;
+    /// Length of the last shake asked for; 0 after a cancel.
+    public float LastShake { get; private set; }
+    public void Shake(float seconds) { if (seconds > 0) Shakes++; LastShake = Math.Max(0, seconds); }
     public void Dispose() { }
 }
 

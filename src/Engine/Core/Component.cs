@@ -63,6 +63,49 @@ public abstract class Component : EngineObject
     internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
     internal void CallOnApplicationQuit() => OnApplicationQuit();
 
+    /// Physics messages, sent after the fixed step to every component on the objects involved
+    /// (and on the object of the rigidbody the collider belongs to).
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void OnCollisionStay2D(Collision2D collision) { }
+    protected virtual void OnCollisionExit2D(Collision2D collision) { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+
+    internal void CallCollision2D(ContactPhase phase, in Collision2D c)
+    {
+        if (phase == ContactPhase.Enter) OnCollisionEnter2D(c);
+        else if (phase == ContactPhase.Stay) OnCollisionStay2D(c);
+        else OnCollisionExit2D(c);
+    }
+
+    internal void CallTrigger2D(ContactPhase phase, Collider2D other)
+    {
+        if (phase == ContactPhase.Enter) OnTriggerEnter2D(other);
+        else if (phase == ContactPhase.Stay) OnTriggerStay2D(other);
+        else OnTriggerExit2D(other);
+    }
+
+    internal void CallCollision(ContactPhase phase, in Collision c)
+    {
+        if (phase == ContactPhase.Enter) OnCollisionEnter(c);
+        else if (phase == ContactPhase.Stay) OnCollisionStay(c);
+        else OnCollisionExit(c);
+    }
+
+    internal void CallTrigger(ContactPhase phase, Collider other)
+    {
+        if (phase == ContactPhase.Enter) OnTriggerEnter(other);
+        else if (phase == ContactPhase.Stay) OnTriggerStay(other);
+        else OnTriggerExit(other);
+    }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

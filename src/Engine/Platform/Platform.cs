@@ -9,6 +9,8 @@ public enum Permission { Microphone, Notifications }
 public interface IPlatform
 {
     void Vibrate(int milliseconds);
+    /// Stops a running vibration.
+    void CancelVibration() { }
     /// Saves the picture where the user keeps pictures and returns where it went (null on failure).
     string? Share(string imagePath, string text);
     bool OpenUrl(string url);
@@ -50,6 +52,8 @@ public sealed class DesktopPlatform : IPlatform
         Log.Info($"Vibrate {milliseconds} ms");
         _shake?.Invoke(Math.Min(milliseconds, 500) / 1000f);
     }
+
+    public void CancelVibration() => _shake?.Invoke(0f);
 
     public string? Share(string imagePath, string text)
     {
@@ -135,6 +139,30 @@ public static class Web
             using var resp = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
             var text = await resp.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
             return new WebResult(resp.IsSuccessStatusCode, (int)resp.StatusCode, text, resp.IsSuccessStatusCode ? null : resp.ReasonPhrase);
+        }
+        catch (OperationCanceledException)
+        {
+            return new WebResult(false, 0, "", cancel.IsCancellationRequested ? "cancelled" : "timed out");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        {
+            return new WebResult(false, 0, "", e.Message);
+        }
+    }
+
+    /// Sends a HEAD request; the result carries the status code. Never throws for network faults,
+    /// time-outs or cancellation.
+    public static async Task<WebResult> HeadAsync(string url, TimeSpan timeout, CancellationToken cancel = default)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return new WebResult(false, 0, "", "not an http(s) address");
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        cts.CancelAfter(timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Head, uri);
+            using var resp = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            return new WebResult(resp.IsSuccessStatusCode, (int)resp.StatusCode, "", resp.IsSuccessStatusCode ? null : resp.ReasonPhrase);
         }
         catch (OperationCanceledException)
         {
