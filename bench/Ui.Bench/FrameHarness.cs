@@ -13,8 +13,8 @@ public static class FrameHarness
     {
         using var t = new TestHost();
         Scenes.Tweens(10_000);
-        var canvas = Scenes.Elements();
-        var list = Scenes.List(Canvas.Create("List Canvas", 1), 200);
+        Scenes.Elements();
+        Scenes.List(Canvas.Create("List Canvas", 1), 200);
         t.Step(10);
         // Queue the whole input script first: the script's own closures are made here, not per frame.
         var centre = new Vector2(540, 960);
@@ -35,6 +35,5 @@ public static class FrameHarness
         Console.WriteLine($"frames: {frames}, tweens: {t.Host.GetSystem<Capy.Engine.Tweening.TweenSystem>().ActiveCount}, hit targets: {t.Host.GetSystem<CanvasSystem>().HitTargets}, drawn: {t.Host.GetSystem<CanvasSystem>().GraphicsDrawn}");
         Console.WriteLine($"allocated: {bytes} B in all, {bytes / (double)frames:F1} B per frame");
         Console.WriteLine($"time: {sw.Elapsed.TotalMilliseconds / frames:F3} ms per frame (headless, update + layout + draw list)");
-        _ = canvas; _ = list;
     }
 }

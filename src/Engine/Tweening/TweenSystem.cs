@@ -110,6 +110,7 @@ public sealed class TweenSystem : EngineSystem
     /// Completes every tween with this target without killing the ones kept alive.
     public int CompleteTarget(object target) => CompleteWhere(target, byId: false);
 
+    /// Completes every tween with this id; returns how many.
     public int CompleteId(object id) => CompleteWhere(id, byId: true);
 
     private int CompleteWhere(object key, bool byId)
@@ -128,6 +129,7 @@ public sealed class TweenSystem : EngineSystem
         return n;
     }
 
+    /// True while a tween of <paramref name="target"/> is playing.
     public bool IsTweening(object target)
     {
         for (int i = 0; i < _count; i++)
@@ -138,6 +140,7 @@ public sealed class TweenSystem : EngineSystem
         return false;
     }
 
+    /// Kills (or completes, then kills) every tween.
     public void KillAll(bool complete = false)
     {
         int count = _count;

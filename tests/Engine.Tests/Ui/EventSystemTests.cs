@@ -29,12 +29,12 @@ public sealed class EventSystemTests : UiFixture
     public void Raycasts_find_the_topmost_element_across_canvases_siblings_and_children()
     {
         var top = Canvas.Create("Top", sortingOrder: 5);
-        var over = Box(top.RectTransform, "over", new Vector2(100, 100), new Vector2(100, 0));
+        Box(top.RectTransform, "over", new Vector2(100, 100), new Vector2(100, 0));
         var a = Box(Root, "a", new Vector2(300, 300));
         var b = Box(Root, "b", new Vector2(300, 300));            // later sibling: on top of a
-        var child = Box(a.RectTransform, "a-child", new Vector2(50, 50));
+        Box(a.RectTransform, "a-child", new Vector2(50, 50));
         var low = Canvas.Create("Low", sortingOrder: -1);          // made last, still underneath
-        var under = Box(low.RectTransform, "under", new Vector2(1080, 1920));
+        Box(low.RectTransform, "under", new Vector2(1080, 1920));
         T.Step();
 
         Assert.Equal(["b", "a-child", "a", "under"], Hits(Centre).Select(h => h.GameObject.Name));
@@ -46,16 +46,15 @@ public sealed class EventSystemTests : UiFixture
         low.SortingOrder = 10;
         T.Step();
         Assert.Equal("under", Hits(Centre)[0].GameObject.Name);
-        _ = over; _ = child;
     }
 
     [Fact]
     public void Canvas_groups_let_touches_through_and_masks_clip_them()
     {
-        var back = Box(Root, "back", new Vector2(600, 600));
+        Box(Root, "back", new Vector2(600, 600));
         var panel = Box(Root, "panel", new Vector2(400, 400));
         var group = panel.GameObject.AddComponent<CanvasGroup>();
-        var inner = Box(panel.RectTransform, "inner", new Vector2(100, 100));
+        Box(panel.RectTransform, "inner", new Vector2(100, 100));
         var clipper = Widgets.Rect(Root, "clipper", new Vector2(100, 100), offset: new Vector2(-400, 0));
         clipper.GameObject.AddComponent<RectMask2D>();
         Box(clipper, "tall", new Vector2(100, 300));
@@ -70,7 +69,6 @@ public sealed class EventSystemTests : UiFixture
 
         Assert.Equal(["tall"], Hits(Centre + new Vector2(-400, 0)).Select(h => h.GameObject.Name));
         Assert.Empty(Hits(Centre + new Vector2(-400, 130))); // inside "tall", outside its mask
-        _ = back; _ = inner;
     }
 
     [Fact]
@@ -79,7 +77,7 @@ public sealed class EventSystemTests : UiFixture
         var counter = new GameObject("game").AddComponent<PressCounter>();
         var button = Widgets.Button(Root, "button", "OK", new Vector2(300, 150));
         button.GameObject.Layer = 12;
-        var label = Widgets.Image(Root, "plain", new Vector2(300, 150), Color.White, offset: new Vector2(0, 400));
+        Widgets.Image(Root, "plain", new Vector2(300, 150), Color.White, offset: new Vector2(0, 400));
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         T.Step();
@@ -94,7 +92,6 @@ public sealed class EventSystemTests : UiFixture
         T.Input.MoveTo(Centre);
         Play();
         Assert.Contains(EventSystem.Current.PointerHits, h => h.Layer == 12 && h.GameObject == button.GameObject);
-        _ = label;
     }
 
     [Fact]
