@@ -292,10 +292,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     private void EnsureCaret()
     {
         if (_caretGraphic is { IsDestroyed: false } || TextComponent is not { IsDestroyed: false } t || GameObjectOrNull is null) return;
-        var go = new GameObject("Caret", new RectTransform(), t.Transform);
-        var rt = (RectTransform)go.Transform;
-        rt.Pivot = t.RectTransform.Pivot; // same local space as the label
-        rt.Stretch();
+        // A sibling just before the label, so the selection shows under the letters.
+        var parent = t.Transform.Parent ?? t.Transform;
+        var go = new GameObject("Caret", new Capy.Engine.Ui.RectTransform(), parent);
+        ((Capy.Engine.Ui.RectTransform)go.Transform).Stretch();
+        if (parent != t.Transform) go.Transform.SetSiblingIndex(t.Transform.GetSiblingIndex());
         _caretGraphic = go.AddComponent<InputCaret>();
         _caretGraphic.Field = this;
         _caretGraphic.RaycastTarget = false;
@@ -352,6 +353,8 @@ internal sealed class InputCaret : Graphic
     protected internal override void Emit(DrawList list, in Matrix3x2 m, float alpha)
     {
         if (Field is not { IsFocused: true } f || f.TextComponent is not { IsDestroyed: false } t) return;
+        // Drawn in the label's own space, wherever this object sits.
+        var tm = MathX.To2D(t.RectTransform.LocalToWorld) * CanvasSystem.ScreenFlip;
         var r = t.RectTransform.Rect;
         float size = t.ShownFontSize;
         float h = size * Text.LineHeight;
@@ -366,9 +369,9 @@ internal sealed class InputCaret : Graphic
         if (f.HasSelection)
         {
             float x0 = MathF.Min(f.CaretX, f.AnchorX), x1 = MathF.Max(f.CaretX, f.AnchorX);
-            list.AddShape(m, ShapeKind.Rect, new RectF(x0, top - h, x1 - x0, h), f.SelectionColor with { A = f.SelectionColor.A * alpha });
+            list.AddShape(tm, ShapeKind.Rect, new RectF(x0, top - h, x1 - x0, h), f.SelectionColor with { A = f.SelectionColor.A * alpha });
         }
         else if (f.CaretVisible)
-            list.AddShape(m, ShapeKind.Rect, new RectF(f.CaretX - f.CaretWidth / 2, top - h * 0.95f, f.CaretWidth, h * 0.9f), f.CaretColor with { A = f.CaretColor.A * alpha });
+            list.AddShape(tm, ShapeKind.Rect, new RectF(f.CaretX - f.CaretWidth / 2, top - h * 0.95f, f.CaretWidth, h * 0.9f), f.CaretColor with { A = f.CaretColor.A * alpha });
     }
 }

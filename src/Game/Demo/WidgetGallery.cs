@@ -75,8 +75,7 @@ public static class WidgetGallery
         field.ContentType = ContentType.Name;
         field.RectTransform().AnchoredPosition += new Vector2(0, 90);
         field.Value = "Capy";
-        field.ActivateInputField();
-        field.CaretPosition = 4;
+        field.ActivateInputField(); // focused with everything selected
     }
 
 
