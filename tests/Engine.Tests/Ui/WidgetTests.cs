@@ -100,6 +100,18 @@ public sealed class WidgetTests : UiFixture
     }
 
     [Fact]
+    public void The_wheel_scrolls_a_list_under_the_pointer()
+    {
+        var s = List(MovementType.Clamped);
+        T.Input.MoveTo(Centre).Frame(st => st.Wheel = -2); // towards the user: further down the list
+        Play();
+        Assert.Equal(2 * s.ScrollSensitivity, s.Content!.AnchoredPosition.Y, 3);
+        T.Input.Frame(st => st.Wheel = 5);
+        Play();
+        Assert.Equal(0f, s.Content.AnchoredPosition.Y, 3); // clamped at the top
+    }
+
+    [Fact]
     public void A_button_in_a_list_clicks_on_a_tap_but_not_when_the_press_becomes_a_scroll()
     {
         var s = List(MovementType.Elastic, rows: 0);
