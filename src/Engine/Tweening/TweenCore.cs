@@ -30,7 +30,7 @@ internal enum TweenKind : byte
     Float, Vector2, Vector3, Vector4, Color, ValueFloat,
     Position, LocalPosition, Rotation, LocalRotation, Scale, LookAt,
     AnchoredPosition, SizeDelta, GraphicColor, ImageFill, GroupAlpha, RendererColor,
-    ScrollPosition, SliderValue, AudioVolume, SelectableTint, SelectableScale,
+    ScrollPosition, SliderValue, AudioVolume, SelectableTint, SelectableScale, Path, LocalPath,
 }
 
 internal struct SequenceItem
@@ -65,6 +65,7 @@ internal sealed class TweenCore
     public float Elasticity;
     public object? Target, Id;
     public Delegate? Getter, Setter;
+    public TweenPathData? PathData;
     public Action? OnStart, OnUpdate, OnStepComplete, OnComplete, OnKill;
 
     // Sequences.
@@ -93,6 +94,7 @@ internal sealed class TweenCore
         Vibrato = 0; Elasticity = 0;
         Target = Id = null;
         Getter = Setter = null;
+        PathData = null;
         OnStart = OnUpdate = OnStepComplete = OnComplete = OnKill = null;
         Parent = null;
         Items?.Clear();
@@ -142,6 +144,12 @@ internal sealed class TweenCore
         {
             Start = current;
             End = LookRotation(current);
+            return;
+        }
+        if (Kind is TweenKind.Path or TweenKind.LocalPath && PathData is { } path)
+        {
+            path.Build(new Vector3(current.X, current.Y, current.Z));
+            if (SpeedBased) Duration = Duration > 0 ? path.Length / Duration : 0;
             return;
         }
         if (Mask != 0 && Kind is TweenKind.Rotation or TweenKind.LocalRotation)
@@ -268,6 +276,7 @@ internal sealed class TweenCore
         if (Kind == TweenKind.Interval) return;
         if (Kind == TweenKind.Sequence) { RenderSequence(EaseOf(t) * Duration); return; }
         if (TargetGone) { Kill(); return; }
+        if (PathData is { } path) { RenderPath(path, EaseOf(t)); return; }
         Vector4 v;
         if (Punch) v = Start + Change * PunchCurve(EaseOf(t));
         else if (Kind == TweenKind.LookAt)
@@ -281,6 +290,28 @@ internal sealed class TweenCore
             if (LoopType == LoopType.Incremental && loop > 0) v += Change * loop;
         }
         Write(v);
+    }
+
+    private void RenderPath(TweenPathData path, float u)
+    {
+        var tr = (Transform)Target!;
+        var p = path.At(u);
+        try
+        {
+            if (Kind == TweenKind.LocalPath) tr.LocalPosition = p; else tr.Position = p;
+            if (path.LookAhead < 0) return;
+            // Face along the path (2D: the x axis turns about z towards a point a little ahead).
+            var ahead = u + path.LookAhead >= 1 ? p + (p - path.At(MathF.Max(0, 1 - path.LookAhead))) : path.At(u + path.LookAhead);
+            var d = ahead - p;
+            if (d.X * d.X + d.Y * d.Y < 1e-10f) return;
+            float angle = MathF.Atan2(d.Y, d.X) * MathX.Rad2Deg;
+            if (Kind == TweenKind.LocalPath) tr.LocalRotation = MathX.Euler(0, 0, angle); else tr.Rotation = MathX.Euler(0, 0, angle);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Path tween setter threw {e.GetType().Name}: {e.Message}; the tween is killed");
+            Kill();
+        }
     }
 
     /// Goes out towards the punch, back past the start by <see cref="Elasticity"/>, and settles.
@@ -443,7 +474,8 @@ internal sealed class TweenCore
             case TweenKind.Vector3: return new Vector4(Unsafe.As<Func<Vector3>>(Getter!)(), 0);
             case TweenKind.Vector4: return Unsafe.As<Func<Vector4>>(Getter!)();
             case TweenKind.Color: return ToV(Unsafe.As<Func<Color>>(Getter!)());
-            case TweenKind.Position: return new Vector4(((Transform)Target!).Position, 0);
+            case TweenKind.Position or TweenKind.Path: return new Vector4(((Transform)Target!).Position, 0);
+            case TweenKind.LocalPath: return new Vector4(((Transform)Target!).LocalPosition, 0);
             case TweenKind.LocalPosition: return new Vector4(((Transform)Target!).LocalPosition, 0);
             case TweenKind.Rotation: return new Vector4(((Transform)Target!).EulerAngles, 0);
             case TweenKind.LocalRotation: return new Vector4(((Transform)Target!).LocalEulerAngles, 0);

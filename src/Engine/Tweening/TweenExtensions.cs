@@ -66,6 +66,23 @@ public static class TweenExtensions
         return tw;
     }
 
+    /// Moves through <paramref name="waypoints"/> (world positions) at an even speed, starting from where it is.
+    /// <paramref name="lookAhead"/> (0..1 of the path, negative: off) turns the x axis about z to face along the path.
+    public static Tween TweenPath(this Transform t, Vector3[] waypoints, float duration, PathType type = PathType.Linear, float lookAhead = -1f, bool closed = false) =>
+        Path(TweenKind.Path, t, waypoints, duration, type, lookAhead, closed);
+
+    /// <see cref="TweenPath"/> with waypoints in the parent's space.
+    public static Tween TweenLocalPath(this Transform t, Vector3[] waypoints, float duration, PathType type = PathType.Linear, float lookAhead = -1f, bool closed = false) =>
+        Path(TweenKind.LocalPath, t, waypoints, duration, type, lookAhead, closed);
+
+    private static Tween Path(TweenKind kind, Transform t, Vector3[] waypoints, float duration, PathType type, float lookAhead, bool closed)
+    {
+        ArgumentNullException.ThrowIfNull(waypoints);
+        var tw = Tween.Make(kind, t, duration, default);
+        tw.Core!.PathData = new TweenPathData { Waypoints = (Vector3[])waypoints.Clone(), Type = type, LookAhead = lookAhead, Closed = closed };
+        return tw;
+    }
+
     // ---- interface rectangles ----
 
     public static Tween TweenAnchorPos(this RectTransform t, Vector2 end, float duration) => Tween.Make(TweenKind.AnchoredPosition, t, duration, V(end));

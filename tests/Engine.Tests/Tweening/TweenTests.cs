@@ -247,6 +247,35 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Paths_run_at_an_even_speed_through_their_waypoints_and_can_face_ahead()
+    {
+        var tr = new GameObject("runner").Transform;
+        // From the origin 10 right, then 10 up: 20 units at 10 units per second.
+        var tw = tr.TweenPath([new Vector3(10, 0, 0), new Vector3(10, 10, 0)], 10f, PathType.Linear, lookAhead: 0.01f)
+            .SetSpeedBased().SetEase(Ease.Linear);
+        _t.Step(4); // 0.5 s
+        Assert.Equal(new Vector3(5, 0, 0), Round(tr.Position));
+        Assert.Equal(0f, MathX.Wrap360(tr.EulerAngles.Z + 0.001f), 1);
+        _t.Step(8); // 1.5 s
+        Assert.Equal(new Vector3(10, 5, 0), Round(tr.Position));
+        Assert.Equal(90f, tr.EulerAngles.Z, 1);
+        Assert.Equal(2f, tw.Duration);
+        _t.Step(5);
+        Assert.Equal(new Vector3(10, 10, 0), Round(tr.Position));
+
+        // A curve through the same corner passes through it and bulges past the straight chord.
+        var curve = new GameObject("curve").Transform;
+        var seen = new List<Vector3>();
+        curve.TweenPath([new Vector3(10, 0, 0), new Vector3(10, 10, 0)], 1f, PathType.CatmullRom).SetEase(Ease.Linear).OnUpdate(() => seen.Add(curve.Position));
+        _t.Step(8);
+        Assert.Equal(new Vector3(10, 10, 0), Round(seen[^1]));
+        Assert.Contains(seen, p => p.X > 10.05f);
+        Assert.Contains(seen, p => Vector3.Distance(p, new Vector3(10, 0, 0)) < 0.6f);
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
+    [Fact]
     public void Punch_swings_out_and_settles_where_it_started()
     {
         var rt = new GameObject("p").Transform;
