@@ -267,7 +267,23 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.SetTexture(t.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(k.R, k.G, k.B, k.A);
-        if (c.Border == Vector4.Zero)
+        if (c.Fill == DrawFill.Horizontal || c.Fill == DrawFill.Vertical)
+        {
+            // The filled share of the quad, and the same share of the source.
+            var part = FillGeometry.Linear(c.Fill, c.FillAmount, c.FillOrigin);
+            var r = c.Rect;
+            var local = new RectF(r.X + part.X * r.Width, r.Y + part.Y * r.Height, part.Width * r.Width, part.Height * r.Height);
+            var cut = new RectF(src.X + part.X * src.Width, src.Y + (1 - part.YMax) * src.Height, part.Width * src.Width, part.Height * src.Height);
+            if (local.Width > 0 && local.Height > 0) Quad(c.Transform, local, cut, tw, th, c.FlipX, c.FlipY ^ flipV);
+        }
+        else if (c.Fill == DrawFill.Radial)
+        {
+            Rlgl.End();
+            RadialFill(c, src, tw, th, flipV);
+            Rlgl.SetTexture(0);
+            return;
+        }
+        else if (c.Border == Vector4.Zero)
         {
             Quad(c.Transform, c.Rect, src, tw, th, c.FlipX, c.FlipY ^ flipV);
         }
@@ -325,6 +341,41 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
+    /// A pie of the sprite (a dial): textured triangles fanned from the centre.
+    private void RadialFill(in DrawCommand c, RectF src, float tw, float th, bool flipV)
+    {
+        Span<Vector2> pie = stackalloc Vector2[FillGeometry.MaxRadialPoints];
+        int n = FillGeometry.RadialPie(c.FillAmount, c.FillOrigin, c.FillClockwise, pie);
+        if (n < 3) return;
+        var r = c.Rect;
+        var k = ToRl(c.Color);
+        // Begin first: a change of mode starts a draw with the default texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_textures[c.Texture!.Id].Id);
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        for (int i = 1; i < n - 1; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            var a = pie[0]; var b = pie[i]; var d = pie[i + 1];
+            var pa = Vector2.Transform(r.Min + a * r.Size, c.Transform);
+            var pb = Vector2.Transform(r.Min + b * r.Size, c.Transform);
+            var pd = Vector2.Transform(r.Min + d * r.Size, c.Transform);
+            if (Cross(pb - pa, pd - pa) > 0) { (b, d) = (d, b); (pb, pd) = (pd, pb); }
+            TexVertex(a, pa, src, tw, th, c.FlipX, c.FlipY ^ flipV);
+            TexVertex(b, pb, src, tw, th, c.FlipX, c.FlipY ^ flipV);
+            TexVertex(d, pd, src, tw, th, c.FlipX, c.FlipY ^ flipV);
+        }
+        Rlgl.End();
+    }
+
+    private static void TexVertex(Vector2 unit, Vector2 screen, RectF src, float tw, float th, bool flipX, bool flipY)
+    {
+        float ux = flipX ? 1 - unit.X : unit.X;
+        float uy = flipY ? unit.Y : 1 - unit.Y; // local y is up, source rows run down
+        Rlgl.TexCoord2f((src.X + ux * src.Width) / tw, (src.Y + uy * src.Height) / th);
+        Rlgl.Vertex2f(screen.X, screen.Y);
+    }
+
     // ---- shapes ----
 
     private void DrawShape(in DrawCommand c)
@@ -334,13 +385,46 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             float o = c.OutlineWidth;
             if (c.Shape == ShapeKind.Polygon) { if (c.Points is not null) PolyLine(c.Transform, c.Points, c.PointCount, o * 2, c.OutlineColor, c.OutlineColor, true); }
-            else FillOutline(c.Transform, c.Shape, new RectF(r.X - o, r.Y - o, r.Width + 2 * o, r.Height + 2 * o), c.Radius > 0 ? c.Radius + o : 0, c.OutlineColor);
+            else if (c.Color.A >= 0.999f) FillOutline(c.Transform, c.Shape, new RectF(r.X - o, r.Y - o, r.Width + 2 * o, r.Height + 2 * o), c.Radius > 0 ? c.Radius + o : 0, c.OutlineColor);
+            // A see-through fill would show a filled outline shape behind it: draw only the rim.
+            else Ring(c.Transform, c.Shape, r, c.Radius, o, c.OutlineColor);
         }
         if (c.Color.A > 0)
         {
             if (c.Shape == ShapeKind.Polygon) { if (c.Points is not null) Fan(c.Transform, c.Points.AsSpan(0, c.PointCount), c.Color); }
             else FillOutline(c.Transform, c.Shape, r, c.Radius, c.Color);
         }
+    }
+
+    private Vector2[] _inner = new Vector2[256];
+
+    /// The band between a shape and the same shape grown by <paramref name="width"/>.
+    private void Ring(in Matrix3x2 m, ShapeKind shape, RectF r, float radius, float width, EColor color)
+    {
+        var outerRect = new RectF(r.X - width, r.Y - width, r.Width + 2 * width, r.Height + 2 * width);
+        float outerRadius = radius > 0 ? radius + width : 0;
+        // Both outlines with the same number of points, so point i of one faces point i of the other.
+        float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        int segments = shape == ShapeKind.Ellipse
+            ? Math.Clamp((int)(MathF.Sqrt(MathF.Max(outerRect.Width, outerRect.Height) / 2 * pxScale) * 4), 16, 128)
+            : Math.Clamp((int)(MathF.Sqrt(outerRadius * pxScale) * 1.5f), 3, 24);
+        int n = BuildOutline(shape, r, radius, m, segments);
+        if (_inner.Length < n) _inner = new Vector2[Math.Max(n, _inner.Length * 2)];
+        _scratch.AsSpan(0, n).CopyTo(_inner);
+        int k = BuildOutline(shape, outerRect, outerRadius, m, segments);
+        if (k != n) { FillOutline(m, shape, outerRect, outerRadius, color); return; }
+        var rc = ToRl(color);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Rlgl.CheckRenderBatchLimit(6);
+            Tri(_inner[i], rc, _scratch[i], rc, _scratch[j], rc);
+            Tri(_inner[i], rc, _scratch[j], rc, _inner[j], rc);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void FillOutline(in Matrix3x2 m, ShapeKind shape, RectF r, float radius, EColor color)
@@ -350,14 +434,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     }
 
     /// Local outline of a shape, transformed, into the scratch buffer; returns the point count.
-    private int BuildOutline(ShapeKind shape, RectF r, float radius, in Matrix3x2 m)
+    private int BuildOutline(ShapeKind shape, RectF r, float radius, in Matrix3x2 m, int segments = 0)
     {
         float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         int n = 0;
         if (shape == ShapeKind.Ellipse)
         {
             float rx = r.Width / 2, ry = r.Height / 2;
-            int seg = Math.Clamp((int)(MathF.Sqrt(MathF.Max(rx, ry) * pxScale) * 4), 16, 128);
+            int seg = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(MathF.Max(rx, ry) * pxScale) * 4), 16, 128);
             Ensure(seg);
             var cx = r.X + rx; var cy = r.Y + ry;
             for (int i = 0; i < seg; i++)
@@ -377,7 +461,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             _scratch[3] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
             return 4;
         }
-        int per = Math.Clamp((int)(MathF.Sqrt(radius * pxScale) * 1.5f), 3, 24);
+        int per = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(radius * pxScale) * 1.5f), 3, 24);
         Ensure(per * 4 + 4);
         Span<Vector2> centres = [new(r.XMax - radius, r.Y + radius), new(r.XMax - radius, r.YMax - radius), new(r.X + radius, r.YMax - radius), new(r.X + radius, r.Y + radius)];
         for (int q = 0; q < 4; q++)

@@ -27,6 +27,7 @@ public static class GameSetup
         scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
         scenes.Register(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
+        scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
     }
 
     public static void LoadFonts(Host host)

@@ -8,6 +8,8 @@ public abstract class EngineSystem
     protected internal Host Host { get; internal set; } = null!;
     /// Lower runs first within a phase.
     public virtual int Order => 0;
+    /// After input is read, before the fixed steps (the UI event system dispatches here).
+    protected virtual void AfterInput() { }
     /// Once per fixed step, after the behaviours' FixedUpdate.
     protected virtual void FixedStep(float dt) { }
     /// After LateUpdate (tweens run here).
@@ -21,6 +23,7 @@ public abstract class EngineSystem
     protected virtual void SceneUnloaded(Scene scene) { }
     protected virtual void Shutdown() { }
 
+    internal void CallAfterInput() => AfterInput();
     internal void CallFixedStep(float dt) => FixedStep(dt);
     internal void CallAfterLateUpdate() => AfterLateUpdate();
     internal void CallLayout() => Layout();
@@ -78,6 +81,9 @@ public sealed class Host : IDisposable
     internal World World { get; }
 
     private readonly List<EngineSystem> _systems = new();
+    // The frame walks a copy, so a system made from inside another system's hook (a click that
+    // starts the first tween) does not break the walk.
+    private EngineSystem[] _frameSystems = [];
     private readonly ConcurrentQueue<Action> _posted = new();
     private double _lastNow = double.NaN;
     private double _fixedAccumulator;
@@ -101,7 +107,7 @@ public sealed class Host : IDisposable
         Settings = new SettingsStore(Path.Combine(Options.DataDir, "settings.db"));
         World = new World(this);
         Scenes = new SceneManagement(this);
-        Scenes.SceneUnloaded += s => { foreach (var sys in _systems) sys.CallSceneUnloaded(s); };
+        Scenes.SceneUnloaded += s => { foreach (var sys in _frameSystems) sys.CallSceneUnloaded(s); };
         Input.Source = backend.Input;
         Input.PauseChanged += p => Broadcast(c => c.CallOnApplicationPause(p));
         Input.FocusChanged += f => Broadcast(c => c.CallOnApplicationFocus(f));
@@ -118,6 +124,7 @@ public sealed class Host : IDisposable
         int i = 0;
         while (i < _systems.Count && _systems[i].Order <= made.Order) i++;
         _systems.Insert(i, made);
+        _frameSystems = _systems.ToArray();
         return made;
     }
 
@@ -158,6 +165,7 @@ public sealed class Host : IDisposable
 
         Input.BeginFrame();
         if (Input.QuitRequested) QuitRequested = true;
+        foreach (var s in _frameSystems) s.CallAfterInput();
 
         World.Lifecycle.RunStarts();
         RunFixedSteps();
@@ -165,12 +173,12 @@ public sealed class Host : IDisposable
         RunUpdates(World.Updates, 0);
         World.Routines.RunMain();
         RunUpdates(World.LateUpdates, 1);
-        foreach (var s in _systems) s.CallAfterLateUpdate();
-        foreach (var s in _systems) s.CallLayout();
+        foreach (var s in _frameSystems) s.CallAfterLateUpdate();
+        foreach (var s in _frameSystems) s.CallLayout();
         Draw();
         World.Routines.RunEndOfFrame();
         Audio.Device.Update();
-        foreach (var s in _systems) s.CallEndFrame();
+        foreach (var s in _frameSystems) s.CallEndFrame();
         World.FlushDestroys();
         Scenes.Process();
         World.EndFrame();
@@ -191,7 +199,7 @@ public sealed class Host : IDisposable
                 steps++;
                 if (steps > 1) World.Lifecycle.RunStarts();
                 RunUpdates(World.FixedUpdates, 2);
-                foreach (var s in _systems) s.CallFixedStep(fdt);
+                foreach (var s in _frameSystems) s.CallFixedStep(fdt);
                 World.Routines.RunFixed();
             }
             // After a stall, drop the steps that did not fit rather than spiral.
@@ -244,7 +252,7 @@ public sealed class Host : IDisposable
             });
             Renderers.EmitFor(cam, list);
         }
-        foreach (var s in _systems) s.CallDraw(list);
+        foreach (var s in _frameSystems) s.CallDraw(list);
         list.EndPass();
         Backend.Graphics.Present(list);
     }
@@ -294,7 +302,7 @@ public sealed class Host : IDisposable
         _disposed = true;
         MakeCurrent();
         Broadcast(c => c.CallOnApplicationQuit());
-        foreach (var s in _systems) s.CallShutdown();
+        foreach (var s in _frameSystems) s.CallShutdown();
         Settings.Dispose();
         if (_threadCurrent == this) _threadCurrent = null;
         if (_lastMade == this) _lastMade = null;

@@ -151,6 +151,7 @@ public class Transform : Component
         _parent = parent;
         parent._children.Add(this);
         MarkDirty();
+        OnParentChanged();
     }
 
     internal void DetachFromParent()

@@ -7,6 +7,9 @@ public enum DrawKind : byte { Sprite, Shape, Line, Text, PushClip, PopClip, Cust
 
 public enum ShapeKind : byte { Rect, RoundedRect, Ellipse, Polygon }
 
+/// How much of a sprite command shows (interface images filled like a progress bar or a dial).
+public enum DrawFill : byte { None, Horizontal, Vertical, Radial }
+
 /// One thing to draw, already placed: <see cref="Transform"/> maps local units (y up) to
 /// design pixels (origin top left, y down). Local geometry is <see cref="Rect"/>.
 public struct DrawCommand
@@ -43,6 +46,13 @@ public struct DrawCommand
     public int SubMesh;
     public Material? Material;
     public Matrix4x4 World;
+    /// Sprites only: show the <see cref="FillAmount"/> share of the quad, cut as <see cref="Fill"/> says.
+    /// <see cref="FillOrigin"/>: horizontal 0 left / 1 right; vertical 0 bottom / 1 top; radial 0 bottom,
+    /// 1 right, 2 top, 3 left (see <see cref="FillGeometry"/>).
+    public DrawFill Fill;
+    public float FillAmount;
+    public byte FillOrigin;
+    public bool FillClockwise;
 }
 
 /// A camera's slice of the frame.
