@@ -38,6 +38,7 @@ public static class Program
             backend.TargetFrameRate = o.TourDir is null ? 60 : 0;
             GameSetup.Register(host);
             GameSetup.LoadFonts(host);
+            GameSetup.LoadKit(host);
 
             if (o.TourDir is not null) return Tour(host, backend, o.TourDir, o.TourFrames, o.Scene);
 

@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Demo;
+using Capy.Game.Kit;
 
 namespace Capy.Game;
 
@@ -25,7 +26,11 @@ public static class GameSetup
     {
         var scenes = host.Scenes.Registry;
         scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
+        KitGallery.Register(scenes);
     }
+
+    /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
+    public static void LoadKit(Host host) => KitArt.LoadAll(host.Resources);
 
     public static void LoadFonts(Host host)
     {
