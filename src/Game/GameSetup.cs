@@ -8,6 +8,8 @@ namespace Capy.Game;
 public static class GameSetup
 {
     /// Code points every font is loaded with: Latin, punctuation and the symbols the screens use.
+    /// Each must have a glyph in DejaVu Sans (a test checks); the pause sign is not there, so
+    /// screens use the kit's pause icon instead.
     public static int[] Codepoints { get; } = BuildCodepoints();
 
     private static int[] BuildCodepoints()
@@ -15,7 +17,7 @@ public static class GameSetup
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c);
-        list.AddRange("★☆♥♪€•…–—‘’“”←→↑↓✓✗×÷±°∞⏸▶".Select(ch => (int)ch));
+        list.AddRange("★☆♥♪€•…–—‘’“”←→↑↓✓✗×÷±°∞▶".Select(ch => (int)ch));
         return list.Distinct().ToArray();
     }
 

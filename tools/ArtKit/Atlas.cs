@@ -115,7 +115,7 @@ public static class AtlasWriter
     /// Spreads edge colours into the fully transparent pixels around them: bilinear filtering and
     /// mip levels average straight-alpha texels, and a transparent black neighbour would darken
     /// every soft edge.
-    internal static void Bleed(byte[] px, int w, int h, int passes)
+    public static void Bleed(byte[] px, int w, int h, int passes)
     {
         var known = new bool[w * h];
         for (int i = 0; i < known.Length; i++) known[i] = px[i * 4 + 3] != 0;
