@@ -8,6 +8,7 @@ public static class ArtKit
     public static IReadOnlyList<Sheet> Sheets() =>
     [
         UiSheet.Build(),
+        UiSheet.BuildButtons(),
         IconSheet.Build(),
         CapybaraSheet.Build(),
         IllustrationSheet.Build(),

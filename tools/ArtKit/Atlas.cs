@@ -35,8 +35,15 @@ public sealed class Sheet(string name)
     }
 }
 
-/// Where a sprite landed in its atlas, in texture pixels (top-left origin).
-public readonly record struct Placement(SpriteDef Sprite, int X, int Y, int W, int H);
+/// Where a sprite landed in its atlas, in texture pixels (top-left origin), with its pivot
+/// measured on the cropped frame.
+public readonly record struct Placement(SpriteDef Sprite, int X, int Y, int W, int H, float PivotX, float PivotY);
+
+/// A sprite drawn on its own: its picture and the part of it that holds any paint.
+internal sealed record Drawn(SpriteDef Sprite, SKImage Image, SKRectI Crop, float PivotX, float PivotY) : IDisposable
+{
+    public void Dispose() => Image.Dispose();
+}
 
 /// Packs a sheet, draws it and writes NAME.png and NAME.json in the format the engine loads.
 public static class AtlasWriter
@@ -44,14 +51,15 @@ public static class AtlasWriter
     /// Gap between sprites, in texture pixels, so that filtering and mip levels do not pull in a neighbour.
     public const int Padding = 10;
 
-    public static (int Width, int Height, List<Placement> Cells) Pack(Sheet sheet)
+    /// Packs sprites of the given sizes into shelves, trying sheet widths in steps of 128 and
+    /// keeping the one that wastes the least area.
+    internal static (int Width, int Height, List<Placement> Cells) Pack(string sheetName, IReadOnlyList<Drawn> drawn)
     {
-        var items = sheet.Sprites
-            .Select(s => (Sprite: s, W: (int)MathF.Ceiling(s.Width * Style.Scale), H: (int)MathF.Ceiling(s.Height * Style.Scale)))
-            .OrderByDescending(i => i.H).ThenByDescending(i => i.W).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal)
+        var items = drawn
+            .Select(d => (d, W: d.Crop.Width, H: d.Crop.Height))
+            .OrderByDescending(i => i.H).ThenByDescending(i => i.W).ThenBy(i => i.d.Sprite.Name, StringComparer.Ordinal)
             .ToList();
         int widest = items.Max(i => i.W) + 2 * Padding;
-        // Try sheet widths in steps of 128 and keep the one that wastes the least area.
         (int W, int H, List<Placement> Cells)? best = null;
         for (int width = (widest + 127) / 128 * 128; width <= 4096; width += 128)
         {
@@ -59,18 +67,49 @@ public static class AtlasWriter
             if (h > 4096) continue;
             if (best is null || (long)width * h < (long)best.Value.W * best.Value.H) best = (width, h, cells);
         }
-        if (best is null) throw new InvalidOperationException($"{sheet.Name}: sprites do not fit in a 4096 x 4096 sheet");
+        if (best is null) throw new InvalidOperationException($"{sheetName}: sprites do not fit in a 4096 x 4096 sheet");
         return best.Value;
     }
 
-    private static (int Height, List<Placement> Cells) Shelves(List<(SpriteDef Sprite, int W, int H)> items, int width)
+    /// Draws a sprite on its own and finds the box round its paint. Sliced sprites keep their
+    /// whole box (their borders are measured on it); the box always keeps the pivot inside.
+    internal static Drawn DrawAlone(SpriteDef s, Fonts fonts)
+    {
+        int w = (int)MathF.Ceiling(s.Width * Style.Scale), h = (int)MathF.Ceiling(s.Height * Style.Scale);
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException("could not make a drawing surface");
+        surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.Scale(Style.Scale);
+        s.Draw(new Pen(surface.Canvas, fonts));
+        var image = surface.Snapshot();
+        var full = new SKRectI(0, 0, w, h);
+        if (s.Border is not null) return new Drawn(s, image, full, s.PivotX, s.PivotY);
+
+        var alpha = new byte[w * h];
+        var handle = GCHandle.Alloc(alpha, GCHandleType.Pinned);
+        try { image.ReadPixels(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul), handle.AddrOfPinnedObject(), w, 0, 0); }
+        finally { handle.Free(); }
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (alpha[y * w + x] != 0) { x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y); }
+        if (x1 < 0) return new Drawn(s, image, full, s.PivotX, s.PivotY);
+        // The pivot in pixels from the top left, kept inside the frame.
+        float px = s.PivotX * w, py = (1 - s.PivotY) * h;
+        x0 = Math.Min(x0, (int)MathF.Floor(px)); y0 = Math.Min(y0, (int)MathF.Floor(py));
+        x1 = Math.Max(x1, (int)MathF.Ceiling(px) - 1); y1 = Math.Max(y1, (int)MathF.Ceiling(py) - 1);
+        var crop = new SKRectI(Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(w, x1 + 2), Math.Min(h, y1 + 2));
+        return new Drawn(s, image, crop, (px - crop.Left) / crop.Width, 1 - (py - crop.Top) / crop.Height);
+    }
+
+    private static (int Height, List<Placement> Cells) Shelves(List<(Drawn D, int W, int H)> items, int width)
     {
         var cells = new List<Placement>();
         int x = Padding, y = Padding, shelf = 0;
-        foreach (var (s, w, h) in items)
+        foreach (var (d, w, h) in items)
         {
             if (x + w + Padding > width) { x = Padding; y += shelf + Padding; shelf = 0; }
-            cells.Add(new Placement(s, x, y, w, h));
+            cells.Add(new Placement(d.Sprite, x, y, w, h, d.PivotX, d.PivotY));
             x += w + Padding;
             shelf = Math.Max(shelf, h);
         }
@@ -81,20 +120,24 @@ public static class AtlasWriter
     /// Draws the sheet and returns the PNG bytes and the JSON map.
     public static (byte[] Png, byte[] Json) Render(Sheet sheet, Fonts fonts)
     {
-        var (width, height, cells) = Pack(sheet);
+        var drawn = sheet.Sprites.Select(s => DrawAlone(s, fonts)).ToList();
+        try { return Compose(sheet.Name, drawn); }
+        finally { foreach (var d in drawn) d.Dispose(); }
+    }
+
+    private static (byte[] Png, byte[] Json) Compose(string name, List<Drawn> drawn)
+    {
+        var (width, height, cells) = Pack(name, drawn);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("could not make a drawing surface");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
-        var pen = new Pen(canvas, fonts);
+        var byName = drawn.ToDictionary(d => d.Sprite.Name, StringComparer.Ordinal);
+        using var copy = new SKPaint { BlendMode = SKBlendMode.Src };
         foreach (var c in cells)
         {
-            canvas.Save();
-            canvas.ClipRect(new SKRect(c.X, c.Y, c.X + c.W, c.Y + c.H));
-            canvas.Translate(c.X, c.Y);
-            canvas.Scale(Style.Scale);
-            c.Sprite.Draw(pen);
-            canvas.Restore();
+            var d = byName[c.Sprite.Name];
+            canvas.DrawImage(d.Image, new SKRect(d.Crop.Left, d.Crop.Top, d.Crop.Right, d.Crop.Bottom), new SKRect(c.X, c.Y, c.X + c.W, c.Y + c.H), new SKSamplingOptions(SKFilterMode.Nearest), copy);
         }
 
         var pixels = new byte[width * height * 4];
@@ -107,7 +150,7 @@ public static class AtlasWriter
             using var pixmap = new SKPixmap(straight, handle.AddrOfPinnedObject(), width * 4);
             using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
                 ?? throw new InvalidOperationException("PNG encoding failed");
-            return (data.ToArray(), MapJson(sheet.Name, width, height, cells));
+            return (data.ToArray(), MapJson(name, width, height, cells));
         }
         finally { handle.Free(); }
     }
@@ -164,8 +207,8 @@ public static class AtlasWriter
                 j.WriteNumber("w", c.W);
                 j.WriteNumber("h", c.H);
                 j.WriteStartArray("pivot");
-                j.WriteNumberValue(Round(s.PivotX));
-                j.WriteNumberValue(Round(s.PivotY));
+                j.WriteNumberValue(Round(c.PivotX));
+                j.WriteNumberValue(Round(c.PivotY));
                 j.WriteEndArray();
                 if (s.Border is { } b)
                 {

@@ -7,18 +7,19 @@ namespace Capy.Game.Kit;
 public static class KitArt
 {
     public const string UiAtlas = "ui";
+    public const string ButtonAtlas = "buttons";
     public const string IconAtlas = "icons";
     public const string MascotAtlas = "capybara";
     public const string IllustrationAtlas = "illustration";
 
     /// Every atlas of the kit, in the order start-up loads them.
-    public static readonly string[] Atlases = [UiAtlas, IconAtlas, MascotAtlas, IllustrationAtlas];
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas];
 
     /// Pill-button and round-button colours ("grey" has no round button).
     public static readonly string[] ButtonColors = ["orange", "green", "red", "gold", "blue", "white", "grey"];
 
-    public static string Button(string color, bool pressed = false) => $"ui/button_{color}{(pressed ? "_pressed" : "")}";
-    public static string Round(string color, bool pressed = false) => $"ui/round_{color}{(pressed ? "_pressed" : "")}";
+    public static string Button(string color, bool pressed = false) => $"buttons/button_{color}{(pressed ? "_pressed" : "")}";
+    public static string Round(string color, bool pressed = false) => $"buttons/round_{color}{(pressed ? "_pressed" : "")}";
     public static string Icon(string name) => $"icons/icon_{name}";
 
     public const string Panel = "ui/panel";
@@ -72,8 +73,5 @@ public static class KitArt
     public const string Loading = "illustration/loading";
 
     /// Loads every kit atlas (start-up calls this so the first screen never waits on a file).
-    public static void LoadAll(ResourceCache resources)
-    {
-        foreach (var a in Atlases) resources.LoadAtlas(a);
-    }
+    public static void LoadAll(ResourceCache resources) => resources.LoadAtlases(Atlases);
 }

@@ -3,7 +3,8 @@ using static Capy.Tools.ArtKit.Shapes;
 
 namespace Capy.Tools.ArtKit.Sheets;
 
-/// Buttons, panels, popups, toggles, switches, sliders and the progress bar: atlas "ui".
+/// Panels, popups, toggles, switches, sliders and the progress bar: atlas "ui"; pill and round
+/// buttons: atlas "buttons" (two pictures, so start-up decodes them side by side).
 public static class UiSheet
 {
     /// Button faces by name, in the table's colours.
@@ -18,10 +19,10 @@ public static class UiSheet
     public const float ButtonHeight = 136;
     public const float RoundSize = 124;
 
-    public static Sheet Build()
+    public static Sheet BuildButtons()
     {
-        var s = new Sheet("ui");
-        float bh = ButtonHeight + 2 * O, bw = bh + 24;
+        var s = new Sheet("buttons");
+        float bh = ButtonHeight + 2 * O, bw = bh + 8;
         foreach (var (name, face) in ButtonColors)
         {
             var slice = new Slice(bh / 2, bh / 2 - 2, bh / 2, bh / 2 - 2);
@@ -35,6 +36,12 @@ public static class UiSheet
             s.Add($"round_{name}", rs, rs, p => RoundButton(p, rs, face, false));
             s.Add($"round_{name}_pressed", rs, rs, p => RoundButton(p, rs, face, true));
         }
+        return s;
+    }
+
+    public static Sheet Build()
+    {
+        var s = new Sheet("ui");
 
         // Panels: the table's white at 96 % with its drop shadow; the popup adds the outline and a title band.
         float r = Style.PanelRadius, drop = Style.PanelShadowDrop;
