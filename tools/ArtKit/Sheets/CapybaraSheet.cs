@@ -92,10 +92,17 @@ public static class CapybaraSheet
         p.Fill(nearLegs, Style.Fur);
         p.Shade(nearLegs, Style.FurShade, 0.3f, 0, -1);
         p.Fill(head, Style.Fur);
-        using (var jaw = Minus(head, Moved(head, 0, -10))) p.Fill(jaw, Style.FurShade);
+        // The jaw's shade runs under the muzzle only, so the head sits on the body without a seam behind it.
+        using (var band = Minus(head, Moved(head, 0, -10)))
+        using (var front = Transformed(Oval(292, 176, 86, 60), tilt))
+        using (var jaw = Intersect(band, front))
+            p.Fill(jaw, Style.FurShade);
         // A few strokes of fur on the back.
         p.Curve(Style.FurShade, 4, P(70, 118), P(84, 110), P(100, 112));
         p.Curve(Style.FurShade, 4, P(56, 140), P(68, 132), P(82, 132));
+        // The cheek's contour marks where the head turns into the neck.
+        using (var cheekLine = Transformed(Trace(b => { b.MoveTo(200, 104); b.QuadTo(194, 136, 210, 162); }), tilt))
+            p.Stroke(cheekLine, Style.FurShade, 5);
 
         c.Save();
         c.Concat(tilt);
@@ -153,8 +160,9 @@ public static class CapybaraSheet
                 using (var o = Oval(298, 156, 7, 9)) p.Fill(o, Style.Ink);
                 break;
             case Mood.Run:
+                // Calm even at a run: the eye narrows a little into the wind.
                 Dot(p, eye, 8);
-                p.Line(Style.Ink, 5, P(eye.X - 12, eye.Y - 16), P(eye.X + 12, eye.Y - 12));
+                p.Curve(Style.Ink, 5, P(eye.X - 11, eye.Y - 6), P(eye.X, eye.Y - 12), P(eye.X + 11, eye.Y - 7));
                 p.Curve(Style.Ink, 4.5f, P(288, 154), P(298, 158), P(308, 150));
                 Cheek(p, 110);
                 break;
