@@ -53,6 +53,7 @@ public static class Program
                 double fonts = w.Elapsed.TotalMilliseconds;
                 GameSetup.LoadKit(host);
                 double total = w.Elapsed.TotalMilliseconds;
+                if (Fonts.Regular is null || Fonts.Bold is null) { Console.Error.WriteLine("a font did not load"); return 1; }
                 foreach (var a in KitArt.Atlases)
                     if (host.Resources.LoadAtlas(a).Texture.IsMissing) { Console.Error.WriteLine($"atlas {a} did not load"); return 1; }
                 if (i == 0) { first = total; firstFonts = fonts; continue; }

@@ -130,6 +130,13 @@ public class GalleryTests
     }
 
     [Fact]
+    public void TheGalleryTellsMusicFromEffectsAsTheSoundToolMadeThem()
+    {
+        foreach (var clip in Tools.SoundKit.Clips.All)
+            Assert.True(GalleryPage.IsMusic(clip.Name) == (clip.Kind == Tools.SoundKit.ClipKind.Music), clip.Name);
+    }
+
+    [Fact]
     public void TheRunCycleStepsThroughItsFourFrames()
     {
         using var t = Start(KitGallery.SceneName + ".Mascot");

@@ -9,7 +9,6 @@ namespace Capy.Tools.ArtKit;
 public readonly record struct Slice(float Left, float Bottom, float Right, float Top)
 {
     public static Slice All(float v) => new(v, v, v, v);
-    public static Slice Sides(float horizontal, float vertical) => new(horizontal, vertical, horizontal, vertical);
 }
 
 /// One sprite: its size in design pixels, its pivot ((0,0) bottom left) and the code that draws it.

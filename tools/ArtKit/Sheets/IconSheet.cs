@@ -107,7 +107,7 @@ public static class IconSheet
     private static SKPath Phone()
     {
         var body = Minus(RoundRect(32, 14, 32, 68, 9), RoundRect(38, 24, 20, 40, 4));
-        var left = Capsule(16, 30, 22, 40, 7).Op(Capsule(22, 40, 16, 50, 7), SKPathOp.Union)!.Op(Capsule(16, 50, 22, 60, 7), SKPathOp.Union)!;
+        var left = Union(Capsule(16, 30, 22, 40, 7), Capsule(22, 40, 16, 50, 7), Capsule(16, 50, 22, 60, 7));
         var right = Transformed(left, SKMatrix.CreateScale(-1, 1, 48, 0));
         return Union(body, left, right);
     }
