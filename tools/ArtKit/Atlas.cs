@@ -72,7 +72,7 @@ public static class AtlasWriter
 
     /// Draws a sprite on its own and finds the box round its paint. Sliced sprites keep their
     /// whole box (their borders are measured on it); the box always keeps the pivot inside.
-    internal static Drawn DrawAlone(SpriteDef s, Fonts fonts)
+    internal static Drawn DrawAlone(SpriteDef s, FontFaces fonts)
     {
         int w = (int)MathF.Ceiling(s.Width * Style.Scale), h = (int)MathF.Ceiling(s.Height * Style.Scale);
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
@@ -117,7 +117,7 @@ public static class AtlasWriter
     }
 
     /// Draws the sheet and returns the PNG bytes and the JSON map.
-    public static (byte[] Png, byte[] Json) Render(Sheet sheet, Fonts fonts)
+    public static (byte[] Png, byte[] Json) Render(Sheet sheet, FontFaces fonts)
     {
         var drawn = sheet.Sprites.Select(s => DrawAlone(s, fonts)).ToList();
         try { return Compose(sheet.Name, drawn); }
@@ -230,7 +230,7 @@ public static class AtlasWriter
     public static List<string> WriteAll(IEnumerable<Sheet> sheets, string outDir, string fontsDir, TextWriter? log = null)
     {
         Directory.CreateDirectory(outDir);
-        using var fonts = new Fonts(fontsDir);
+        using var fonts = new FontFaces(fontsDir);
         var written = new List<string>();
         foreach (var sheet in sheets)
         {

@@ -4,10 +4,10 @@ namespace Capy.Tools.ArtKit;
 
 /// Draws in the house style on one sprite's canvas, in design pixels: flat fills, one soft shade
 /// and the thick dark outline around a silhouette.
-public sealed class Pen(SKCanvas canvas, Fonts fonts)
+public sealed class Pen(SKCanvas canvas, FontFaces fonts)
 {
     public SKCanvas Canvas { get; } = canvas;
-    public Fonts Fonts { get; } = fonts;
+    public FontFaces Fonts { get; } = fonts;
 
     private static SKPaint FillPaint(SKColor c) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Fill };
 
@@ -107,12 +107,12 @@ public sealed class Pen(SKCanvas canvas, Fonts fonts)
 }
 
 /// The app's font family, for the few sprites that carry letters.
-public sealed class Fonts : IDisposable
+public sealed class FontFaces : IDisposable
 {
     public SKTypeface Regular { get; }
     public SKTypeface Bold { get; }
 
-    public Fonts(string fontsDir)
+    public FontFaces(string fontsDir)
     {
         Regular = Load(Path.Combine(fontsDir, "DejaVuSans.ttf"));
         Bold = Load(Path.Combine(fontsDir, "DejaVuSans-Bold.ttf"));
