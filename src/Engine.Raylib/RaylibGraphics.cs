@@ -55,7 +55,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
                 if (img.Width > 0 && img.Height > 0)
                 {
                     RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-                    RL.ImageMipmaps(ref img);
+                    MipChain.Build(ref img);
                 }
                 return img;
             });
