@@ -47,8 +47,10 @@ public static class UiSheet
         float r = Style.PanelRadius, drop = Style.PanelShadowDrop;
         float pw = 2 * r + 24, ph = 2 * r + 24 + drop;
         s.Add("panel", pw, ph, p => Panel(p, pw, ph, false), border: new Slice(r + 4, r + drop + 4, r + 4, r + 4));
-        float qw = 2 * r + 2 * O + 24, header = 112, qh = header + r + 2 * O + drop + 24;
-        s.Add("popup", qw, qh, p => Popup(p, qw, qh, header), border: new Slice(r + O + 4, r + O + drop + 4, r + O + 4, header + O + 4));
+        // The popup's top border reaches well below its title band: a stretched side column is
+        // sampled from a small mip level, and the band's edge must not smear down the sides.
+        float qw = 2 * r + 2 * O + 24, header = 112, gap = 40, qh = header + gap + r + 2 * O + drop + 24;
+        s.Add("popup", qw, qh, p => Popup(p, qw, qh, header), border: new Slice(r + O + 4, r + O + drop + 4, r + O + 4, header + O + gap));
         s.Add("panel_inset", 2 * 24 + 16, 2 * 24 + 16, p => p.Fill(RoundRect(0, 0, 64, 64, 24), Style.SkyBottom), border: Slice.All(28));
         s.Add("panel_outline", pw + 2 * O, pw + 2 * O, p => OutlinedPanel(p, pw + 2 * O), border: Slice.All(r + O + 4));
         s.Add("backdrop", 16, 16, p => p.Fill(RoundRect(-1, -1, 18, 18, 0), new SKColor(0, 0, 0, 128)), border: Slice.All(6));
@@ -62,9 +64,9 @@ public static class UiSheet
         float sw = 150 + 2 * O, sh = 84 + 2 * O;
         s.Add("switch_track_off", sw, sh, p => SwitchTrack(p, sw, sh, false));
         s.Add("switch_track_on", sw, sh, p => SwitchTrack(p, sw, sh, true));
-        s.Add("switch_knob", sh, sh, p => Knob(p, sh, 14));
-        s.Add("switch_off", sw, sh, p => { SwitchTrack(p, sw, sh, false); p.Canvas.Save(); Knob(p, sh, 14); p.Canvas.Restore(); });
-        s.Add("switch_on", sw, sh, p => { SwitchTrack(p, sw, sh, true); p.Canvas.Save(); p.Canvas.Translate(sw - sh, 0); Knob(p, sh, 14); p.Canvas.Restore(); });
+        s.Add("switch_knob", sh, sh, p => Knob(p, sh, 26));
+        s.Add("switch_off", sw, sh, p => { SwitchTrack(p, sw, sh, false); p.Canvas.Save(); Knob(p, sh, 26); p.Canvas.Restore(); });
+        s.Add("switch_on", sw, sh, p => { SwitchTrack(p, sw, sh, true); p.Canvas.Save(); p.Canvas.Translate(sw - sh, 0); Knob(p, sh, 26); p.Canvas.Restore(); });
 
         // Slider and progress bar: tracks and fills slice along their length.
         float th = 44 + 2 * O, tw = th + 40;
@@ -143,7 +145,6 @@ public static class UiSheet
         p.Fill(RoundRect(0, O + header - 10, w, 10, 0), Style.OrangeShadow);
         p.Canvas.Restore();
         p.Line(Style.Ink, O, new SKPoint(O, O + header), new SKPoint(w - O, O + header));
-        p.Outline(face);
     }
 
     private static void Ribbon(Pen p)
