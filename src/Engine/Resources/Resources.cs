@@ -162,7 +162,7 @@ public sealed class ResourceCache
                 var file = JsonSerializer.Deserialize(File.ReadAllText(json), AtlasJson.Default.AtlasFile);
                 if (!string.IsNullOrEmpty(file?.Image)) image = file.Image;
             }
-            catch (Exception e) when (e is JsonException or NotSupportedException or IOException) { continue; } // LoadAtlas reports it
+            catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException) { continue; } // LoadAtlas reports it
             var rel = "sprites/" + image;
             if (!_textures.ContainsKey(rel) && PathOf(rel) is not null && !pending.Contains(rel)) pending.Add(rel);
         }
