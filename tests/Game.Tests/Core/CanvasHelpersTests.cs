@@ -42,7 +42,7 @@ public sealed class CanvasHelpersTests : GameFixture
         var label = Widgets.Text(canvas.Transform, "time", "", 64, new Vector2(300, 100));
         var go = label.GameObject;
         go.SetActive(false);
-        go.AddComponent<TextOutput>();
+        go.AddComponent<TextOutput>().RichText = true; // the set-up shows the total in the rich label
         var timer = go.AddComponent<Capy.Game.Core.Global.Timer>();
         go.SetActive(true);
         timer.SetUpTimer(3);
