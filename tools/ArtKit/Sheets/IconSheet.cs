@@ -43,10 +43,10 @@ public static class IconSheet
         s.Add("no_network", 120, 120, NoNetwork);
 
         // The hand's pivot is its fingertip, so a tutorial can place it on what to tap.
-        s.Add("hand", 150, 200, p => Hand(p, false), pivotX: 64f / 150, pivotY: 1 - 14f / 200);
-        s.Add("hand_tap", 150, 200, p => Hand(p, true), pivotX: 64f / 150, pivotY: 1 - 14f / 200);
+        s.Add("hand", 150, 216, p => Hand(p, false), pivotX: TipX / 150, pivotY: 1 - TipY / 216);
+        s.Add("hand_tap", 150, 216, p => Hand(p, true), pivotX: TipX / 150, pivotY: 1 - TipY / 216);
         s.Add("arrow", 140, 100, Arrow);
-        s.Add("arrow_curved", 140, 120, CurvedArrow);
+        s.Add("arrow_curved", 160, 124, CurvedArrow);
         return s;
     }
 
@@ -193,6 +193,8 @@ public static class IconSheet
 
     private static void Bulb(Pen p)
     {
+        // Sit the bulb a little low, so its rays fit under the top of the frame.
+        p.Canvas.Translate(0, 5);
         foreach (var a in new[] { -150f, -110f, -70f, -30f })
         {
             float r = a * MathF.PI / 180;
@@ -223,19 +225,24 @@ public static class IconSheet
         p.Prop(slash, Style.Red, null, null, 0.2f);
     }
 
+    /// Where the fingertip is in the hand sprites (design pixels from the top left).
+    private const float TipX = 64, TipY = 30, TapPress = 14;
+
     private static void Hand(Pen p, bool tapping)
     {
         var c = p.Canvas;
         if (tapping)
         {
-            using var ring1 = ArcBand(64, 26, 30, 7, 195, 150);
+            // Rings spread from the pressed fingertip.
+            using var ring1 = ArcBand(TipX, TipY + TapPress, 26, 7, 195, 150);
             p.Prop(ring1, Style.Gold, Style.Gold, null, 0);
-            using var ring2 = ArcBand(64, 26, 18, 6, 200, 140);
+            using var ring2 = ArcBand(TipX, TipY + TapPress, 13, 6, 200, 140);
             p.Prop(ring2, Style.Gold, Style.Gold, null, 0);
         }
         c.Save();
-        if (tapping) { c.RotateDegrees(-6, 64, 120); c.Translate(0, 6); }
-        if (tapping) c.Translate(0, 12);
+        // The drawing below has its fingertip at (64, 14); the tap pose presses it down and tilts it a little.
+        c.Translate(0, TipY - 14 + (tapping ? TapPress : 0));
+        if (tapping) c.RotateDegrees(-6, 64, 120);
         using var finger = Pill(52, 14, 26, 90);
         using var palm = RoundRect(40, 74, 86, 78, 30);
         using var knuckles = Union(Pill(76, 64, 24, 44), Pill(98, 70, 24, 44));
@@ -259,8 +266,8 @@ public static class IconSheet
 
     private static void CurvedArrow(Pen p)
     {
-        using var band = ArcBand(78, 118, 70, 22, 196, 96);
-        using var head = RoundedPolygon(6, P(92, 20), P(134, 54), P(86, 72));
+        using var band = ArcBand(94, 120, 70, 22, 196, 96);
+        using var head = RoundedPolygon(6, P(108, 22), P(150, 56), P(102, 74));
         using var arrow = Union(band, head);
         p.Prop(arrow, Style.Orange, Style.OrangeShadow, null, 0.18f);
     }
