@@ -25,7 +25,7 @@ public class KitGalleryWindowTests
         return png;
     }
 
-    private static int Count(Png img, string hex, int tolerance = 10)
+    private static int Count(KitPng img, string hex, int tolerance = 10)
     {
         int r = Convert.ToInt32(hex[1..3], 16), g = Convert.ToInt32(hex[3..5], 16), b = Convert.ToInt32(hex[5..7], 16);
         int n = 0;
@@ -40,7 +40,7 @@ public class KitGalleryWindowTests
     [Fact]
     public void TheMascotPageShowsTheCapybaraInItsColours()
     {
-        var img = Png.Read(Tour("KitGallery.Mascot"));
+        var img = KitPng.Read(Tour("KitGallery.Mascot"));
         int total = img.Width * img.Height;
         Assert.True(Count(img, "#B07A4F") > total / 20, "too little fur on screen");
         Assert.True(Count(img, "#8A5A35") > total / 100, "no fur shade");
@@ -51,7 +51,7 @@ public class KitGalleryWindowTests
     [Fact]
     public void TheOverviewShowsButtonsIconsAndStars()
     {
-        var img = Png.Read(Tour("KitGallery"));
+        var img = KitPng.Read(Tour("KitGallery"));
         int total = img.Width * img.Height;
         foreach (var c in new[] { "#FF8A3D", "#4CC38A", "#FF5A5F", "#FFC928", "#B07A4F" })
             Assert.True(Count(img, c) > total / 400, c + " is missing from the overview");
@@ -61,7 +61,7 @@ public class KitGalleryWindowTests
 }
 
 /// Reads the 8-bit RGB or RGBA PNGs the app's screenshots are.
-internal sealed class Png
+internal sealed class KitPng
 {
     public int Width { get; private init; }
     public int Height { get; private init; }
@@ -70,7 +70,7 @@ internal sealed class Png
 
     public (int R, int G, int B) Rgb(int i) => (_px[i * _channels], _px[i * _channels + 1], _px[i * _channels + 2]);
 
-    public static Png Read(string path)
+    public static KitPng Read(string path)
     {
         var data = File.ReadAllBytes(path);
         int pos = 8, w = 0, h = 0, channels = 0;
@@ -115,7 +115,7 @@ internal sealed class Png
                 });
             }
         }
-        return new Png { Width = w, Height = h, _px = px, _channels = channels };
+        return new KitPng { Width = w, Height = h, _px = px, _channels = channels };
     }
 
     private static int Paeth(int a, int b, int c)
