@@ -45,6 +45,7 @@ public static class Program
             GameSetup.LoadFonts(host);
             Mark("fonts");
             GameSetup.LoadKit(host);
+            Mark("kit");
 
             if (o.TourDir is not null) return Tour(host, backend, o.TourDir, o.TourFrames, o.Scene);
 

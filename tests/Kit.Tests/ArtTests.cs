@@ -128,6 +128,14 @@ public class ArtTests
     }
 
     [Fact]
+    public void NoDrawingRunsPastItsFrame()
+    {
+        using var fonts = new FontFaces(Repo.Fonts);
+        var cut = ArtKit.Sheets().SelectMany(s => AtlasWriter.CutOff(s, fonts)).ToList();
+        Assert.True(cut.Count == 0, "drawn past their frame: " + string.Join(", ", cut));
+    }
+
+    [Fact]
     public void TransparentPixelsBesideArtCarryItsColour()
     {
         // Filtering averages neighbours, so a transparent pixel beside a red edge must hold red, not black.

@@ -39,7 +39,7 @@ public sealed class Sheet(string name)
 public readonly record struct Placement(SpriteDef Sprite, int X, int Y, int W, int H, float PivotX, float PivotY);
 
 /// A sprite drawn on its own: its picture and the part of it that holds any paint.
-internal sealed record Drawn(SpriteDef Sprite, SKImage Image, SKRectI Crop, float PivotX, float PivotY) : IDisposable
+internal sealed record Drawn(SpriteDef Sprite, SKImage Image, SKRectI Crop, float PivotX, float PivotY, bool TouchesEdge = false) : IDisposable
 {
     public void Dispose() => Image.Dispose();
 }
@@ -49,6 +49,8 @@ public static class AtlasWriter
 {
     /// Gap between sprites, in texture pixels, so that filtering and mip levels do not pull in a neighbour.
     public const int Padding = 10;
+    /// Room round an unsliced sprite's box, in texture pixels, for its soft edge.
+    public const int Margin = 4;
 
     /// Packs sprites of the given sizes into shelves, trying sheet widths in steps of 128 and
     /// keeping the one that wastes the least area.
@@ -74,10 +76,14 @@ public static class AtlasWriter
     /// whole box (their borders are measured on it); the box always keeps the pivot inside.
     internal static Drawn DrawAlone(SpriteDef s, FontFaces fonts)
     {
-        int w = (int)MathF.Ceiling(s.Width * Style.Scale), h = (int)MathF.Ceiling(s.Height * Style.Scale);
+        int bw = (int)MathF.Ceiling(s.Width * Style.Scale), bh = (int)MathF.Ceiling(s.Height * Style.Scale);
+        // Unsliced sprites get a margin round their box: an outline drawn flush with the box keeps
+        // its soft edge, and paint that runs past the margin shows the box was too small.
+        int m = s.Border is null ? Margin : 0, w = bw + 2 * m, h = bh + 2 * m;
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
             ?? throw new InvalidOperationException("could not make a drawing surface");
         surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.Translate(m, m);
         surface.Canvas.Scale(Style.Scale);
         s.Draw(new Pen(surface.Canvas, fonts));
         var image = surface.Snapshot();
@@ -93,12 +99,27 @@ public static class AtlasWriter
             for (int x = 0; x < w; x++)
                 if (alpha[y * w + x] != 0) { x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y); }
         if (x1 < 0) return new Drawn(s, image, full, s.PivotX, s.PivotY);
+        bool edge = x0 == 0 || y0 == 0 || x1 == w - 1 || y1 == h - 1;
         // The pivot in pixels from the top left, kept inside the frame.
-        float px = s.PivotX * w, py = (1 - s.PivotY) * h;
+        float px = m + s.PivotX * bw, py = m + (1 - s.PivotY) * bh;
         x0 = Math.Min(x0, (int)MathF.Floor(px)); y0 = Math.Min(y0, (int)MathF.Floor(py));
         x1 = Math.Max(x1, (int)MathF.Ceiling(px) - 1); y1 = Math.Max(y1, (int)MathF.Ceiling(py) - 1);
         var crop = new SKRectI(Math.Max(0, x0 - 1), Math.Max(0, y0 - 1), Math.Min(w, x1 + 2), Math.Min(h, y1 + 2));
-        return new Drawn(s, image, crop, (px - crop.Left) / crop.Width, 1 - (py - crop.Top) / crop.Height);
+        return new Drawn(s, image, crop, (px - crop.Left) / crop.Width, 1 - (py - crop.Top) / crop.Height, edge);
+    }
+
+    /// Sprites whose paint reaches the edge of their box, which means the box cut part of the
+    /// drawing off (sliced sprites are left out: theirs may fill the box on purpose).
+    public static List<string> CutOff(Sheet sheet, FontFaces fonts)
+    {
+        var cut = new List<string>();
+        foreach (var s in sheet.Sprites)
+        {
+            if (s.Border is not null) continue;
+            using var d = DrawAlone(s, fonts);
+            if (d.TouchesEdge) cut.Add($"{sheet.Name}/{s.Name}");
+        }
+        return cut;
     }
 
     private static (int Height, List<Placement> Cells) Shelves(List<(Drawn D, int W, int H)> items, int width)

@@ -193,6 +193,8 @@ public static class IconSheet
 
     private static void Bulb(Pen p)
     {
+        // Sit the bulb a little low, so its rays fit under the top of the frame.
+        p.Canvas.Translate(0, 5);
         foreach (var a in new[] { -150f, -110f, -70f, -30f })
         {
             float r = a * MathF.PI / 180;
