@@ -15,6 +15,7 @@ public static class ArtKit
         IllustrationSheet.Build(),
         CasualSheet.Build(),
         TweezersSheet.Build(),
+        CupsSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

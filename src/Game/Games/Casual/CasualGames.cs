@@ -1,4 +1,5 @@
 using Capy.Engine;
+using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Games.Casual.TweezersPick;
 
 namespace Capy.Game.Games.Casual;
@@ -9,5 +10,6 @@ public static class CasualGames
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(PerfectGameScene.SceneName, PerfectGameScene.Build);
+        scenes.Register(CupOpenScene.SceneName, CupOpenScene.Build);
     }
 }
