@@ -16,6 +16,7 @@ public static class ArtKit
         CasualSheet.Build(),
         TweezersSheet.Build(),
         CupsSheet.Build(),
+        CardsSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

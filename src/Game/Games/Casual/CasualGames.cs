@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Games.Casual.CupShuffle;
+using Capy.Game.Games.Casual.MemoryCards;
 using Capy.Game.Games.Casual.TweezersPick;
 
 namespace Capy.Game.Games.Casual;
@@ -11,5 +12,6 @@ public static class CasualGames
     {
         scenes.Register(PerfectGameScene.SceneName, PerfectGameScene.Build);
         scenes.Register(CupOpenScene.SceneName, CupOpenScene.Build);
+        scenes.Register(CardScene.SceneName, CardScene.Build);
     }
 }

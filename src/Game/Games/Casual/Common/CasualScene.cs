@@ -120,10 +120,10 @@ public sealed class CasualScene
 
     /// The touch start object: a tapping hand over <paramref name="at"/> (interface units from the
     /// centre) with a caption. It takes no touches itself, so the first press reaches the game.
-    public TapToStart TapHint(string caption, Vector2 at, Action onStart, bool withSound = false)
+    public TapToStart TapHint(string caption, Vector2 at, Vector2 captionAt, Action onStart, bool withSound = false)
     {
         var root = Widgets.Stretched(Ui, "TapToStart");
-        Hint(root, caption, at, at - new Vector2(0, 300));
+        Hint(root, caption, at, captionAt);
         var t = root.GameObject.AddComponent<TapToStart>();
         t.OnStart = onStart;
         t.WithSound = withSound;
