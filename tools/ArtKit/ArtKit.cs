@@ -17,6 +17,7 @@ public static class ArtKit
         TweezersSheet.Build(),
         CupsSheet.Build(),
         CardsSheet.Build(),
+        UnlockSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

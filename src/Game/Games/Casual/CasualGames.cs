@@ -2,6 +2,7 @@ using Capy.Engine;
 using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Games.Casual.MemoryCards;
 using Capy.Game.Games.Casual.TweezersPick;
+using Capy.Game.Games.Casual.UnlockCode;
 
 namespace Capy.Game.Games.Casual;
 
@@ -13,5 +14,6 @@ public static class CasualGames
         scenes.Register(PerfectGameScene.SceneName, PerfectGameScene.Build);
         scenes.Register(CupOpenScene.SceneName, CupOpenScene.Build);
         scenes.Register(CardScene.SceneName, CardScene.Build);
+        scenes.Register(UnlockScene.SceneName, UnlockScene.Build);
     }
 }
