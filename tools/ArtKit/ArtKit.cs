@@ -18,6 +18,7 @@ public static class ArtKit
         CupsSheet.Build(),
         CardsSheet.Build(),
         UnlockSheet.Build(),
+        TapCorrectSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

@@ -1,6 +1,7 @@
 using Capy.Engine;
 using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Games.Casual.MemoryCards;
+using Capy.Game.Games.Casual.TapCorrect;
 using Capy.Game.Games.Casual.TweezersPick;
 using Capy.Game.Games.Casual.UnlockCode;
 
@@ -15,5 +16,6 @@ public static class CasualGames
         scenes.Register(CupOpenScene.SceneName, CupOpenScene.Build);
         scenes.Register(CardScene.SceneName, CardScene.Build);
         scenes.Register(UnlockScene.SceneName, UnlockScene.Build);
+        scenes.Register(TapCorrectScene.SceneName, TapCorrectScene.Build);
     }
 }
