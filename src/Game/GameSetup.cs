@@ -1,4 +1,5 @@
 using Capy.Engine;
+using Capy.Game.Core;
 using Capy.Game.Demo;
 
 namespace Capy.Game;
@@ -19,7 +20,7 @@ public static class GameSetup
     }
 
     /// The first scene the window opens on.
-    public const string FirstScene = EngineDemo.SceneName;
+    public const string FirstScene = BootScene.SceneName;
 
     public static void Register(Host host)
     {
@@ -28,6 +29,8 @@ public static class GameSetup
         scenes.Register(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
+        // After the demos: its managers outlive it, so a tour of every scene visits it last.
+        scenes.Register(BootScene.SceneName, BootScene.Build);
     }
 
     public static void LoadFonts(Host host)
