@@ -144,7 +144,7 @@ public sealed class LocalAdCanvas : Behaviour
             float h = _collapsibleExpanded ? 560 : BannerHeight;
             _collapsibleRect.Set(new Vector2(0.5f, top ? 1 : 0), new Vector2(0.5f, top ? 1 : 0), new Vector2(0.5f),
                 new Vector2(0, top ? -h / 2 : h / 2), new Vector2(Screen.Width, h));
-            _collapseLabel.Value = _collapsibleExpanded ? "⌄" : "⌃";
+            _collapseLabel.Value = _collapsibleExpanded ? "↓" : "↑";
         }
 
         SyncFullscreen(n);
