@@ -50,6 +50,10 @@ public static class Overlay
         BuildSpinner(rt, ui);
         ui.fade = Widgets.Image(Widgets.Stretched(rt, "Fade"), Color.Hex("#000000") with { A = 0 });
         ui.fade.GameObject.SetActive(false);
+        var blocker = Widgets.Image(Widgets.Stretched(rt, "Input Blocker"), Color.Clear);
+        blocker.RaycastTarget = true;
+        ui.inputBlocker = blocker.GameObject;
+        blocker.GameObject.SetActive(false);
 
         ui.posDefaultChoseGame = ChooserInMenu;
         ShellUi.OnInterfaceLayer(root);
