@@ -75,9 +75,6 @@ public static class MenuScreen
     private static void Scenery(RectTransform rt)
     {
         Widgets.Image(Widgets.Stretched(rt, "Sky"), ShellUi.SkyTop).RaycastTarget = false;
-        var sun = Widgets.Image(rt, "Sun", new Vector2(220, 220), ShellUi.Gold, 110, 6, ShellUi.TopRight, new Vector2(-60, -470));
-        sun.Shape = ShapeKind.Ellipse;
-        sun.RaycastTarget = false;
         var far = Widgets.Image(ShellUi.At(rt, "Far Hill", new Vector2(1900, 1100), ShellUi.Bottom, new Vector2(-500, 120)), Color.Hex("#8EDDB5"));
         far.Shape = ShapeKind.Ellipse;
         far.RaycastTarget = false;
@@ -86,6 +83,8 @@ public static class MenuScreen
         near.OutlineWidth = 6;
         near.OutlineColor = ShellUi.Ink;
         near.RaycastTarget = false;
+        // The mascot at the pond, down where the advertisements come and go.
+        ShellUi.Picture(rt, "Pond", "illustration/loading", new Vector2(500, 500), ShellUi.Bottom, new Vector2(0, 500)).RaycastTarget = false;
     }
 
     private static PlayPanel BuildPlayPanel(RectTransform rt)
