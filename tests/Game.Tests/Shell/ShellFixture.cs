@@ -89,10 +89,11 @@ public abstract class ShellFixture : GameFixture
         T.Step(2);
     }
 
-    /// Taps the close button of the full-screen advertisement on screen, once it is up.
+    /// Taps the close button of the full-screen advertisement on screen once it is up (a rewarded
+    /// one is watched to its reward first).
     protected void CloseAdCard()
     {
-        if (Network.Current is null || Network.CloseIn > 0) return;
+        if (Network.Current is null || Network.CloseIn > 0 || Network.RewardIn > 0) return;
         var canvas = EngineObject.FindObjectOfType<LocalAdCanvas>();
         var close = canvas?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "Close" && b.GameObject.ActiveInHierarchy);
         if (close is not null) Tap(close);
