@@ -44,9 +44,10 @@ public static class Overlay
         // Until a settings panel joins the overlay its button would open nothing.
         ui.btnSetting.GameObject.SetActive(false);
 
-        BuildToast(rt, ui);
-        ui.collapMrecOverlayPanel = BuildCollapFrame(rt);
         ui.choseGamePanel = BuildChooser(rt);
+        // Above the chooser, so its close button is there to tap when the advertisement comes up over the list.
+        ui.collapMrecOverlayPanel = BuildCollapFrame(rt);
+        BuildToast(rt, ui);
         BuildSpinner(rt, ui);
         ui.fade = Widgets.Image(Widgets.Stretched(rt, "Fade"), Color.Hex("#000000") with { A = 0 });
         ui.fade.GameObject.SetActive(false);

@@ -99,6 +99,14 @@ public abstract class ShellFixture : GameFixture
         if (close is not null) Tap(close);
     }
 
+    /// Closes the collapsible advertisement by its frame's close button, when it is up.
+    protected void CloseCollapsible()
+    {
+        var panel = Overlay.collapMrecOverlayPanel!;
+        if (panel.bg is { ActiveInHierarchy: true }) Tap(panel.btnClose!);
+        Assert.False(panel.bg!.ActiveInHierarchy);
+    }
+
     /// Loads the menu straight away, without the boot scene (no ad layer, no loading screen).
     protected void OpenMenuDirectly()
     {

@@ -38,7 +38,7 @@ public static class InGameCanvas
         var rt = canvas.RectTransform;
 
         var label = root.AddComponent<LabelIngame>();
-        label.textLevel = ShellUi.TitleLabel(rt, "Level", "LEVEL 1", 80, new Vector2(640, 110), ShellUi.Top, new Vector2(0, -250));
+        label.textLevel = ShellUi.TitleLabel(rt, "Level", "", 80, new Vector2(640, 110), ShellUi.Top, new Vector2(0, -250));
         label.textMission = ShellUi.TitleLabel(rt, "Mission", "", 44, new Vector2(640, 70), ShellUi.Top, new Vector2(0, -330));
         label.textMission.GameObject.SetActive(false);
 
