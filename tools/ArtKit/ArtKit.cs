@@ -13,6 +13,8 @@ public static class ArtKit
         IconSheet.Build(),
         CapybaraSheet.Build(),
         IllustrationSheet.Build(),
+        GameSheet.Build(),
+        GameSheet.BuildLoading(),
         CasualSheet.Build(),
         TweezersSheet.Build(),
         CupsSheet.Build(),
