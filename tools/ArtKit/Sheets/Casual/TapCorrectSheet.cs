@@ -12,39 +12,41 @@ public static class TapCorrectSheet
     public static readonly SKColor Rubber = Style.Hex("#4A4E69");
     public static readonly SKColor Cactus = Style.Hex("#5DBB63");
 
-    public const float PawW = 200, PawH = 520, PadY = 470;
+    // The arm is long enough that its top stays above the screen even at the bottom of a slap.
+    public const float PawW = 200, PawH = 1240, PadY = 1190;
 
     public static Sheet Build()
     {
         var s = new Sheet("tapcorrect");
-        s.Add("paw", PawW, PawH, Paw, 0.5f, 1 - PadY / PawH);
-        s.Add("mosquito", 120, 100, Mosquito);
-        s.Add("cactus", 100, 140, CactusArt);
-        s.Add("splat", 130, 60, Splat);
-        s.Add("cactus_hit", 130, 80, CactusHit);
-        s.Add("belt", 150, 110, Belt);
-        s.Add("reticle", 130, 70, Reticle);
-        s.Add("ground", 900, 420, Ground);
+        Padded.Add(s, "paw", PawW, PawH, Paw, 0.5f, 1 - PadY / PawH);
+        Padded.Add(s, "mosquito", 120, 100, Mosquito);
+        Padded.Add(s, "cactus", 100, 140, CactusArt);
+        Padded.Add(s, "splat", 130, 60, Splat);
+        Padded.Add(s, "cactus_hit", 130, 80, CactusHit);
+        // Tiles that join edge to edge along the strip.
+        s.Add("belt", 150, 110, Belt, border: new Slice(4, 4, 4, 4));
+        Padded.Add(s, "reticle", 130, 70, Reticle);
+        Padded.Add(s, "ground", 900, 420, Ground);
         return s;
     }
 
     private static void Paw(Pen p)
     {
         // The arm comes down from above the screen; the paw's pads face the belt.
-        using var arm = RoundRect(52, -40, 96, 470, 40);
-        using var hand = Oval(100, 450, 76, 58);
+        using var arm = RoundRect(52, 10, 96, PadY - 10, 40);
+        using var hand = Oval(100, PadY - 20, 76, 58);
         using var shape = Union(arm, hand);
         p.Outline(shape);
         p.Fill(shape, Style.Fur);
         p.Shade(shape, Style.FurShade, 0.14f, 1, 0);
-        foreach (var (x, y) in new[] { (50f, 470f), (82f, 488f), (118f, 488f), (150f, 470f) })
+        foreach (var (x, dy) in new[] { (50f, 0f), (82f, 18f), (118f, 18f), (150f, 0f) })
         {
-            using var toe = Oval(x, y, 15, 12);
+            using var toe = Oval(x, PadY + dy, 15, 12);
             p.Fill(toe, Style.Nose);
         }
-        using var pad = Oval(100, 444, 30, 20);
+        using var pad = Oval(100, PadY - 26, 30, 20);
         p.Fill(pad, Style.Nose);
-        p.Line(Style.FurShade, 5, P(78, 120), P(78, 260));
+        p.Line(Style.FurShade, 5, P(78, PadY - 350), P(78, PadY - 210));
     }
 
     private static void Mosquito(Pen p)
