@@ -121,7 +121,7 @@ public sealed class ShippedLevelsTests : CasualFixture
         {
             if (Sink.Calls.Count > 0) break;
             if (fails.Any(f => MathF.Abs(f.LocalPosition.X - t.LocalPosition.X) < TapCorrectLevel.SafeGap)) continue;
-            if (!T.StepUntil(() => t.Position.X <= 0.1f || Sink.Calls.Count > 0, 60 * 40)) break;
+            if (!T.StepUntil(() => t.Position.X <= TapCorrectLevel.HandX + 0.1f || Sink.Calls.Count > 0, 60 * 40)) break;
             if (Sink.Calls.Count > 0) break;
             T.Input.Tap(Centre);
             T.Step(20);

@@ -54,7 +54,7 @@ public sealed class TapCorrectTests : CasualFixture
 
     private void SlapWhenUnderTheHand(Transform target)
     {
-        Assert.True(T.StepUntil(() => target.Position.X <= 0.12f, 60 * 30), "the target never came under the hand");
+        Assert.True(T.StepUntil(() => target.Position.X <= TapCorrectLevel.HandX + 0.12f, 60 * 30), "the target never came under the hand");
         T.Input.Tap(Centre);
         T.Step(30);
     }
@@ -93,7 +93,7 @@ public sealed class TapCorrectTests : CasualFixture
     public void Level_0_is_lost_when_the_strip_reaches_its_end()
     {
         StartLevel0();
-        T.Run(14f);
+        T.Run(-Level.parallaxController!.posXStop / -Level.parallaxController.speedMove + 0.5f);
         Assert.Equal(["music", "lose"], Sink.Calls);
         Assert.True(Strip.Position.X <= Level.parallaxController!.posXStop);
     }

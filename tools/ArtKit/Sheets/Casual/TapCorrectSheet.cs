@@ -51,22 +51,23 @@ public static class TapCorrectSheet
 
     private static void Mosquito(Pen p)
     {
-        // Legs, then wings, then body and head.
-        foreach (var (x, dx) in new[] { (44f, -22f), (58f, -6f), (72f, 12f) })
-        {
-            p.Line(Style.Ink, 4, P(x, 62), P(x + dx, 92));
-        }
-        using var wingL = Rotated(Oval(52, 30, 26, 14), -30, 52, 30);
-        using var wingR = Rotated(Oval(76, 26, 26, 14), 20, 76, 26);
-        p.Outline(wingL); p.Outline(wingR);
-        p.Fill(wingL, Style.White.WithAlpha(220)); p.Fill(wingR, Style.White.WithAlpha(220));
-        using var body = Union(Oval(48, 58, 30, 14), Circle(84, 54, 15));
-        p.Prop(body, Style.Mist, Style.MistShade, null, 0.2f);
-        p.Line(Style.MistShade, 4, P(34, 52), P(34, 64));
-        p.Line(Style.MistShade, 4, P(46, 50), P(46, 66));
-        p.Line(Style.Ink, 5, P(96, 60), P(118, 70)); // the stinging nose
-        using var eye = Circle(88, 50, 5);
-        p.Fill(eye, Style.Red);
+        // Thin legs, two see-through wings raised over the back, a striped body and a long nose.
+        foreach (var (x, dx) in new[] { (40f, -16f), (54f, -4f), (68f, 10f) })
+            p.Line(Style.Ink, 4, P(x, 62), P(x + dx, 94));
+        var wing = Style.Hex("#DDF3FF").WithAlpha(215);
+        using var wingBack = Rotated(Oval(40, 26, 22, 9), -38, 52, 44);
+        using var wingFront = Rotated(Oval(56, 22, 24, 10), -18, 60, 44);
+        p.Outline(wingBack, null, 4); p.Fill(wingBack, wing);
+        p.Outline(wingFront, null, 4); p.Fill(wingFront, wing);
+        using var body = Union(Rotated(Oval(46, 56, 30, 12), 8, 46, 56), Circle(84, 50, 14));
+        p.Prop(body, Style.Hex("#8D93AB"), Style.Hex("#6B7190"), null, 0.22f);
+        foreach (var x in new[] { 30f, 42f, 54f })
+            p.Line(Style.Hex("#5B6078"), 4, P(x, 48), P(x - 2, 66));
+        p.Line(Style.Ink, 4, P(95, 55), P(118, 66)); // the stinging nose
+        using var eye = Circle(88, 46, 6);
+        p.Fill(eye, Style.White);
+        using var pupil = Circle(90, 46, 3);
+        p.Fill(pupil, Style.Red);
     }
 
     private static void CactusArt(Pen p)

@@ -13,14 +13,15 @@ public static class TweezersSheet
     public static readonly SKColor Pink = Style.Hex("#FF7EB6");
     public static readonly SKColor Steel = Style.Hex("#DCE6F0");
 
-    /// The tweezers: 110 x 250, pivot on the carriage 15 px above the bottom, tips 20 px below the top.
-    public const float W = 110, H = 250;
+    /// The tweezers are drawn in a 110 x 250 box at 1.2 times: pivot on the carriage 18 px above
+    /// the bottom, tips 24 px below the top (258 px, 2.58 world units, above the pivot).
+    public const float W = 110, H = 250, Grow = 1.2f;
 
     public static Sheet Build()
     {
         var s = new Sheet("tweezers");
-        Padded.Add(s, "tweezers_open", W, H, p => Tweezers(p, false), 0.5f, 15f / H);
-        Padded.Add(s, "tweezers_closed", W, H, p => Tweezers(p, true), 0.5f, 15f / H);
+        Padded.Add(s, "tweezers_open", W * Grow, H * Grow, p => Grown(p, false), 0.5f, 15f / H);
+        Padded.Add(s, "tweezers_closed", W * Grow, H * Grow, p => Grown(p, true), 0.5f, 15f / H);
         Padded.Add(s, "drop", 96, 96, Drop);
         Padded.Add(s, "wrapped", 124, 80, Wrapped);
         Padded.Add(s, "lollipop", 84, 132, Lollipop);
@@ -32,6 +33,14 @@ public static class TweezersSheet
         Padded.Add(s, "jar_front", 640, 300, JarFront);
         Padded.Add(s, "aim_dot", 24, 24, p => { using var d = Circle(12, 12, 9); p.Fill(d, Style.White.WithAlpha(230)); });
         return s;
+    }
+
+    private static void Grown(Pen p, bool closed)
+    {
+        p.Canvas.Save();
+        p.Canvas.Scale(Grow);
+        Tweezers(p, closed);
+        p.Canvas.Restore();
     }
 
     private static void Tweezers(Pen p, bool closed)

@@ -96,9 +96,9 @@ public sealed class CasualScene
     /// not start by itself; the game sets its seconds and starts it.
     public Timer Countdown(float fromTop = BelowTopBar)
     {
-        var badge = Badge(Ui, "Countdown", new Vector2(330, 120), new Vector2(0.5f, 1), new Vector2(0, -fromTop));
-        UiSprite(badge.RectTransform, Atlas + "/clock", new Vector2(0, 0.5f), new Vector2(66, 4), 0.9f, "Clock");
-        var label = Widgets.Text(badge.RectTransform, "Time", "00:00", 60, new Vector2(190, 100), Ink, bold: true, anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(52, 4));
+        var badge = Badge(Ui, "Countdown", new Vector2(340, 120), new Vector2(0.5f, 1), new Vector2(0, -fromTop));
+        UiSprite(badge.RectTransform, Atlas + "/clock", new Vector2(0, 0.5f), new Vector2(18, 4), 0.8f, "Clock");
+        var label = Widgets.Text(badge.RectTransform, "Time", "00:00", 60, new Vector2(200, 100), Ink, bold: true, anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(44, 4));
         label.GameObject.AddComponent<TextOutput>().RichText = true;
         var timer = label.GameObject.AddComponent<Timer>();
         timer.startAtRuntime = false;

@@ -26,6 +26,13 @@ public sealed class TapToStart : Behaviour
     {
         if (started || !Input.GetMouseButtonDown(0)) return;
         if (IgnoreInterface && CommonUtils.IsPointerOverGameObject()) return;
+        Begin();
+    }
+
+    /// What a valid first press does (also used by the scene tour).
+    public void Begin()
+    {
+        if (started) return;
         started = true;
         if (WithSound)
         {

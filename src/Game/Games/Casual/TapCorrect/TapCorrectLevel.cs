@@ -17,6 +17,8 @@ public sealed class TapCorrectLevel : ICasualLevel
 {
     /// Half the width of the hand's slapping box: a target closer than this to the hand's x is hit.
     public const float HandHalfWidth = 0.55f;
+    /// The hand's x: left of the middle, so its long arm passes clear of the level label.
+    public const float HandX = -3f;
     /// A right target with a wrong one nearer than this cannot be slapped alone.
     public const float SafeGap = 1.5f;
 
@@ -48,9 +50,9 @@ public sealed class TapCorrectLevel : ICasualLevel
         }
         foreach (var t in targets)
         {
-            // A target reaches the hand when the strip has moved it back to x 0 before the end,
+            // A target reaches the hand when the strip has carried it to the hand's x before the end,
             // and it counts only if no wrong target rides so close that the slap takes both.
-            if (t.kind != "correct" || t.x - HandHalfWidth > -posXStop) continue;
+            if (t.kind != "correct" || t.x - HandHalfWidth > HandX - posXStop) continue;
             if (targets.Any(f => f.kind == "fail" && MathF.Abs(f.x - t.x) < SafeGap)) continue;
             reachable++;
         }
@@ -60,7 +62,7 @@ public sealed class TapCorrectLevel : ICasualLevel
 
     public static TapCorrectLevel BuiltIn() => new()
     {
-        numberAintPass = 3, speedMove = -2f, posXStop = -14f,
+        numberAintPass = 3, speedMove = -2f, posXStop = -17f,
         targets = [new() { x = 4 }, new() { x = 6.5f }, new() { x = 9, kind = "fail" }, new() { x = 11 }, new() { x = 13.5f }],
     };
 }

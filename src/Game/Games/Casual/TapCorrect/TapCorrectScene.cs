@@ -12,7 +12,7 @@ public static class TapCorrectBuilder
 {
     public const string Atlas = "tapcorrect";
     public const float BeltY = -2.1f, TargetY = -1.35f;
-    public static readonly Vector2 HandBack = new(0, 1.7f), HandTap = new(0, -1.1f);
+    public static readonly Vector2 HandBack = new(TapCorrectLevel.HandX, 1.7f), HandTap = new(TapCorrectLevel.HandX, -1.1f);
     public const float TileWidth = 1.5f;
 
     public static LevelController Build(TapCorrectLevel level, Transform? parent)
@@ -126,7 +126,7 @@ public static class TapCorrectScene
         var s = CasualScene.Create();
         var ui = s.Ui.GameObject.AddComponent<UIManager>();
         var badge = CasualScene.Badge(s.Ui, "Counter", new Vector2(300, 120), new Vector2(1, 1), new Vector2(-190, -CasualScene.BelowTopBar));
-        CasualScene.UiSprite(badge.RectTransform, TapCorrectBuilder.Atlas + "/mosquito", new Vector2(0, 0.5f), new Vector2(66, 6), 0.75f, "Icon");
+        CasualScene.UiSprite(badge.RectTransform, TapCorrectBuilder.Atlas + "/mosquito", new Vector2(0, 0.5f), new Vector2(14, 6), 0.7f, "Icon");
         ui.textNumber = Widgets.Text(badge.RectTransform, "textNumber", "0/0", 60, new Vector2(180, 100), Ink, bold: true, offset: new Vector2(44, 4));
         CasualScene.Sprite(TapCorrectBuilder.Atlas + "/ground", new Vector2(0, -6.2f), 1, -10, name: "Ground").Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
 
@@ -136,10 +136,10 @@ public static class TapCorrectScene
         var start = s.StartScreen("Slap the mosquitoes!", new Vector2(0, -600), new Vector2(0, -390), () => LevelController.Instance?.StartGame(), withSound: false, StartVibration.None);
         // Which target to slap, shown with pictures: the mosquito is right, the cactus is not.
         var legend = start.Transform;
-        CasualScene.UiSprite(legend, TapCorrectBuilder.Atlas + "/mosquito", new Vector2(0.5f), new Vector2(-330, 260), 1.3f, "Right");
-        CasualScene.UiSprite(legend, CasualScene.Atlas + "/mark_right", new Vector2(0.5f), new Vector2(-250, 190), 0.6f, "Right Mark");
-        CasualScene.UiSprite(legend, TapCorrectBuilder.Atlas + "/cactus", new Vector2(0.5f), new Vector2(330, 270), 1.1f, "Wrong");
-        CasualScene.UiSprite(legend, CasualScene.Atlas + "/mark_wrong", new Vector2(0.5f), new Vector2(410, 190), 0.6f, "Wrong Mark");
+        CasualScene.UiSprite(legend, TapCorrectBuilder.Atlas + "/mosquito", new Vector2(0.5f), new Vector2(20, 260), 1.3f, "Right");
+        CasualScene.UiSprite(legend, CasualScene.Atlas + "/mark_right", new Vector2(0.5f), new Vector2(100, 190), 0.6f, "Right Mark");
+        CasualScene.UiSprite(legend, TapCorrectBuilder.Atlas + "/cactus", new Vector2(0.5f), new Vector2(320, 270), 1.1f, "Wrong");
+        CasualScene.UiSprite(legend, CasualScene.Atlas + "/mark_wrong", new Vector2(0.5f), new Vector2(400, 190), 0.6f, "Wrong Mark");
         // The start element takes its press away from the hand, which never slaps through the interface.
         FileUtils.SetLayerRecursively(start.GameObject, CommonUtils.InterfaceLayer);
     }

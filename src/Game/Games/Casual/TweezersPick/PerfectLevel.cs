@@ -17,9 +17,9 @@ public sealed class PerfectLevel : ICasualLevel
 {
     /// Height of the shelf's top edge (world units) and where the tweezers rest.
     public const float ShelfTop = 3.0f;
-    public const float RestY = -4.6f;
+    public const float RestY = -5.0f;
     /// The tip's catching box, above the tweezers' pivot.
-    public const float TipOffset = 2.15f, TipWidth = 0.3f, TipHeight = 0.36f;
+    public const float TipOffset = 2.58f, TipWidth = 0.34f, TipHeight = 0.4f;
 
     /// Sweets, each with the half-size of its box collider.
     public static readonly IReadOnlyDictionary<string, (float HalfW, float HalfH)> Kinds = new Dictionary<string, (float, float)>

@@ -77,9 +77,16 @@ public sealed class TweezersController : Behaviour
         Result.Play();
     }
 
+    private bool _pressQueued;
+
+    /// A press from code (the scene tour), taken on the next frame like a tap.
+    public void Press() => _pressQueued = true;
+
     protected override void Update()
     {
-        var ev = Core.Step(Time.DeltaTime, Input.GetMouseButtonDown(0));
+        bool tap = Input.GetMouseButtonDown(0) || _pressQueued;
+        _pressQueued = false;
+        var ev = Core.Step(Time.DeltaTime, tap);
         var p = Transform.Position;
         Transform.Position = new Vector3(Core.Position, p.Z);
         if ((ev & TweezersEvents.Tapped) != 0)
