@@ -110,6 +110,7 @@ public abstract class RemoteConfigSDK : SingletonMono<RemoteConfig>
         var service = Service;
         if (service.LastFetchStatus == LastFetchStatus.Success) _ = service.ActivateAsync();
         var status = service.LastFetchStatus;
+        if (status == LastFetchStatus.Failure) Log.Warning($"{service.LastFetchError ?? "remote config fetch failed"}; keeping the current values");
         MergeLocalKeys((int)status);
         EndLoad(status == LastFetchStatus.Success);
     }
