@@ -108,6 +108,8 @@ public sealed class DesktopNotificationService : ILocalNotificationService
 
     private static bool DefaultRun(ProcessStartInfo psi)
     {
+        // Headless tests launch nothing on the machine.
+        if (Host.Current.Platform is DesktopPlatform { LaunchProcesses: false }) return false;
         using var p = Process.Start(psi);
         return p is not null;
     }
