@@ -18,7 +18,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: Capy.App [--scene NAME] [--data-dir DIR] [--frames N] [--tour DIR] [--tour-frames N] [--assets DIR] [--no-audio] [--report-startup]");
+            Console.Error.WriteLine("usage: Capy.App [--scene NAME] [--data-dir DIR] [--frames N] [--tour DIR] [--tour-frames N] [--assets DIR] [--no-audio] [--report-startup] [--ads fill=F,load=S,fail=N,displayfail,revenue=USD,close=S,reward=S]");
             return 2;
         }
 
@@ -110,6 +110,10 @@ public static class Program
                 case "--no-audio": noAudio = true; break;
                 case "--report-startup": report = true; break;
                 case "--tool": break; // read by the game's tool panel
+                case "--ads":
+                    var adsError = Capy.Game.Core.UserConfig.ParseAdsFlag(Next());
+                    if (adsError is not null) throw new ArgumentException(adsError);
+                    break;
                 default: throw new ArgumentException($"unknown flag {args[i]}");
             }
         }

@@ -33,6 +33,7 @@ public static class GameSetup
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
+        AdsDemo.Register(scenes);
         // After the demos: its managers outlive it, so a tour of every scene visits it last.
         scenes.Register(BootScene.SceneName, BootScene.Build);
     }

@@ -27,14 +27,14 @@ public sealed class LoadingControll : Behaviour
         var root = canvas.RectTransform;
         var bg = Widgets.Image(Widgets.Stretched(root, "Sky"), AdArt.Sky);
         bg.RaycastTarget = true; // nothing under the screen takes touches
-        var ground = Widgets.Image(Widgets.Rect(root, "Ground", new Vector2(Screen.Width, 760), new Vector2(0.5f, 0), new Vector2(0, 380)), AdArt.SkyBottom);
+        var ground = Widgets.Image(Widgets.Rect(root, "Ground", new Vector2(Screen.Width, 700), new Vector2(0.5f, 0), Vector2.Zero), AdArt.SkyBottom);
         ground.RaycastTarget = false;
-        AdArt.Mascot(root, new Vector2(0, 180), 420);
-        var title = Widgets.Text(root, "Title", "Capy Party", 120, new Vector2(1000, 160), Color.White, bold: true, offset: new Vector2(0, 600));
+        AdArt.Picture(root, "Illustration", Kit.KitArt.Loading, 820, new Vector2(0, 200));
+        var title = Widgets.Text(root, "Title", "Capy Party", 120, new Vector2(1000, 160), Color.White, bold: true, offset: new Vector2(0, 720));
         title.OutlineWidth = 4;
         var control = canvas.GameObject.AddComponent<LoadingControll>();
-        control.fillLoading = AdArt.ProgressBar(root, new Vector2(760, 70), new Vector2(0, -300), Color.Hex("#FF8A3D"));
-        Widgets.Text(root, "Caption", caption, 48, new Vector2(900, 80), offset: new Vector2(0, -400));
+        control.fillLoading = AdArt.ProgressBar(root, new Vector2(800, 96), new Vector2(0, -380));
+        Widgets.Text(root, "Caption", caption, 48, new Vector2(900, 80), offset: new Vector2(0, -490));
         canvas.GameObject.SetActive(false);
         return control;
     }

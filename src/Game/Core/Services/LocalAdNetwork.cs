@@ -323,6 +323,15 @@ public sealed class LocalAdNetwork : EngineSystem, IMediationService, IMobileAds
         return true;
     }
 
+    /// Takes down everything on screen without telling the ad layers (the demo pages start clean).
+    public void HideAll()
+    {
+        Current = null;
+        if (Banner is not null) Banner.Wanted = false;
+        if (MRecView is not null) MRecView.Wanted = false;
+        if (CollapsibleBanner is not null) CollapsibleBanner.Wanted = false;
+    }
+
     /// The player taps the advertisement on the card.
     public void ClickFullscreen()
     {
