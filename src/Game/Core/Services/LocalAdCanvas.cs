@@ -76,7 +76,7 @@ public sealed class LocalAdCanvas : Behaviour
         _fullscreen = full.GameObject;
         var card = Widgets.Image(full.RectTransform, "Card", new Vector2(960, 1500), AdArt.Sky, 48, WidgetStyle.Outline, offset: new Vector2(0, -40)).RectTransform;
         Widgets.Image(card, "Ground", new Vector2(900, 540), AdArt.SkyBottom, 40, 0, new Vector2(0.5f, 0), new Vector2(0, 30)).RaycastTarget = false;
-        AdArt.Picture(card, "Illustration", KitArt.Loading, 700, new Vector2(0, 190));
+        AdArt.Picture(card, "Illustration", KitArt.Loading, 640, new Vector2(0, 170));
         _fullTitle = Widgets.Text(card, "Title", "Capy Party Deluxe", 88, new Vector2(900, 130), Color.White, bold: true, offset: new Vector2(0, 620));
         _fullTitle.OutlineWidth = 4;
         Widgets.Text(card, "Body", "Twenty-four games and a capybara who loves you", 44, new Vector2(860, 120), offset: new Vector2(0, -230)).Wrap = true;
@@ -84,7 +84,7 @@ public sealed class LocalAdCanvas : Behaviour
             .OnClick.AddListener(() => _network.ClickFullscreen());
         _rewardText = Widgets.Text(card, "Reward", "", 56, new Vector2(860, 90), AdArt.Gold, bold: true, offset: new Vector2(0, -580));
         _rewardText.OutlineWidth = 4;
-        AdArt.Badge(card, new Vector2(0, 1), new Vector2(40, -40));
+        AdArt.Badge(card, new Vector2(0, 0), new Vector2(40, 40));
         _closeText = Widgets.Text(full.RectTransform, "CloseIn", "", 40, new Vector2(300, 80), Color.White, anchor: new Vector2(1, 1), offset: new Vector2(-190, -60));
         _closeButton = AdArt.CloseButton(full.RectTransform, 130, new Vector2(1, 1), new Vector2(-36, -36));
         _closeButton.OnClick.AddListener(() => _network.CloseFullscreen());
