@@ -56,9 +56,16 @@ public static class Program
                 return 2;
             }
             host.Scenes.LoadScene(first);
-            bool reported = false;
+            bool reported = false, menuReported = false;
             host.Run(o.Frames, _ =>
             {
+                if (o.ReportStartup && !menuReported && Capy.Game.Core.LevelLoader.Instance is { MenuLoadsDone: > 0 } loader)
+                {
+                    menuReported = true;
+                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"startup: menu interactive {sinceStart.TotalMilliseconds:F0} ms after process start, of which {loader.FixedWaitSeconds * 1000:F0} ms are the loading screen's fixed waits ({sinceStart.TotalMilliseconds - loader.FixedWaitSeconds * 1000:F0} ms without them)"));
+                }
                 if (o.ReportStartup && !reported && backend.FirstPresentAt >= 0)
                 {
                     reported = true;
