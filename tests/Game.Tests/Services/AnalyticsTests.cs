@@ -73,6 +73,7 @@ public sealed class AnalyticsTests : GameFixture
         public void SetUserProperty(string name, string value) { }
         public Task<string> GetAnalyticsInstanceIdAsync() => Task.FromResult("");
         public bool ReportUncaughtExceptionsAsFatal { get; set; }
+        public void RecordException(Exception exception, bool fatal) { }
         public event Action<string>? TokenReceived { add { } remove { } }
         public event Action<string>? MessageReceived { add { } remove { } }
     }

@@ -40,6 +40,16 @@ public sealed class StartupChainTests : ServicesFixture
         Assert.Equal("1", Memory.UserProperty("open_session"));
         AssertMenuOnce();
         Assert.True(StartupChain.AdsStarted);
+
+        // Crash reporting is on: what a component throws reaches it.
+        new GameObject("Thrower").AddComponent<Thrower>();
+        T.Step(2);
+        Assert.Contains(Memory.Entries, e => e.Service == "crash" && e.Name == nameof(InvalidOperationException));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void Start() => throw new InvalidOperationException("boom");
     }
 
     [Theory]
