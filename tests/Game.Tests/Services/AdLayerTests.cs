@@ -225,3 +225,38 @@ public sealed class AdLayerTests : AdFixture
         Assert.Equal("DE", revenue.Parameters[3].Text);
     }
 }
+
+public sealed class AdSettingsTests : GameFixture
+{
+    [Fact]
+    public void The_ads_flag_sets_the_network_knobs_over_the_file_and_per_format_keys_win_over_shared_ones()
+    {
+        File.WriteAllText(Path.Combine(T.DataDir, UserConfig.FileName), "{ \"adFillRate\": 0.9, \"adRevenue\": 0.5 }");
+        try
+        {
+            Assert.Null(UserConfig.ParseAdsFlag("fill=0.25, load=2, fail.interstitial=3, displayfail, country=DE"));
+            UserConfig.Reload();
+            var inter = LocalAdNetwork.KnobsFor(AdFormat.Interstitial);
+            var banner = LocalAdNetwork.KnobsFor(AdFormat.Banner);
+            Assert.Equal((0.25, 2.0, 3, true, 0.5), (inter.FillRate, inter.LoadSeconds, inter.FailLoads, inter.DisplayFails, inter.Revenue));
+            Assert.Equal(0, banner.FailLoads);
+            Assert.Equal("DE", T.Host.GetSystem<LocalAdNetwork>().CountryCode);
+            Assert.NotNull(UserConfig.ParseAdsFlag("speed=3"));
+            Assert.NotNull(UserConfig.ParseAdsFlag("fill=lots"));
+        }
+        finally
+        {
+            UserConfig.CommandLine.Clear();
+        }
+    }
+
+    [Fact]
+    public void Out_of_range_knobs_are_clamped_and_wrong_types_fall_back_with_a_log_line()
+    {
+        File.WriteAllText(Path.Combine(T.DataDir, UserConfig.FileName), "{ \"adFillRate\": 3, \"adLoadSeconds\": -1, \"adCloseDelay\": \"soon\" }");
+        UserConfig.Reload();
+        var k = LocalAdNetwork.KnobsFor(AdFormat.Rewarded);
+        Assert.Equal((1.0, 0.0, 3.0), (k.FillRate, k.LoadSeconds, k.CloseDelay));
+        Assert.True(T.Log.Contains("\"adCloseDelay\" should be a number"));
+    }
+}
