@@ -36,8 +36,13 @@ public static class AdsDemo
     private static void Build(Action<AdsDemoPage> show)
     {
         new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = AdArt.Sky;
-        EnsureServices();
+        // Each page starts clean: what an earlier page left up (they all outlive their scene) goes,
+        // and the demo's own ad layer is made anew on the next frame.
         Host.Current.GetSystem<LocalAdNetwork>().HideAll();
+        bool ownServices = MaxManager.Instance is null || MaxManager.Instance.Name == DemoServicesName;
+        if (MaxManager.Instance is { } old && old.Name == DemoServicesName) EngineObject.Destroy(old.GameObject);
+        (AppServices.Consent as LocalConsentService)?.Dialog?.Close(ConsentChoice.None);
+        if (NoticeToast.Current is { } notice) EngineObject.Destroy(notice.GameObject);
         if (LevelLoader.Instance?.loadingControll is { } screen) screen.GameObject.SetActive(false);
 
         var canvas = Canvas.Create("AdsDemo");
@@ -47,17 +52,17 @@ public static class AdsDemo
         var page = canvas.GameObject.AddComponent<AdsDemoPage>();
         page.Status = Widgets.Text(root, "Status", "Tap a button to ask the local ad network.", 40, new Vector2(980, 70), offset: new Vector2(0, 720));
 
-        var max = MaxManager.Instance!;
+        static MaxManager? Max() => MaxManager.Instance;
         (string Label, string Color, Action Run)[] buttons =
         [
-            ("Interstitial", "orange", () => max.ShowInterWaitTime(null, r => page.Say("Interstitial: " + r), "Demo")),
-            ("Rewarded", "green", () => max.ShowReward(page.Rewarded, r => page.Say("Rewarded: " + r), "Demo")),
-            ("Banner", "orange", () => { max.ShowBanner(); page.Say("Banner shown"); }),
-            ("Medium rect", "green", () => { max.ShowMREC(); page.Say("Medium rectangle shown"); }),
+            ("Interstitial", "orange", () => Max()?.ShowInterWaitTime(null, r => page.Say("Interstitial: " + r), "Demo")),
+            ("Rewarded", "green", () => Max()?.ShowReward(page.Rewarded, r => page.Say("Rewarded: " + r), "Demo")),
+            ("Banner", "orange", () => { Max()?.ShowBanner(); page.Say("Banner shown"); }),
+            ("Medium rect", "green", () => { Max()?.ShowMREC(); page.Say("Medium rectangle shown"); }),
             ("Collapsible", "orange", () => { CollapMrec.Instance?.LoadAd(); page.Say("Collapsible ad asked for"); }),
             ("Collapsible banner", "green", () => { AdMobBanner.Instance?.LoadAd(BannerLoadType.COLLAPSIBLE); page.Say("Collapsible banner asked for"); }),
             ("App open", "orange", () => { AppOpenAdManager.Instance.isShowingAd = false; AppOpenAdManager.Instance.ShowAdIfAvailable(); page.Say(AppOpenAdManager.Instance.IsAdAvailable ? "App-open ad shown" : "No app-open ad loaded"); }),
-            ("Hide all", "grey", () => { max.HideBanner(); max.HideMREC(); CollapMrec.Instance?.DestroyBannerView(true); AdMobBanner.Instance?.DestroyBannerView(); page.Say("Banners hidden"); }),
+            ("Hide all", "grey", () => { Max()?.HideBanner(); Max()?.HideMREC(); CollapMrec.Instance?.DestroyBannerView(true); AdMobBanner.Instance?.DestroyBannerView(); page.Say("Banners hidden"); }),
             ("Consent", "green", () => AppServices.Consent.ShowPrivacyOptionsForm(e => page.Say(e is null ? "Consent: " + LocalConsentService.StoredChoice : "Consent: " + e.Message))),
             ("Notice", "orange", () => NoticeToast.Show(NotificationManager.ProductName, NotificationManager.Series[1].Text)),
         ];
@@ -67,9 +72,11 @@ public static class AdsDemo
             float x = i % 2 == 0 ? -260 : 260, y = 560 - (i / 2) * 170;
             AdArt.Button(root, label, label, new Vector2(480, 140), color, offset: new Vector2(x, y)).OnClick.AddListener(run);
         }
-        AdmobNative.CreateView(root, new Vector2(980, 520), new Vector2(0, -470));
-        show(page);
+        var nativeView = AdmobNative.CreateView(root, new Vector2(980, 520), new Vector2(0, -470));
+        page.Begin(ownServices, nativeView, show);
     }
+
+    private const string DemoServicesName = "DemoServices";
 
     private static void ShowLoadingScreen()
     {
@@ -78,12 +85,13 @@ public static class AdsDemo
         screen.Fill = 0.6f;
     }
 
-    /// The managers the boot scene would have made; the demo makes them when it is opened on its own.
-    private static void EnsureServices()
+    /// The managers the boot scene would have made. Opened on its own, the demo makes them in its
+    /// scene, over a fresh ad network, so every visit starts from the same state.
+    internal static void MakeServices()
     {
-        if (MaxManager.Instance is not null) return;
-        var go = new GameObject("DemoServices");
-        EngineObject.DontDestroyOnLoad(go);
+        Host.Current.GetSystem<LocalAdNetwork>().Reset();
+        AppOpenAdManager.ResetRun();
+        var go = new GameObject(DemoServicesName);
         go.AddComponent<DoOnMainThread>();
         go.AddComponent<GlobalConfig>();
         var remote = go.AddComponent<RemoteConfig>();
@@ -108,7 +116,26 @@ public sealed class AdsDemoPage : Behaviour
     public Text? Status;
     private int _rewards;
 
-    public void Say(string text) { if (Status is not null) Status.Value = text; }
+    public void Say(string text) { if (Status is not null && !Status.IsDestroyed) Status.Value = text; }
+
+    /// Starts the page: with its own ad layer (made once the last one is gone), then the native view and the page's action.
+    public void Begin(bool ownServices, AdmobNative nativeView, Action<AdsDemoPage> show)
+    {
+        nativeView.Enabled = false;
+        StartCoroutine(BeginRoutine(ownServices, nativeView, show));
+    }
+
+    private IEnumerator BeginRoutine(bool ownServices, AdmobNative nativeView, Action<AdsDemoPage> show)
+    {
+        if (ownServices)
+        {
+            // The last visit's ad layer goes at the end of a frame; the new one must not meet it.
+            while (MaxManager.Instance is not null) yield return null;
+            AdsDemo.MakeServices();
+        }
+        nativeView.Enabled = true;
+        show(this);
+    }
 
     public void Rewarded()
     {
