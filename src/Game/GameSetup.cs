@@ -34,6 +34,8 @@ public static class GameSetup
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
         AdsDemo.Register(scenes);
+        // After every game: the shell fills in a stand-in for each catalogue game not registered above.
+        Shell.ShellSetup.Register(scenes);
         // After the demos: its managers outlive it, so a tour of every scene visits it last.
         scenes.Register(BootScene.SceneName, BootScene.Build);
     }

@@ -12,6 +12,8 @@ public static class ArtKit
         IconSheet.Build(),
         CapybaraSheet.Build(),
         IllustrationSheet.Build(),
+        GameSheet.Build(),
+        GameSheet.BuildLoading(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).
