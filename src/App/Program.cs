@@ -44,6 +44,8 @@ public static class Program
             Mark("host");
             GameSetup.LoadFonts(host);
             Mark("fonts");
+            GameSetup.LoadKit(host);
+            Mark("kit");
 
             if (o.TourDir is not null) return Tour(host, backend, o.TourDir, o.TourFrames, o.Scene);
 

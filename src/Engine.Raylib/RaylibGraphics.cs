@@ -37,13 +37,51 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     public ETexture? LoadTexture(string path)
     {
         if (!File.Exists(path)) return null;
-        var img = RL.LoadImage(path);
+        return Upload(RL.LoadImage(path), path);
+    }
+
+    /// Decodes the files and builds their mip levels on worker threads (that is most of the cost
+    /// and needs no GL), and uploads each here, on the thread that owns the GL context, as soon as
+    /// it is ready, so the uploads overlap the decoding of the larger files.
+    public ETexture?[] LoadTextures(IReadOnlyList<string> paths)
+    {
+        var decoding = new Task<Image>[paths.Count];
+        for (int i = 0; i < paths.Count; i++)
+        {
+            var path = paths[i];
+            decoding[i] = Task.Run(() =>
+            {
+                if (!File.Exists(path)) return default;
+                var img = RL.LoadImage(path);
+                if (img.Width > 0 && img.Height > 0)
+                {
+                    RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+                    MipChain.Build(ref img);
+                }
+                return img;
+            });
+        }
+        var result = new ETexture?[paths.Count];
+        var left = Enumerable.Range(0, paths.Count).ToList();
+        while (left.Count > 0)
+        {
+            int k = Task.WaitAny(left.Select(i => (Task)decoding[i]).ToArray());
+            int i = left[k];
+            left.RemoveAt(k);
+            var img = decoding[i].Result;
+            result[i] = img.Data != null ? Upload(img, paths[i]) : null;
+        }
+        return result;
+    }
+
+    private ETexture? Upload(Image img, string path)
+    {
         if (img.Width <= 0 || img.Height <= 0) { RL.UnloadImage(img); return null; }
         RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         var t = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
         if (!RL.IsTextureValid(t)) return null;
-        RL.GenTextureMipmaps(ref t);
+        if (t.Mipmaps <= 1) RL.GenTextureMipmaps(ref t);
         RL.SetTextureFilter(t, TextureFilter.Trilinear);
         RL.SetTextureWrap(t, TextureWrap.Clamp);
         _textures.Add(t);

@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Demo;
+using Capy.Game.Kit;
 
 namespace Capy.Game;
 
@@ -7,6 +8,8 @@ namespace Capy.Game;
 public static class GameSetup
 {
     /// Code points every font is loaded with: Latin, punctuation and the symbols the screens use.
+    /// Each must have a glyph in DejaVu Sans (a test checks); the pause sign is not there, so
+    /// screens use the kit's pause icon instead.
     public static int[] Codepoints { get; } = BuildCodepoints();
 
     private static int[] BuildCodepoints()
@@ -14,7 +17,7 @@ public static class GameSetup
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c);
-        list.AddRange("★☆♥♪€•…–—‘’“”←→↑↓✓✗×÷±°∞⏸▶".Select(ch => (int)ch));
+        list.AddRange("★☆♥♪€•…–—‘’“”←→↑↓✓✗×÷±°∞▶".Select(ch => (int)ch));
         return list.Distinct().ToArray();
     }
 
@@ -28,7 +31,11 @@ public static class GameSetup
         scenes.Register(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
+        KitGallery.Register(scenes);
     }
+
+    /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
+    public static void LoadKit(Host host) => KitArt.LoadAll(host.Resources);
 
     public static void LoadFonts(Host host)
     {

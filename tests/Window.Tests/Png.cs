@@ -97,4 +97,7 @@ public sealed class Png
         for (int y = y0; y < y1; y++) for (int x = x0; x < x1; x++) if (Near(x, y, hex, tolerance)) n++;
         return n;
     }
+
+    /// Red, green and blue of the pixel at row-major index <paramref name="i"/>.
+    public (int R, int G, int B) Rgb(int i) { var p = this[i % Width, i / Width]; return (p.R, p.G, p.B); }
 }

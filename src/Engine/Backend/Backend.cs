@@ -7,6 +7,13 @@ public interface IGraphicsDevice
 {
     /// Loads a PNG; null when the file is missing or unreadable.
     Texture? LoadTexture(string path);
+    /// Loads several PNGs, as <see cref="LoadTexture"/> does each; a backend may decode them in parallel.
+    Texture?[] LoadTextures(IReadOnlyList<string> paths)
+    {
+        var result = new Texture?[paths.Count];
+        for (int i = 0; i < paths.Count; i++) result[i] = LoadTexture(paths[i]);
+        return result;
+    }
     /// Makes a texture from RGBA bytes (width * height * 4).
     Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name);
     RenderTexture CreateRenderTexture(int width, int height);

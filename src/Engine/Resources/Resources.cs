@@ -26,6 +26,11 @@ public sealed class AtlasFrame
     [JsonPropertyName("border")] public float[]? Border { get; set; }
 }
 
+// Generated at build time, so the first atlas read at start-up does not wait for the reflection
+// serializer to warm up.
+[JsonSerializable(typeof(AtlasFile))]
+internal sealed partial class AtlasJson : JsonSerializerContext;
+
 /// A loaded atlas: its texture and named sprites.
 public sealed class Atlas(string name, Texture texture, Dictionary<string, Sprite> sprites)
 {
@@ -123,7 +128,7 @@ public sealed class ResourceCache
         {
             try
             {
-                var file = JsonSerializer.Deserialize<AtlasFile>(text) ?? throw new JsonException("empty");
+                var file = JsonSerializer.Deserialize(text, AtlasJson.Default.AtlasFile) ?? throw new JsonException("empty");
                 tex = LoadTexture($"sprites/{(string.IsNullOrEmpty(file.Image) ? name + ".png" : file.Image)}");
                 foreach (var (frameName, f) in file.Frames)
                 {
@@ -142,6 +147,36 @@ public sealed class ResourceCache
         a = new Atlas(name, tex, sprites);
         _atlases[name] = a;
         return a;
+    }
+
+    /// Loads several atlases at once, their pictures decoded together (in parallel where the
+    /// backend can), so start-up pays for the largest picture rather than for all of them.
+    public void LoadAtlases(IEnumerable<string> names)
+    {
+        var pending = new List<string>();
+        foreach (var name in names.Distinct())
+        {
+            if (_atlases.ContainsKey(name) || PathOf($"sprites/{name}.json") is not { } json || !File.Exists(json)) continue;
+            string image = name + ".png";
+            try
+            {
+                var file = JsonSerializer.Deserialize(File.ReadAllText(json), AtlasJson.Default.AtlasFile);
+                if (!string.IsNullOrEmpty(file?.Image)) image = file.Image;
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException) { continue; } // LoadAtlas reports it
+            var rel = "sprites/" + image;
+            if (!_textures.ContainsKey(rel) && PathOf(rel) is not null && !pending.Contains(rel)) pending.Add(rel);
+        }
+        if (pending.Count > 0)
+        {
+            var loaded = _gfx.LoadTextures(pending.Select(r => PathOf(r)!).ToArray());
+            for (int i = 0; i < pending.Count; i++)
+            {
+                if (loaded[i] is { } t) _textures[pending[i]] = t;
+                // A failed picture is left for LoadTexture, which reports it and stands in for it.
+            }
+        }
+        foreach (var name in names) LoadAtlas(name);
     }
 
     /// Loads a sprite as "atlas/frame", or a whole PNG as "path/to/file.png".

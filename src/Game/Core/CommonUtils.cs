@@ -7,7 +7,7 @@ namespace Capy.Game.Core;
 
 /// Small helpers used across the app: the connectivity check, colour and number texts, the
 /// system version and a list shuffle. Numbers are always written and read in the invariant culture.
-public static class CommonUtils
+public static partial class CommonUtils
 {
     /// Colour used when a hex text cannot be read.
     public static readonly Color DefaultColor = Color.White;

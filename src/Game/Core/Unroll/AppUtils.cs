@@ -63,4 +63,17 @@ public static class AppUtils
 
     /// The runs between separators (which are dropped), in order; no empty runs.
     public static List<List<T>> Split<T>(List<T> list, Predicate<T> separator) => GetArrList(list, x => !separator(x));
+
+    /// For every 2D collider overlapping the circle (centre x and y, radius, layers in the mask), the
+    /// <typeparamref name="T"/> of its object, or null when it has none, in the physics query's order.
+    public static List<T?> GetObjectInRange<T>(System.Numerics.Vector3 center, float radius, int layerMask) where T : class
+    {
+        var hits = Physics2D.OverlapCircleAll(new System.Numerics.Vector2(center.X, center.Y), radius, layerMask);
+        var result = new List<T?>(hits.Length);
+        foreach (var c in hits) result.Add(c.GameObject.GetComponent<T>());
+        return result;
+    }
+
+    /// Saving level assets belongs to the authoring tool; the app writes nothing and returns nothing.
+    public static T? CreateOrReplaceAsset<T>(T asset, string path) where T : class => null;
 }

@@ -1,0 +1,77 @@
+using Capy.Engine;
+
+namespace Capy.Game.Kit;
+
+/// The shared art kit drawn by tools/ArtKit: its atlases and the names of the sprites every
+/// screen uses. Sprite paths are "atlas/frame" for <see cref="Resources.LoadSprite"/>.
+public static class KitArt
+{
+    public const string UiAtlas = "ui";
+    public const string ButtonAtlas = "buttons";
+    public const string IconAtlas = "icons";
+    public const string MascotAtlas = "capybara";
+    public const string IllustrationAtlas = "illustration";
+
+    /// Every atlas of the kit, in the order start-up loads them.
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas];
+
+    /// Pill-button and round-button colours ("grey" has no round button).
+    public static readonly string[] ButtonColors = ["orange", "green", "red", "gold", "blue", "white", "grey"];
+
+    public static string Button(string color, bool pressed = false) => $"buttons/button_{color}{(pressed ? "_pressed" : "")}";
+    public static string Round(string color, bool pressed = false) => $"buttons/round_{color}{(pressed ? "_pressed" : "")}";
+    public static string Icon(string name) => $"icons/icon_{name}";
+
+    public const string Panel = "ui/panel";
+    public const string Popup = "ui/popup";
+    public const string PanelInset = "ui/panel_inset";
+    public const string PanelOutline = "ui/panel_outline";
+    public const string Backdrop = "ui/backdrop";
+    public const string White = "ui/white";
+    public const string Ribbon = "ui/ribbon";
+    public const string CheckboxOff = "ui/checkbox_off";
+    public const string CheckboxOn = "ui/checkbox_on";
+    public const string SwitchOff = "ui/switch_off";
+    public const string SwitchOn = "ui/switch_on";
+    public const string SwitchTrackOff = "ui/switch_track_off";
+    public const string SwitchTrackOn = "ui/switch_track_on";
+    public const string SwitchKnob = "ui/switch_knob";
+    public const string SliderTrack = "ui/slider_track";
+    public const string SliderFill = "ui/slider_fill";
+    public const string SliderKnob = "ui/slider_knob";
+    public const string ProgressTrack = "ui/progress_track";
+    public const string ProgressFill = "ui/progress_fill";
+    public const string ProgressFillGold = "ui/progress_fill_gold";
+
+    public const string StarFull = "icons/star_full";
+    public const string StarEmpty = "icons/star_empty";
+    public const string Coin = "icons/coin";
+    public const string Gem = "icons/gem";
+    public const string Lock = "icons/lock";
+    public const string Hint = "icons/hint";
+    public const string AdBadge = "icons/ad_badge";
+    public const string NoNetwork = "icons/no_network";
+    public const string Hand = "icons/hand";
+    public const string HandTap = "icons/hand_tap";
+    public const string Arrow = "icons/arrow";
+    public const string ArrowCurved = "icons/arrow_curved";
+
+    /// The glyph icons (each "icons/icon_NAME"), drawn white to sit on a round button.
+    public static readonly string[] Icons =
+    [
+        "home", "replay", "next", "previous", "play", "pause", "settings", "sound", "sound_off",
+        "music", "music_off", "vibration", "vibration_off", "close", "back", "share",
+    ];
+
+    public const string MascotIdle = "capybara/idle";
+    public const string MascotHappy = "capybara/happy";
+    public const string MascotSad = "capybara/sad";
+    public const string MascotSurprised = "capybara/surprised";
+    /// The four run frames, in order.
+    public static readonly string[] MascotRun = ["capybara/run_0", "capybara/run_1", "capybara/run_2", "capybara/run_3"];
+
+    public const string Loading = "illustration/loading";
+
+    /// Loads every kit atlas (start-up calls this so the first screen never waits on a file).
+    public static void LoadAll(ResourceCache resources) => resources.LoadAtlases(Atlases);
+}
