@@ -12,6 +12,7 @@ public static class ArtKit
         IconSheet.Build(),
         CapybaraSheet.Build(),
         IllustrationSheet.Build(),
+        SlideBlockSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

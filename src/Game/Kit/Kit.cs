@@ -11,9 +11,11 @@ public static class KitArt
     public const string IconAtlas = "icons";
     public const string MascotAtlas = "capybara";
     public const string IllustrationAtlas = "illustration";
+    /// The sliding-block puzzle's blocks, board and meadow.
+    public const string SlideBlockAtlas = "slideblock";
 
     /// Every atlas of the kit, in the order start-up loads them.
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas];
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, SlideBlockAtlas];
 
     /// Pill-button and round-button colours ("grey" has no round button).
     public static readonly string[] ButtonColors = ["orange", "green", "red", "gold", "blue", "white", "grey"];
