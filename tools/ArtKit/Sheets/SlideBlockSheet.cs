@@ -40,7 +40,7 @@ public static class SlideBlockSheet
         const float tray = 240, border = 84;
         s.Add("board", tray, tray, p => Tray(p, tray), border: Slice.All(border));
         s.Add("cell", Cell, Cell, CellSlot);
-        s.Add("exit", Frame + 84, Cell, Exit, pivotX: 0);
+        s.Add("exit", Frame + 66, Cell, Exit, pivotX: 0);
 
         // The sky and the meadow fill their boxes on purpose; a zero border keeps the whole box.
         s.Add("sky", 16, 480, Sky, border: Slice.All(0));
@@ -165,12 +165,12 @@ public static class SlideBlockSheet
         p.Fill(opening, Well);
         p.Line(Style.Ink, O, P(3, Gap - 2), P(Frame - 4, Gap - 2));
         p.Line(Style.Ink, O, P(3, h - Gap + 2), P(Frame - 4, h - Gap + 2));
-        using var mat = RoundRect(Frame - 10, Gap + 4, 80, h - 2 * Gap - 8, 26);
+        using var mat = RoundRect(Frame - 10, Gap + 4, 64, h - 2 * Gap - 8, 24);
         p.Prop(mat, Style.Green, Style.GreenShadow, null, 0.12f);
         // An arrow pointing out.
-        float cy = h / 2, x0 = Frame + 6, x1 = Frame + 48;
+        float cy = h / 2, x0 = Frame + 2, x1 = Frame + 40;
         p.Line(Style.White, 12, P(x0, cy), P(x1 - 4, cy));
-        p.Line(Style.White, 12, P(x1 - 18, cy - 18), P(x1, cy), P(x1 - 18, cy + 18));
+        p.Line(Style.White, 12, P(x1 - 16, cy - 16), P(x1, cy), P(x1 - 16, cy + 16));
     }
 
     /// The sky behind the board, top to bottom; stretched over the whole screen.
