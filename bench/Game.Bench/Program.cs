@@ -2,4 +2,12 @@ using BenchmarkDotNet.Running;
 using Capy.Game.Bench;
 
 // bench/Game.Bench: the app core's hot paths (BenchmarkDotNet).
+// "slideblock-frames [window] [frames]": the sliding-block scene's frame times during flings.
+if (args.Length > 0 && args[0] == "slideblock-frames")
+{
+    bool window = args.Length > 1 && args[1] == "window";
+    int frames = args.Length > (window ? 2 : 1) && int.TryParse(args[^1], out var n) ? n : 2000;
+    SlideBlockFrameHarness.Run(window, frames);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(MainThreadQueueBenchmarks).Assembly).Run(args);

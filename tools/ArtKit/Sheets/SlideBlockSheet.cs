@@ -4,7 +4,7 @@ using static Capy.Tools.ArtKit.Shapes;
 namespace Capy.Tools.ArtKit.Sheets;
 
 /// The sliding-block escape puzzle: the capybara block (two frames), the length-2 and length-3
-/// blocks lying and standing, the board's tray and cell slots, the exit, and the meadow behind the
+/// blocks lying and standing, the board's tray and cell slots, the exit, and the meadow below the
 /// board. Atlas "slideblock". Block pivots are the centre of the block's first cell (its left cell,
 /// or its top cell when standing), so a block is placed by the cell it starts in.
 public static class SlideBlockSheet
@@ -42,8 +42,7 @@ public static class SlideBlockSheet
         s.Add("cell", Cell, Cell, CellSlot);
         s.Add("exit", Frame + 66, Cell, Exit, pivotX: 0);
 
-        // The sky and the meadow fill their boxes on purpose; a zero border keeps the whole box.
-        s.Add("sky", 16, 480, Sky, border: Slice.All(0));
+        // The meadow fills its box on purpose; a zero border keeps the whole box.
         s.Add("meadow", 1080, 300, Meadow, pivotY: 0, border: Slice.All(0));
         s.Add("cloud", 260, 120, p => Cloud(p, 130, 70, 1f));
         return s;
@@ -171,14 +170,6 @@ public static class SlideBlockSheet
         float cy = h / 2, x0 = Frame + 2, x1 = Frame + 40;
         p.Line(Style.White, 12, P(x0, cy), P(x1 - 4, cy));
         p.Line(Style.White, 12, P(x1 - 16, cy - 16), P(x1, cy), P(x1 - 16, cy + 16));
-    }
-
-    /// The sky behind the board, top to bottom; stretched over the whole screen.
-    private static void Sky(Pen p)
-    {
-        using var paint = new SKPaint();
-        paint.Shader = SKShader.CreateLinearGradient(P(0, 0), P(0, 480), [Style.SkyTop, Style.SkyBottom], SKShaderTileMode.Clamp);
-        p.Canvas.DrawRect(0, 0, 16, 480, paint);
     }
 
     /// Two rolling hills along the bottom of the screen, the near one with its shade.

@@ -26,6 +26,8 @@ public static class CabyBlockScene
     public static readonly Vector2 LeftTop = new(-GridWidth / 2 + CellUnits / 2, GridTop - CellUnits / 2);
 
     private const int InterfaceLayer = CommonUtils.InterfaceLayer;
+    /// Between the palette's sky top (#8FD3FF) and bottom (#E6F6FF).
+    private static readonly Color SkyColor = Color.Hex("#B8E3FF");
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, _ => Build());
 
@@ -34,7 +36,7 @@ public static class CabyBlockScene
         Resources.LoadAtlas(SlideBlockArt.Atlas);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.OrthographicSize = 9.6f;
-        cam.BackgroundColor = Color.Hex("#E6F6FF");
+        cam.BackgroundColor = SkyColor;
         cam.Transform.Position = new Vector3(0, 0, -10);
 
         Backdrop();
@@ -83,9 +85,8 @@ public static class CabyBlockScene
 
     private static void Backdrop()
     {
-        var sky = Resources.LoadSprite(SlideBlockArt.Sky);
-        var skySize = sky.Size;
-        Sprite("Sky", SlideBlockArt.Sky, null, new Vector3(0, 0, 5), -100, new Vector2(10.9f / skySize.X, 19.3f / skySize.Y));
+        // The sky is the camera's clear colour: a full-screen picture on top of it would cost a
+        // whole screen of fill every frame for a barely visible gradient.
         Sprite("Meadow", SlideBlockArt.Meadow, null, new Vector3(0, -9.62f, 4), -90);
         Sprite("Cloud", SlideBlockArt.Cloud, null, new Vector3(-3.9f, 8.75f, 4), -95, new Vector2(0.8f));
         Sprite("Cloud", SlideBlockArt.Cloud, null, new Vector3(4.0f, 8.3f, 4), -95, new Vector2(0.6f));

@@ -23,7 +23,6 @@ public static class SlideBlockArt
     public const string Tray = Atlas + "/board";
     public const string Cell = Atlas + "/cell";
     public const string Exit = Atlas + "/exit";
-    public const string Sky = Atlas + "/sky";
     public const string Meadow = Atlas + "/meadow";
     public const string Cloud = Atlas + "/cloud";
 }
