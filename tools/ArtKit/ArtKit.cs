@@ -12,6 +12,8 @@ public static class ArtKit
         IconSheet.Build(),
         CapybaraSheet.Build(),
         IllustrationSheet.Build(),
+        GameSheet.Build(),
+        GameSheet.BuildLoading(),
         SlideBlockSheet.Build(),
     ];
 
