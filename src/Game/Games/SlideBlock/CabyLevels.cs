@@ -65,3 +65,18 @@ public static class CabyLevels
         return Enumerable.Range(0, PuzzleStore.PuzzleCount + 1).Select(_ => new CabyLevelTemplate(DefaultSeconds)).ToList();
     }
 }
+
+/// The level file's reader, for the reliability harness's damaged-input runs.
+public sealed class CabyLevelsFuzzTarget : IFuzzTarget
+{
+    public string Name => "slideblock levels";
+
+    public IEnumerable<byte[]> Samples()
+    {
+        var shipped = Path.Combine(ResourceCache.FindRoot(), CabyLevels.FilePath);
+        if (File.Exists(shipped)) yield return File.ReadAllBytes(shipped);
+        yield return """{ "levels": [ { "timePlay": 40 }, { "timePlay": 75 }, { "timePlay": 120 } ] }"""u8.ToArray();
+    }
+
+    public void Parse(byte[] input) => CabyLevels.Parse(System.Text.Encoding.UTF8.GetString(input), "fuzz");
+}
