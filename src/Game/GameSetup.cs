@@ -2,6 +2,7 @@ using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Demo;
 using Capy.Game.Games.Casual;
+using Capy.Game.Games.SlideBlock;
 using Capy.Game.Kit;
 
 namespace Capy.Game;
@@ -36,6 +37,7 @@ public static class GameSetup
         KitGallery.Register(scenes);
         AdsDemo.Register(scenes);
         CasualGames.Register(scenes);
+        CabyBlockScene.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.
         Shell.ShellSetup.Register(scenes);
         // After the demos: its managers outlive it, so a tour of every scene visits it last.

@@ -21,6 +21,7 @@ public static class ArtKit
         CardsSheet.Build(),
         UnlockSheet.Build(),
         TapCorrectSheet.Build(),
+        SlideBlockSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).
