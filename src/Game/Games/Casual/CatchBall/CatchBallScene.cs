@@ -1,0 +1,204 @@
+using System.Numerics;
+using Capy.Engine;
+using Capy.Engine.Tweening;
+using Capy.Engine.Ui;
+using Capy.Game.Games.Casual.Common;
+using Capy.Game.Shell.Data;
+
+namespace Capy.Game.Games.Casual.CatchBall;
+
+/// Picks the course by the saved index and builds it at its level point.
+public sealed class CatchBallManager : SingletonMono<CatchBallManager>
+{
+    public const string Folder = "catchball";
+
+    public static LevelLoader<CatchBallLevel> Loader() =>
+        LevelLoader<CatchBallLevel>.FromAssets(Folder, LevelForm.Levels, CatchBallLevel.BuiltIn);
+
+    public Transform? posLevel;
+    public LevelPick<CatchBallLevel> Pick { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Pick = Loader().Load(new GameDataLevelIndex(GameType.CatchBall));
+        CatchBallScene.BuildLevel(Pick.Level, posLevel);
+    }
+}
+
+/// The catch ball scene: the course, the paddle, the counter and the start hint.
+public static class CatchBallScene
+{
+    public const string SceneName = nameof(GameType.CatchBall);
+    public const string Atlas = "catchball";
+    public const float FloorY = -8.3f;
+    private static readonly PhysicsMaterial2D Bouncy = new(0.1f, 0.6f, "bumper");
+
+    public static void Build(Scene scene)
+    {
+        var s = CasualScene.Create();
+        var badge = CasualScene.Badge(s.Ui, "Ball Badge", new Vector2(300, 120), new Vector2(0.5f, 1), new Vector2(0, -260));
+        var counter = Widgets.Text(badge.RectTransform, "Balls", "0/0", 60, new Vector2(260, 100), Color.Hex("#2B2D42"), bold: true, offset: new Vector2(0, 4));
+        new GameObject("CatchBallUi").AddComponent<CatchBallUi>().currentBall_Text = counter;
+
+        var pos = new GameObject("posLevel");
+        var manager = new GameObject("CatchBallManager");
+        var m = manager.AddComponent<CatchBallManager>();
+        m.posLevel = pos.Transform;
+        s.TapHint("Drag the funnel to steer the balls", new Vector2(0, -560), () => BallSpawner.Instance?.StartGame(), withSound: true);
+    }
+
+    public static BallSpawner BuildLevel(CatchBallLevel level, Transform? at)
+    {
+        var root = new GameObject("Level");
+        if (at is not null)
+        {
+            root.Transform.Position = at.Position;
+            root.Transform.Rotation = at.Rotation;
+        }
+        var rt = root.Transform;
+        var spawner = root.AddComponent<BallSpawner>();
+        spawner.ballsPerTurn = level.ballsPerTurn;
+        spawner.totalBall = level.totalBall;
+        spawner.ballTemplates.AddRange(level.ballTemplates);
+        foreach (var p in level.spawnPositions) spawner.spawnPositions.Add(new Vector2(p.x, p.y));
+        spawner.MakeBall = (t, p) => Ball(rt, t, p);
+
+        // Walls, floor pieces and the dividers between the goal and the traps.
+        Block(rt, "Left Wall", new Vector2(-5.55f, 0), new Vector2(0.3f, 19.2f), 0, null);
+        Block(rt, "Right Wall", new Vector2(5.55f, 0), new Vector2(0.3f, 19.2f), 0, null);
+        var g = level.goal;
+        Zone(rt, "Goal", BallController.Goal, g.x, g.w, Atlas + "/goal");
+        Block(rt, "Goal Floor", new Vector2(g.x, FloorY - 0.6f), new Vector2(g.w, 0.3f), 0, null);
+        Post(rt, g.x - g.w / 2 - 0.12f);
+        Post(rt, g.x + g.w / 2 + 0.12f);
+        foreach (var tr in level.traps) Zone(rt, "Trap", BallController.Trap, tr.x, tr.w, Atlas + "/trap");
+
+        for (int i = 0; i < level.bumpers.Length; i++)
+        {
+            var b = level.bumpers[i];
+            var go = new GameObject("Bumper " + i, rt) { Tag = BallController.Bumper };
+            go.Transform.LocalPosition = new Vector3(b.x, b.y, 0);
+            go.Transform.RotationZ = b.angle;
+            var r = go.AddComponent<SpriteRenderer>();
+            r.SortingOrder = 3;
+            if (b.shape == "circle")
+            {
+                var c = go.AddComponent<CircleCollider2D>();
+                c.Radius = 0.35f;
+                c.SharedMaterial = Bouncy;
+                r.Sprite = Resources.LoadSprite(Atlas + "/peg");
+                go.Transform.LocalScale = new Vector3(b.r / 0.35f, b.r / 0.35f, 1);
+            }
+            else
+            {
+                var c = go.AddComponent<BoxCollider2D>();
+                c.Size = new Vector2(b.w, b.h);
+                r.Sprite = Resources.LoadSprite(Atlas + "/bar");
+                r.DrawMode = SpriteDrawMode.Sliced;
+                r.Size = new Vector2(b.w, MathF.Max(b.h, 0.3f));
+            }
+            go.AddComponent<BumperFlash>();
+        }
+
+        // The paddle: a funnel of two arms with a gap at its foot, moved as a kinematic body.
+        var pd = level.paddle;
+        var paddle = new GameObject("Paddle", rt);
+        paddle.Transform.LocalPosition = new Vector3(pd.x, pd.y, 0);
+        var body = paddle.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        float arm = (pd.w - 0.9f) / 2 / MathF.Cos(25 * MathF.PI / 180);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var a = new GameObject(side < 0 ? "Left Arm" : "Right Arm", paddle.Transform);
+            float cx = side * (0.45f + (pd.w - 0.9f) / 4);
+            a.Transform.LocalPosition = new Vector3(cx, 0.3f, 0);
+            a.Transform.RotationZ = side * 25;
+            a.AddComponent<BoxCollider2D>().Size = new Vector2(arm, 0.26f);
+            var r = a.AddComponent<SpriteRenderer>();
+            r.Sprite = Resources.LoadSprite(Atlas + "/paddle");
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(arm + 0.1f, 0.34f);
+            r.SortingOrder = 6;
+        }
+        var drag = paddle.AddComponent<DragToMove>();
+        drag.MinX = -5.4f + pd.w / 2;
+        drag.MaxX = 5.4f - pd.w / 2;
+        return spawner;
+    }
+
+    private static void Block(Transform parent, string name, Vector2 at, Vector2 size, float angle, string? sprite)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        go.Transform.RotationZ = angle;
+        go.AddComponent<BoxCollider2D>().Size = size;
+        if (sprite is null) return;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Resources.LoadSprite(sprite);
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.Size = size;
+    }
+
+    private static void Post(Transform parent, float x)
+    {
+        var go = new GameObject("Post", parent);
+        go.Transform.LocalPosition = new Vector3(x, FloorY + 0.2f, 0);
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(0.24f, 2.2f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Resources.LoadSprite(Atlas + "/bar");
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.Size = new Vector2(0.3f, 2.2f);
+        r.SortingOrder = 4;
+    }
+
+    private static void Zone(Transform parent, string name, string tag, float x, float w, string sprite)
+    {
+        var go = new GameObject(name, parent) { Tag = tag };
+        go.Transform.LocalPosition = new Vector3(x, FloorY - 0.1f, 0);
+        var c = go.AddComponent<BoxCollider2D>();
+        c.Size = new Vector2(w, 0.6f);
+        c.IsTrigger = true;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Resources.LoadSprite(sprite);
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.Size = new Vector2(w, 1.3f);
+        r.SortingOrder = 1;
+    }
+
+    private static readonly PhysicsMaterial2D BallMaterial = new(0.2f, 0.35f, "ball");
+
+    public static GameObject Ball(Transform parent, BallTemplate t, Vector2 at)
+    {
+        var go = new GameObject("Ball", parent);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var c = go.AddComponent<CircleCollider2D>();
+        c.Radius = t.radius;
+        c.SharedMaterial = t.bounce == 0.35f ? BallMaterial : new PhysicsMaterial2D(0.2f, t.bounce, "ball");
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Resources.LoadSprite($"{Atlas}/ball_{Math.Clamp(t.color, 1, 5)}");
+        r.SortingOrder = 5;
+        // The sprite is drawn for a 0.34 radius; the transform scales picture and collider alike.
+        float s = t.radius / 0.34f;
+        go.Transform.LocalScale = new Vector3(s, s, 1);
+        c.Radius = 0.34f;
+        var bc = go.AddComponent<BallController>();
+        bc.hit_Vfx = p => Spark(parent, p);
+        return go;
+    }
+
+    /// A small burst where a ball hits a bumper.
+    private static void Spark(Transform parent, Vector2 at)
+    {
+        var go = new GameObject("Hit Vfx", parent);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Resources.LoadSprite(Atlas + "/spark");
+        r.SortingOrder = 9;
+        go.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        go.Transform.TweenScale(1.1f, 0.25f);
+        EngineObject.Destroy(go, 0.25f);
+    }
+}
