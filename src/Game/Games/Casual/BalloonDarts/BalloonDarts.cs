@@ -67,7 +67,7 @@ public sealed class GameManager : Behaviour
 /// A dart: a tap on it launches it straight ahead along its up direction.
 public sealed class DaskController : Behaviour
 {
-    public const string Tag = "Dask";
+    public const string DartTag = "Dask";
 
     public float dartSpeed = 5f;
     public bool isMoving;
@@ -127,7 +127,7 @@ public sealed class DaskController : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var go = other.GameObject;
-        if (go.Tag == BallonController.Tag)
+        if (go.Tag == BallonController.BalloonTag)
         {
             var balloon = go.GetComponent<BallonController>();
             if (balloon is null) return;
@@ -143,7 +143,7 @@ public sealed class DaskController : Behaviour
                     break;
             }
         }
-        else if (go.Tag == Tag)
+        else if (go.Tag == DartTag)
         {
             var dart = go.GetComponent<DaskController>();
             if (dart is null || !DartRules.Clash(idDask, dart.idDask)) return;
@@ -166,7 +166,7 @@ public sealed class DaskController : Behaviour
 /// A balloon of one colour; it pops once.
 public sealed class BallonController : Behaviour
 {
-    public const string Tag = "Ballon";
+    public const string BalloonTag = "Ballon";
     public const float PopSeconds = 0.5f;
 
     public int id_Ballon;

@@ -40,7 +40,7 @@ public sealed class GameController : Behaviour
         for (int i = 0; i < level.balloons.Length; i++)
         {
             var b = level.balloons[i];
-            var go = new GameObject("Ballon " + i, root.Transform) { Tag = BallonController.Tag };
+            var go = new GameObject("Ballon " + i, root.Transform) { Tag = BallonController.BalloonTag };
             go.Transform.Position = new Vector3(b.x, b.y, 0);
             var c = go.AddComponent<CircleCollider2D>();
             c.Radius = 0.42f;
@@ -56,11 +56,12 @@ public sealed class GameController : Behaviour
         for (int i = 0; i < level.darts.Length; i++)
         {
             var d = level.darts[i];
-            var go = new GameObject("Dask " + i, root.Transform) { Tag = DaskController.Tag };
+            var go = new GameObject("Dask " + i, root.Transform) { Tag = DaskController.DartTag };
             go.Transform.Position = new Vector3(d.x, d.y, 0);
             go.Transform.RotationZ = d.angle;
+            go.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1);
             var c = go.AddComponent<BoxCollider2D>();
-            c.Size = new Vector2(0.5f, 1.5f);
+            c.Size = new Vector2(0.44f, 1.3f);
             c.IsTrigger = true;
             var rb = go.AddComponent<Rigidbody2D>();
             rb.BodyType = RigidbodyType2D.Kinematic;
@@ -127,6 +128,6 @@ public static class BalloonDartsScene
         ui.timer = s.Countdown();
         new GameObject("GameController").AddComponent<GameController>();
         CasualScene.Label(s.Ui, "Pop every balloon!", 64, new Vector2(1000, 100), new Vector2(0.5f, 1), new Vector2(0, -390));
-        s.StartScreen("Tap a dart to throw it", new Vector2(0, -560), () => UiManager.Instance?.StartTime(), withSound: true, StartVibration.End);
+        s.StartScreen("Tap a dart to throw it", new Vector2(0, -150), new Vector2(0, 110), () => UiManager.Instance?.StartTime(), withSound: true, vibration: StartVibration.End);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
+using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.Data;
 
@@ -45,7 +46,7 @@ public static class CatchBallScene
         var manager = new GameObject("CatchBallManager");
         var m = manager.AddComponent<CatchBallManager>();
         m.posLevel = pos.Transform;
-        s.TapHint("Drag the funnel to steer the balls", new Vector2(0, -560), () => BallSpawner.Instance?.StartGame(), withSound: true);
+        s.TapHint("Drag the funnel to steer the balls", new Vector2(0, 0), () => BallSpawner.Instance?.StartGame(), withSound: true);
     }
 
     public static BallSpawner BuildLevel(CatchBallLevel level, Transform? at)
@@ -120,6 +121,15 @@ public static class CatchBallScene
             r.DrawMode = SpriteDrawMode.Sliced;
             r.Size = new Vector2(arm + 0.1f, 0.34f);
             r.SortingOrder = 6;
+            // A short spout under the gap, so a ball leaves the funnel straight down.
+            var spout = new GameObject("Spout", paddle.Transform);
+            spout.Transform.LocalPosition = new Vector3(side * 0.55f, -0.5f, 0);
+            spout.AddComponent<BoxCollider2D>().Size = new Vector2(0.2f, 0.8f);
+            var sr = spout.AddComponent<SpriteRenderer>();
+            sr.Sprite = Resources.LoadSprite(Atlas + "/paddle");
+            sr.DrawMode = SpriteDrawMode.Sliced;
+            sr.Size = new Vector2(0.26f, 0.86f);
+            sr.SortingOrder = 6;
         }
         var drag = paddle.AddComponent<DragToMove>();
         drag.MinX = -5.4f + pd.w / 2;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Capy.Engine;
+using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
@@ -176,7 +177,7 @@ public sealed class FallObjController : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (caught || Missed || !Released || other.GameObject.Tag != PlayerController.Tag) return;
+        if (caught || Missed || !Released || other.GameObject.Tag != PlayerController.BasketTag) return;
         CasualShell.VibrateButton();
         CasualShell.PlayEffect(SoundName.SfxHungbong);
         caught = true;
@@ -189,7 +190,7 @@ public sealed class FallObjController : Behaviour
 /// The basket's catching mouth.
 public sealed class PlayerController : Behaviour
 {
-    public const string Tag = "Player";
+    public const string BasketTag = "Player";
 
     public bool isMoving;
     public PlayerMove? playerMove;

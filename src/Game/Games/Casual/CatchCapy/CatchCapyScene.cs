@@ -31,7 +31,7 @@ public static class CatchCapyScene
 {
     public const string SceneName = nameof(GameType.CatchCapy);
     public const string Atlas = "catchcapy";
-    public const float HandY = 6.3f, BasketY = -6.6f;
+    public const float HandY = 3.9f, BasketY = -6.6f;
 
     public static void Build(Scene scene)
     {
@@ -47,7 +47,7 @@ public static class CatchCapyScene
         ui.textThrows = Widgets.Text(s.Ui, "Throws", "", 56, new Vector2(400, 80), Color.Hex("#FF5A5F"), bold: true, anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -480));
 
         new GameObject("LoadLevel").AddComponent<LoadLevel>();
-        s.TapHint("Drag to move the basket", new Vector2(0, -560), () => LevelController.Instance?.StartGame());
+        s.TapHint("Drag to move the basket", new Vector2(0, -250), () => LevelController.Instance?.StartGame());
     }
 
     public static LevelController BuildLevel(CatchCapyLevel level, Transform? parent)
@@ -82,10 +82,11 @@ public static class CatchCapyScene
         var back = CasualScene.Sprite(Atlas + "/basket_back", Vector2.Zero, 1, 1, basket.Transform, "Back");
         var front = CasualScene.Sprite(Atlas + "/basket", Vector2.Zero, 1, 8, basket.Transform, "Front");
         float sx = w / 2.2f;
-        back.Transform.LocalPosition = new Vector3(0, 0, 0);
+        back.Transform.LocalPosition = Vector3.Zero;
+        front.Transform.LocalPosition = Vector3.Zero;
         back.Transform.LocalScale = new Vector3(sx, 1, 1);
         front.Transform.LocalScale = new Vector3(sx, 1, 1);
-        var mouth = new GameObject("Mouth", basket.Transform) { Tag = PlayerController.Tag };
+        var mouth = new GameObject("Mouth", basket.Transform) { Tag = PlayerController.BasketTag };
         mouth.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
         var mc = mouth.AddComponent<BoxCollider2D>();
         mc.Size = new Vector2(w * 0.85f, 0.35f);

@@ -1,0 +1,19 @@
+using Capy.Engine;
+using Capy.Game.Games.Casual.BalloonDarts;
+using Capy.Game.Games.Casual.CatchBall;
+using Capy.Game.Games.Casual.CatchCapy;
+using Capy.Game.Games.Casual.TweezersPick;
+
+namespace Capy.Game.Games.Casual;
+
+/// The casual games' scenes, under the scene names of their catalogue entries.
+public static class CasualGames
+{
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(PerfectGameScene.SceneName, PerfectGameScene.Build);
+        scenes.Register(BalloonDartsScene.SceneName, BalloonDartsScene.Build);
+        scenes.Register(CatchCapyScene.SceneName, CatchCapyScene.Build);
+        scenes.Register(CatchBallScene.SceneName, CatchBallScene.Build);
+    }
+}
