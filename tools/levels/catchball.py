@@ -8,8 +8,9 @@ W = 5.4
 def balls(radius=0.34, bounce=0.35):
     return [dict(color=c, radius=radius, bounce=bounce) for c in range(1, 6)]
 
-def drops(xs, y=4.6):
-    return [dict(x=x, y=y) for x in xs]
+def drops(xs, y=4.6, nudge=0.17):
+    # Off the peg columns by a little, so no ball comes to rest balanced on top of a peg.
+    return [dict(x=round(x + nudge, 2), y=y) for x in xs]
 
 def peg(x, y, r=0.3): return dict(shape='circle', x=x, y=y, r=r)
 def bar(x, y, w, angle, h=0.3): return dict(shape='box', x=x, y=y, w=w, h=h, angle=angle)
@@ -33,12 +34,12 @@ E = [-4.2, -2.1, 0, 2.1, 4.2]
 O = [-3.15, -1.05, 1.05, 3.15]
 L = [
     # One ramp sends every ball to the right: move the funnel so its arm carries them to the goal.
-    level(3, 3, balls(), drops([-4, -3, -2, -1, 0]), [bar(-0.9, 2.6, 8.0, -10), bar(3.95, 2.2, 1.6, 90)], 0, 4.0, 3.2, 4.4),
+    level(3, 3, balls(), drops([-4, -3, -2, -1, 0], nudge=0), [bar(-1.2, 2.65, 7.4, -10), bar(3.95, 2.3, 1.8, 90)], 0, 4.0, 3.2, 4.4),
     level(3, 3, balls(), drops([-2, -1, 0, 1, 2]), [peg(-1.5, 1.5), peg(0, 0.6), peg(1.5, 1.5)], 0, 3.8, 0, 4.4),
     level(3, 3, balls(), drops([-4, -2, 0, 2, 4]), grid(2, 1.8, 1.3, E, O), 0, 3.6, 0, 4.2),
     level(4, 4, balls(), drops([-4, -2, 0, 2, 4]), grid(2, 1.8, 1.3, E, O), -1.8, 3.4, 0, 4.2),
     level(4, 3, balls(bounce=0.45), drops([-4, -2, 0, 2, 4]), [bar(1.2, 2.8, 7.0, 12)] + grid(1, 0.6, 1.3, O, E), 2.0, 3.2, -1, 4.0),
-    level(4, 4, balls(), drops([-4, -2, 0, 2, 4]), [bar(-2.4, 2.6, 5.0, -14), bar(2.4, 2.6, 5.0, 14)] + grid(1, 0.2, 1.3, E, O), 1.6, 3.2, 0, 4.0),
+    level(4, 4, balls(), drops([-4, -2, 0, 2, 4]), [bar(-2.6, 2.6, 3.8, -14), bar(2.6, 2.6, 3.8, 14)] + grid(1, 0.2, 1.3, E, O), 1.6, 3.2, 0, 4.0),
     level(5, 5, balls(), drops([-4, -2, 0, 2, 4]), grid(3, 2.2, 1.2, E, O), 0, 3.0, 0, 4.0),
     level(5, 4, balls(bounce=0.5), drops([-4, -2, 0, 2, 4]), [bar(-3, 2.9, 3.0, -25), bar(3, 1.6, 3.0, 25), bar(0, 0.4, 2.4, 0)] + grid(1, 2.2, 1.3, [-0.6, 0.6], []), -1.5, 3.0, 1.5, 4.0),
     level(5, 5, balls(radius=0.32, bounce=0.45), drops([-4, -2, 0, 2, 4]), grid(4, 2.6, 1.05, E, O, 0.26), 0.8, 2.8, 0, 3.8),

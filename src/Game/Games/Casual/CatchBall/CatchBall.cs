@@ -98,7 +98,7 @@ public sealed class BallController : Behaviour
         CasualShell.PlayEffect(SoundName.SfxVemloHitBlockCatball);
         CasualShell.VibrateButton();
         hit_Vfx?.Invoke((pos_Vfx ?? Transform).Position.Xy());
-        collision.GameObject.GetComponent<BumperFlash>()?.Flash();
+        collision.GameObject.GetComponentInChildren<BumperFlash>()?.Flash();
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -139,8 +139,15 @@ public sealed class DragToMove : Behaviour
     public Rigidbody2D? paddleBody;
     public bool dragging;
     public float MinX = -4.5f, MaxX = 4.5f;
+    // Where the drag has put the paddle: the body reports its place only after a physics step,
+    // and frames can come faster than steps, so the moves add up here.
+    private float _targetX;
 
-    protected override void Start() => paddleBody = GetComponent<Rigidbody2D>();
+    protected override void Start()
+    {
+        paddleBody = GetComponent<Rigidbody2D>();
+        _targetX = Transform.Position.X;
+    }
 
     protected override void Update()
     {
@@ -156,9 +163,9 @@ public sealed class DragToMove : Behaviour
         else if (Input.GetMouseButtonUp(0)) dragging = false;
         else if (dragging)
         {
-            var p = paddleBody.Position;
             // Kept inside the course's walls, so the funnel can never be lost off screen.
-            paddleBody.MovePosition(new Vector2(Math.Clamp(p.X + pointer.X - lastPointer.X, MinX, MaxX), p.Y));
+            _targetX = Math.Clamp(_targetX + pointer.X - lastPointer.X, MinX, MaxX);
+            paddleBody.MovePosition(new Vector2(_targetX, Transform.Position.Y));
             lastPointer = pointer;
         }
     }

@@ -34,6 +34,7 @@ public static class CatchBallScene
     public const string Atlas = "catchball";
     public const float FloorY = -8.3f;
     private static readonly PhysicsMaterial2D Bouncy = new(0.1f, 0.6f, "bumper");
+    private static readonly PhysicsMaterial2D PaddleMaterial = new(0.5f, 0.05f, "paddle");
 
     public static void Build(Scene scene)
     {
@@ -69,11 +70,13 @@ public static class CatchBallScene
         Block(rt, "Left Wall", new Vector2(-5.55f, 0), new Vector2(0.3f, 19.2f), 0, null);
         Block(rt, "Right Wall", new Vector2(5.55f, 0), new Vector2(0.3f, 19.2f), 0, null);
         var g = level.goal;
-        Zone(rt, "Goal", BallController.Goal, g.x, g.w, Atlas + "/goal");
-        Block(rt, "Goal Floor", new Vector2(g.x, FloorY - 0.6f), new Vector2(g.w, 0.3f), 0, null);
+        // The goal reaches up past the first balls, so balls that settle on others still count.
+        Zone(rt, "Goal", BallController.Goal, g.x, g.w, Atlas + "/goal", 2.0f);
+        // A slight tilt rolls the balls apart, so they lie side by side rather than in a tower.
+        Block(rt, "Goal Floor", new Vector2(g.x, FloorY - 0.6f), new Vector2(g.w + 0.2f, 0.3f), 5, null);
         Post(rt, g.x - g.w / 2 - 0.12f);
         Post(rt, g.x + g.w / 2 + 0.12f);
-        foreach (var tr in level.traps) Zone(rt, "Trap", BallController.Trap, tr.x, tr.w, Atlas + "/trap");
+        foreach (var tr in level.traps) Zone(rt, "Trap", BallController.Trap, tr.x, tr.w, Atlas + "/trap", 0.6f);
 
         for (int i = 0; i < level.bumpers.Length; i++)
         {
@@ -81,25 +84,26 @@ public static class CatchBallScene
             var go = new GameObject("Bumper " + i, rt) { Tag = BallController.Bumper };
             go.Transform.LocalPosition = new Vector3(b.x, b.y, 0);
             go.Transform.RotationZ = b.angle;
-            var r = go.AddComponent<SpriteRenderer>();
+            // The picture is a child, so its swell on a hit never moves the collider under a ball.
+            var look = new GameObject("Look", go.Transform);
+            var r = look.AddComponent<SpriteRenderer>();
             r.SortingOrder = 3;
             if (b.shape == "circle")
             {
                 var c = go.AddComponent<CircleCollider2D>();
-                c.Radius = 0.35f;
+                c.Radius = b.r;
                 c.SharedMaterial = Bouncy;
                 r.Sprite = Resources.LoadSprite(Atlas + "/peg");
-                go.Transform.LocalScale = new Vector3(b.r / 0.35f, b.r / 0.35f, 1);
+                look.Transform.LocalScale = new Vector3(b.r / 0.35f, b.r / 0.35f, 1);
             }
             else
             {
-                var c = go.AddComponent<BoxCollider2D>();
-                c.Size = new Vector2(b.w, b.h);
+                go.AddComponent<BoxCollider2D>().Size = new Vector2(b.w, b.h);
                 r.Sprite = Resources.LoadSprite(Atlas + "/bar");
                 r.DrawMode = SpriteDrawMode.Sliced;
                 r.Size = new Vector2(b.w, MathF.Max(b.h, 0.3f));
             }
-            go.AddComponent<BumperFlash>();
+            look.AddComponent<BumperFlash>();
         }
 
         // The paddle: a funnel of two arms with a gap at its foot, moved as a kinematic body.
@@ -108,14 +112,18 @@ public static class CatchBallScene
         paddle.Transform.LocalPosition = new Vector3(pd.x, pd.y, 0);
         var body = paddle.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        float arm = (pd.w - 0.9f) / 2 / MathF.Cos(25 * MathF.PI / 180);
+        // Steep arms send a fast ball down through the gap instead of across it.
+        const float tilt = 40f, gap = 1.2f;
+        float span = (pd.w - gap) / 2, rad = tilt * MathF.PI / 180;
+        float arm = span / MathF.Cos(rad);
         for (int side = -1; side <= 1; side += 2)
         {
             var a = new GameObject(side < 0 ? "Left Arm" : "Right Arm", paddle.Transform);
-            float cx = side * (0.45f + (pd.w - 0.9f) / 4);
-            a.Transform.LocalPosition = new Vector3(cx, 0.3f, 0);
-            a.Transform.RotationZ = side * 25;
-            a.AddComponent<BoxCollider2D>().Size = new Vector2(arm, 0.26f);
+            a.Transform.LocalPosition = new Vector3(side * (gap / 2 + span / 2), MathF.Sin(rad) * arm / 2, 0);
+            a.Transform.RotationZ = side * tilt;
+            var ac = a.AddComponent<BoxCollider2D>();
+            ac.Size = new Vector2(arm, 0.26f);
+            ac.SharedMaterial = PaddleMaterial;
             var r = a.AddComponent<SpriteRenderer>();
             r.Sprite = Resources.LoadSprite(Atlas + "/paddle");
             r.DrawMode = SpriteDrawMode.Sliced;
@@ -123,12 +131,14 @@ public static class CatchBallScene
             r.SortingOrder = 6;
             // A short spout under the gap, so a ball leaves the funnel straight down.
             var spout = new GameObject("Spout", paddle.Transform);
-            spout.Transform.LocalPosition = new Vector3(side * 0.55f, -0.5f, 0);
-            spout.AddComponent<BoxCollider2D>().Size = new Vector2(0.2f, 0.8f);
+            spout.Transform.LocalPosition = new Vector3(side * (gap / 2 + 0.1f), -0.5f, 0);
+            var sc = spout.AddComponent<BoxCollider2D>();
+            sc.Size = new Vector2(0.2f, 1.0f);
+            sc.SharedMaterial = PaddleMaterial;
             var sr = spout.AddComponent<SpriteRenderer>();
             sr.Sprite = Resources.LoadSprite(Atlas + "/paddle");
             sr.DrawMode = SpriteDrawMode.Sliced;
-            sr.Size = new Vector2(0.26f, 0.86f);
+            sr.Size = new Vector2(0.26f, 1.06f);
             sr.SortingOrder = 6;
         }
         var drag = paddle.AddComponent<DragToMove>();
@@ -162,12 +172,13 @@ public static class CatchBallScene
         r.SortingOrder = 4;
     }
 
-    private static void Zone(Transform parent, string name, string tag, float x, float w, string sprite)
+    private static void Zone(Transform parent, string name, string tag, float x, float w, string sprite, float height)
     {
         var go = new GameObject(name, parent) { Tag = tag };
         go.Transform.LocalPosition = new Vector3(x, FloorY - 0.1f, 0);
         var c = go.AddComponent<BoxCollider2D>();
-        c.Size = new Vector2(w, 0.6f);
+        c.Size = new Vector2(w, height);
+        c.Offset = new Vector2(0, (height - 0.6f) / 2);
         c.IsTrigger = true;
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = Resources.LoadSprite(sprite);
@@ -187,6 +198,7 @@ public static class CatchBallScene
         c.SharedMaterial = t.bounce == 0.35f ? BallMaterial : new PhysicsMaterial2D(0.2f, t.bounce, "ball");
         var rb = go.AddComponent<Rigidbody2D>();
         rb.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        rb.Drag = 0.4f;
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = Resources.LoadSprite($"{Atlas}/ball_{Math.Clamp(t.color, 1, 5)}");
         r.SortingOrder = 5;
