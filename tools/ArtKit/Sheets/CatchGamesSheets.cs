@@ -193,11 +193,6 @@ public static class CatchBallSheet
                 p.Prop(sp, Style.Mist);
             }
         }
-        else
-        {
-            using var star = Star(60, 76, 24, 11, 3);
-            p.Prop(star, Style.Gold);
-        }
     }
 
     private static void Spark(Pen p)

@@ -71,7 +71,9 @@ public static class CatchBallScene
         Block(rt, "Right Wall", new Vector2(5.55f, 0), new Vector2(0.3f, 19.2f), 0, null);
         var g = level.goal;
         // The goal reaches up past the first balls, so balls that settle on others still count.
-        Zone(rt, "Goal", BallController.Goal, g.x, g.w, Atlas + "/goal", 2.0f);
+        var goal = Zone(rt, "Goal", BallController.Goal, g.x, g.w, Atlas + "/goal", 2.0f);
+        var star = CasualScene.Sprite(Capy.Game.Kit.KitArt.StarFull, Vector2.Zero, 0.7f, 2, goal.Transform, "Goal Star");
+        star.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
         // A slight tilt rolls the balls apart, so they lie side by side rather than in a tower.
         Block(rt, "Goal Floor", new Vector2(g.x, FloorY - 0.6f), new Vector2(g.w + 0.2f, 0.3f), 5, null);
         Post(rt, g.x - g.w / 2 - 0.12f);
@@ -172,7 +174,7 @@ public static class CatchBallScene
         r.SortingOrder = 4;
     }
 
-    private static void Zone(Transform parent, string name, string tag, float x, float w, string sprite, float height)
+    private static GameObject Zone(Transform parent, string name, string tag, float x, float w, string sprite, float height)
     {
         var go = new GameObject(name, parent) { Tag = tag };
         go.Transform.LocalPosition = new Vector3(x, FloorY - 0.1f, 0);
@@ -185,6 +187,7 @@ public static class CatchBallScene
         r.DrawMode = SpriteDrawMode.Sliced;
         r.Size = new Vector2(w, 1.3f);
         r.SortingOrder = 1;
+        return go;
     }
 
     private static readonly PhysicsMaterial2D BallMaterial = new(0.2f, 0.35f, "ball");

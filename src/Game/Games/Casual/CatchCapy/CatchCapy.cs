@@ -36,7 +36,12 @@ public sealed class LevelController : SingletonMono<LevelController>
         };
     }
 
-    protected override void Start() => Tally = new CatchTally(numberNeedCatch, numberCanThrowMax);
+    protected override void Start()
+    {
+        Tally = new CatchTally(numberNeedCatch, numberCanThrowMax);
+        // The task shows from the first frame, so the player knows the aim before the first touch.
+        UIManager.Instance?.SetUpText(Tally);
+    }
 
     public void StartGame()
     {

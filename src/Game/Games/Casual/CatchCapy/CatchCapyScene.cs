@@ -31,7 +31,7 @@ public static class CatchCapyScene
 {
     public const string SceneName = nameof(GameType.CatchCapy);
     public const string Atlas = "catchcapy";
-    public const float HandY = 3.9f, BasketY = -6.6f;
+    public const float HandY = 3.2f, BasketY = -6.6f;
 
     public static void Build(Scene scene)
     {
