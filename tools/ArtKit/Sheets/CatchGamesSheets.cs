@@ -44,13 +44,13 @@ public static class BalloonDartsSheet
         // Points up: steel tip, wooden shaft, coloured fletching.
         using var shaft = RoundRect(24, 36, 8, 96, 4);
         p.Prop(shaft, Style.Fur);
-        using var tip = Polygon(P(28, 4), P(40, 40), P(16, 40));
+        using var tip = Polygon(P(28, 10), P(40, 42), P(16, 42));
         p.Prop(tip, Style.Mist);
         if (rainbow)
         {
             var bands = new[] { Style.Red, Style.Orange, Style.Gold, Style.Green, Style.Blue, Style.Violet };
-            using var left = Polygon(P(26, 108), P(6, 150), P(26, 140));
-            using var right = Polygon(P(30, 108), P(50, 150), P(30, 140));
+            using var left = Polygon(P(26, 108), P(10, 148), P(26, 140));
+            using var right = Polygon(P(30, 108), P(46, 148), P(30, 140));
             p.Outline(left); p.Outline(right);
             for (int k = 0; k < bands.Length; k++)
             {
@@ -63,8 +63,8 @@ public static class BalloonDartsSheet
         }
         else
         {
-            using var left = Polygon(P(26, 108), P(6, 150), P(26, 140));
-            using var right = Polygon(P(30, 108), P(50, 150), P(30, 140));
+            using var left = Polygon(P(26, 108), P(10, 148), P(26, 140));
+            using var right = Polygon(P(30, 108), P(46, 148), P(30, 140));
             p.Prop(left, c);
             p.Prop(right, c);
         }
@@ -88,13 +88,13 @@ public static class CatchCapySheet
     private static void Hand(Pen p)
     {
         // An open paw seen from above, reaching down, with its sleeve up top.
-        using var sleeve = RoundRect(62, 4, 76, 52, 16);
+        using var sleeve = RoundRect(62, 10, 76, 46, 16);
         p.Prop(sleeve, Style.Orange);
         using var palm = Oval(100, 96, 58, 46);
-        using var f1 = Capsule(56, 110, 44, 150, 26);
-        using var f2 = Capsule(84, 124, 80, 162, 26);
-        using var f3 = Capsule(116, 124, 120, 162, 26);
-        using var f4 = Capsule(144, 110, 156, 150, 26);
+        using var f1 = Capsule(56, 108, 44, 140, 26);
+        using var f2 = Capsule(84, 120, 80, 148, 26);
+        using var f3 = Capsule(116, 120, 120, 148, 26);
+        using var f4 = Capsule(144, 108, 156, 140, 26);
         p.Figure((palm, Style.Fur), (f1, Style.Fur), (f2, Style.Fur), (f3, Style.Fur), (f4, Style.Fur));
         using var pad = Oval(100, 100, 26, 18);
         p.Fill(pad, Style.Blush);
@@ -111,13 +111,13 @@ public static class CatchCapySheet
         }
         using var body = Trace(b =>
         {
-            b.MoveTo(10, 34); b.LineTo(210, 34); b.LineTo(186, 112); b.QuadTo(110, 120, 34, 112); b.Close();
+            b.MoveTo(14, 34); b.LineTo(206, 34); b.LineTo(184, 104); b.QuadTo(110, 112, 36, 104); b.Close();
         });
         p.Prop(body, wicker);
         for (int k = 1; k < 6; k++)
-            p.Line(Style.Darken(wicker, 0.25f), 5, P(10 + k * 33.3f, 40), P(22 + k * 29.3f, 108));
-        p.Line(Style.Darken(wicker, 0.25f), 5, P(20, 66), P(200, 66));
-        using var lip = Pill(4, 22, 212, 26);
+            p.Line(Style.Darken(wicker, 0.25f), 5, P(14 + k * 32f, 40), P(36 + k * 24.7f, 102));
+        p.Line(Style.Darken(wicker, 0.25f), 5, P(24, 66), P(196, 66));
+        using var lip = Pill(10, 22, 200, 26);
         p.Prop(lip, Style.Lighten(wicker, 0.2f));
     }
 
