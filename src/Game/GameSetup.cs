@@ -34,6 +34,8 @@ public static class GameSetup
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
         CasualGames.Register(scenes);
+        // Last: the shell fills in a stand-in for every catalogue game not registered above.
+        Shell.ShellSetup.Register(scenes);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.

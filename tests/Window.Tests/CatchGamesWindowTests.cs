@@ -39,7 +39,7 @@ public class CatchGamesWindowTests
         // The start screen lays a light ink veil over the field until play starts.
         Assert.True(Count(img, "#D9525A", 0.25f, 0.45f) > total / 1000, "no red balloon in the upper half");
         Assert.True(Count(img, "#986C4D", 0.6f, 0.9f) > total / 20000, "no dart shaft near the bottom");
-        Assert.Equal(0, Count(img, "#FF00FF", tolerance: 20));
+        Assert.Equal(0, Count(img, "#FF00FF", 0.12f, 1f, tolerance: 20)); // below the shell's top bar
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class CatchGamesWindowTests
         Assert.True(Count(img, "#B07A4F", 0.2f, 0.45f) > total / 2000, "no hand near the top");
         Assert.True(Count(img, "#D9A25F", 0.75f, 0.92f) > total / 1000, "no basket near the bottom");
         Assert.True(Count(img, "#4CC38A", 0.9f, 1f) > total / 100, "no grass along the bottom");
-        Assert.Equal(0, Count(img, "#FF00FF", tolerance: 20));
+        Assert.Equal(0, Count(img, "#FF00FF", 0.12f, 1f, tolerance: 20)); // below the shell's top bar
     }
 
     [Fact]
@@ -60,6 +60,6 @@ public class CatchGamesWindowTests
         int total = img.Width * img.Height;
         Assert.True(Count(img, "#FF8A3D", 0.65f, 0.9f) > total / 2000, "no orange funnel");
         Assert.True(Count(img, "#FFC928", 0.88f, 1f) > total / 5000, "no star in the goal");
-        Assert.Equal(0, Count(img, "#FF00FF", tolerance: 20));
+        Assert.Equal(0, Count(img, "#FF00FF", 0.12f, 1f, tolerance: 20)); // below the shell's top bar
     }
 }

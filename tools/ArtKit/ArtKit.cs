@@ -18,6 +18,9 @@ public static class ArtKit
         BalloonDartsSheet.Build(),
         CatchCapySheet.Build(),
         CatchBallSheet.Build(),
+        CupsSheet.Build(),
+        CardsSheet.Build(),
+        UnlockSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

@@ -5,8 +5,10 @@ os.makedirs(out, exist_ok=True)
 def aim(dx,dy,tx,ty):
     vx,vy=tx-dx,ty-dy
     return round(math.degrees(math.atan2(-vx,vy)),2)
-def D(x,y,i,ang=0,rb=False): return dict(x=x,y=y,angle=ang,id=i,rainbow=rb)
-def B(x,y,i): return dict(x=x,y=y,id=i)
+# Everything sits half a unit lower than drawn here, clear of the countdown under the top bar.
+DROP=0.5
+def D(x,y,i,ang=0,rb=False): return dict(x=x,y=round(y-DROP,2),angle=ang,id=i,rainbow=rb)
+def B(x,y,i): return dict(x=x,y=round(y-DROP,2),id=i)
 L=[]
 L.append(dict(timeLevel=20,darts=[D(0,-5,1)],balloons=[B(0,2.5,1)]))
 L.append(dict(timeLevel=20,darts=[D(-2,-5,1),D(2,-5,2)],balloons=[B(-2,2,1),B(2,2.8,2)]))

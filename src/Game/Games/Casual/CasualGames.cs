@@ -2,7 +2,10 @@ using Capy.Engine;
 using Capy.Game.Games.Casual.BalloonDarts;
 using Capy.Game.Games.Casual.CatchBall;
 using Capy.Game.Games.Casual.CatchCapy;
+using Capy.Game.Games.Casual.CupShuffle;
+using Capy.Game.Games.Casual.MemoryCards;
 using Capy.Game.Games.Casual.TweezersPick;
+using Capy.Game.Games.Casual.UnlockCode;
 
 namespace Capy.Game.Games.Casual;
 
@@ -15,5 +18,8 @@ public static class CasualGames
         scenes.Register(BalloonDartsScene.SceneName, BalloonDartsScene.Build);
         scenes.Register(CatchCapyScene.SceneName, CatchCapyScene.Build);
         scenes.Register(CatchBallScene.SceneName, CatchBallScene.Build);
+        scenes.Register(CupOpenScene.SceneName, CupOpenScene.Build);
+        scenes.Register(CardScene.SceneName, CardScene.Build);
+        scenes.Register(UnlockScene.SceneName, UnlockScene.Build);
     }
 }

@@ -127,7 +127,6 @@ public static class BalloonDartsScene
         var ui = new GameObject("UiManager").AddComponent<UiManager>();
         ui.timer = s.Countdown();
         new GameObject("GameController").AddComponent<GameController>();
-        CasualScene.Label(s.Ui, "Pop every balloon!", 64, new Vector2(1000, 100), new Vector2(0.5f, 1), new Vector2(0, -390));
-        s.StartScreen("Tap a dart to throw it", new Vector2(0, -150), new Vector2(0, 110), () => UiManager.Instance?.StartTime(), withSound: true, vibration: StartVibration.End);
+        s.StartScreen("Tap a dart to throw it", new Vector2(0, -170), new Vector2(0, 20), () => UiManager.Instance?.StartTime(), withSound: true, vibration: StartVibration.End);
     }
 }

@@ -39,7 +39,8 @@ public static class CatchBallScene
     public static void Build(Scene scene)
     {
         var s = CasualScene.Create();
-        var badge = CasualScene.Badge(s.Ui, "Ball Badge", new Vector2(300, 120), new Vector2(0.5f, 1), new Vector2(0, -260));
+        // At the side, so the drop points across the top stay in view.
+        var badge = CasualScene.Badge(s.Ui, "Ball Badge", new Vector2(260, 120), new Vector2(0, 1), new Vector2(170, -CasualScene.BelowTopBar + 60));
         var counter = Widgets.Text(badge.RectTransform, "Balls", "0/0", 60, new Vector2(260, 100), Color.Hex("#2B2D42"), bold: true, offset: new Vector2(0, 4));
         new GameObject("CatchBallUi").AddComponent<CatchBallUi>().currentBall_Text = counter;
 
@@ -47,7 +48,7 @@ public static class CatchBallScene
         var manager = new GameObject("CatchBallManager");
         var m = manager.AddComponent<CatchBallManager>();
         m.posLevel = pos.Transform;
-        s.TapHint("Drag the funnel to steer the balls", new Vector2(0, 0), () => BallSpawner.Instance?.StartGame(), withSound: true);
+        s.TapHint("Drag the funnel to steer the balls", new Vector2(0, 0), new Vector2(0, -300), () => BallSpawner.Instance?.StartGame(), withSound: true);
     }
 
     public static BallSpawner BuildLevel(CatchBallLevel level, Transform? at)

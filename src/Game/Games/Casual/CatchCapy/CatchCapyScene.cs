@@ -31,7 +31,7 @@ public static class CatchCapyScene
 {
     public const string SceneName = nameof(GameType.CatchCapy);
     public const string Atlas = "catchcapy";
-    public const float HandY = 3.2f, BasketY = -6.6f;
+    public const float HandY = 1.6f, BasketY = -6.6f;
 
     public static void Build(Scene scene)
     {
@@ -41,13 +41,13 @@ public static class CatchCapyScene
 
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
         ui.canvas = s.Canvas;
-        ui.textNotify = CasualScene.Label(s.Ui, "Catch the falling capybaras!", 60, new Vector2(1000, 100), new Vector2(0.5f, 1), new Vector2(0, -260));
-        var badge = CasualScene.Badge(s.Ui, "Count Badge", new Vector2(300, 120), new Vector2(0.5f, 1), new Vector2(0, -380));
+        ui.textNotify = CasualScene.Label(s.Ui, "Catch the falling capybaras!", 60, new Vector2(1000, 100), new Vector2(0.5f, 1), new Vector2(0, -CasualScene.BelowTopBar - 20));
+        var badge = CasualScene.Badge(s.Ui, "Count Badge", new Vector2(300, 120), new Vector2(0.5f, 1), new Vector2(0, -CasualScene.BelowTopBar - 130));
         ui.textCount = Widgets.Text(badge.RectTransform, "Count", "", 60, new Vector2(260, 100), Color.Hex("#2B2D42"), bold: true, offset: new Vector2(0, 4));
-        ui.textThrows = Widgets.Text(s.Ui, "Throws", "", 56, new Vector2(400, 80), Color.Hex("#FF5A5F"), bold: true, anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -480));
+        ui.textThrows = Widgets.Text(s.Ui, "Throws", "", 56, new Vector2(220, 80), Color.Hex("#FF5A5F"), bold: true, anchor: new Vector2(0.5f, 1), offset: new Vector2(290, -CasualScene.BelowTopBar - 130));
 
         new GameObject("LoadLevel").AddComponent<LoadLevel>();
-        s.TapHint("Drag to move the basket", new Vector2(0, -250), () => LevelController.Instance?.StartGame());
+        s.TapHint("Drag to move the basket", new Vector2(0, -250), new Vector2(0, -470), () => LevelController.Instance?.StartGame());
     }
 
     public static LevelController BuildLevel(CatchCapyLevel level, Transform? parent)

@@ -4,6 +4,7 @@ using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Global;
+using Capy.Game.Shell.InGame;
 using Timer = Capy.Game.Core.Global.Timer;
 
 namespace Capy.Game.Games.Casual.Common;
@@ -35,13 +36,20 @@ public sealed class CasualScene
         Canvas.GameObject.Layer = GameUiLayer;
     }
 
-    /// A new casual scene with the sky behind it.
-    public static CasualScene Create(bool sky = true)
+    /// A new casual scene with the sky behind it and the shell's in-game canvas over it.
+    public static CasualScene Create(bool sky = true, InGameCanvasOptions? shell = null)
     {
         var s = new CasualScene(Color.Hex("#E6F6FF"));
         if (sky) s.Sky();
+        s.InGame = InGameCanvas.Create(shell);
         return s;
     }
+
+    /// The shell's canvas of this scene: the level label and the result panels.
+    public CanvasInGame InGame { get; private set; } = null!;
+
+    /// Where the game's own counters start below the shell's top bar and level label (design pixels from the top).
+    public const float BelowTopBar = 430;
 
     /// The sky gradient, stretched over the whole view behind everything.
     public SpriteRenderer Sky()
@@ -86,7 +94,7 @@ public sealed class CasualScene
 
     /// The countdown badge under the top bar: a clock and the time left. The returned timer does
     /// not start by itself; the game sets its seconds and starts it.
-    public Timer Countdown(float fromTop = 250)
+    public Timer Countdown(float fromTop = BelowTopBar)
     {
         var badge = Badge(Ui, "Countdown", new Vector2(330, 120), new Vector2(0.5f, 1), new Vector2(0, -fromTop));
         UiSprite(badge.RectTransform, Atlas + "/clock", new Vector2(0, 0.5f), new Vector2(66, 4), 0.9f, "Clock");
@@ -112,10 +120,10 @@ public sealed class CasualScene
 
     /// The touch start object: a tapping hand over <paramref name="at"/> (interface units from the
     /// centre) with a caption. It takes no touches itself, so the first press reaches the game.
-    public TapToStart TapHint(string caption, Vector2 at, Action onStart, bool withSound = false)
+    public TapToStart TapHint(string caption, Vector2 at, Vector2 captionAt, Action onStart, bool withSound = false)
     {
         var root = Widgets.Stretched(Ui, "TapToStart");
-        Hint(root, caption, at, at - new Vector2(0, 300));
+        Hint(root, caption, at, captionAt);
         var t = root.GameObject.AddComponent<TapToStart>();
         t.OnStart = onStart;
         t.WithSound = withSound;
