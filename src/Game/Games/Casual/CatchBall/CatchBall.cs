@@ -90,7 +90,15 @@ public sealed class BallController : Behaviour
     public Action<Vector2>? hit_Vfx;
     public Transform? pos_Vfx;
 
+    /// A ball that fell through a trap is gone once it is this far below the view.
+    public const float GoneY = -12f;
+
     protected override void Awake() => rb = GetComponent<Rigidbody2D>();
+
+    protected override void Update()
+    {
+        if (Transform.Position.Y < GoneY) Destroy(GameObject);
+    }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {

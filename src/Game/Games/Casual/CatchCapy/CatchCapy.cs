@@ -189,6 +189,8 @@ public sealed class FallObjController : Behaviour
         LevelController.Instance?.AddCatch();
         other.GameObject.GetComponentInParent<PlayerController>()?.Caught();
         GameObject.SetActive(false);
+        // The drops never stop, so a caught capybara is let go of too.
+        Destroy(GameObject);
     }
 }
 
