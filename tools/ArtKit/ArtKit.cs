@@ -13,6 +13,8 @@ public static class ArtKit
         IconSheet.Build(),
         CapybaraSheet.Build(),
         IllustrationSheet.Build(),
+        GameSheet.Build(),
+        GameSheet.BuildLoading(),
         CasualSheet.Build(),
         TweezersSheet.Build(),
         BalloonDartsSheet.Build(),
@@ -21,6 +23,7 @@ public static class ArtKit
         CupsSheet.Build(),
         CardsSheet.Build(),
         UnlockSheet.Build(),
+        TapCorrectSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

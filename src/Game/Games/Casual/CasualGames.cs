@@ -4,6 +4,7 @@ using Capy.Game.Games.Casual.CatchBall;
 using Capy.Game.Games.Casual.CatchCapy;
 using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Games.Casual.MemoryCards;
+using Capy.Game.Games.Casual.TapCorrect;
 using Capy.Game.Games.Casual.TweezersPick;
 using Capy.Game.Games.Casual.UnlockCode;
 
@@ -21,5 +22,6 @@ public static class CasualGames
         scenes.Register(CupOpenScene.SceneName, CupOpenScene.Build);
         scenes.Register(CardScene.SceneName, CardScene.Build);
         scenes.Register(UnlockScene.SceneName, UnlockScene.Build);
+        scenes.Register(TapCorrectScene.SceneName, TapCorrectScene.Build);
     }
 }

@@ -14,9 +14,9 @@ public static class UnlockSheet
     public static Sheet Build()
     {
         var s = new Sheet("unlock");
-        s.Add("padlock", 300, 250, Padlock);
-        s.Add("shackle", 220, 200, Shackle);
-        s.Add("note", 150, 150, NoteArt);
+        Padded.Add(s, "padlock", 300, 250, Padlock);
+        Padded.Add(s, "shackle", 220, 200, Shackle);
+        Padded.Add(s, "note", 150, 150, NoteArt);
         s.Add("slot", 120, 140, Slot, border: new Slice(44, 44, 44, 44));
         return s;
     }
