@@ -1,6 +1,9 @@
 using System.Collections;
 using Capy.Engine;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Games.Casual.BalloonDarts;
+using Capy.Game.Games.Casual.CatchBall;
+using Capy.Game.Games.Casual.CatchCapy;
 using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Games.Casual.MemoryCards;
 using Capy.Game.Games.Casual.TapCorrect;
@@ -22,6 +25,9 @@ public static class CasualGames
         Add(scenes, CardScene.SceneName, CardScene.Build, PlayCards);
         Add(scenes, UnlockScene.SceneName, UnlockScene.Build, PlayUnlock);
         Add(scenes, TapCorrectScene.SceneName, TapCorrectScene.Build, PlayTapCorrect);
+        scenes.Register(BalloonDartsScene.SceneName, BalloonDartsScene.Build);
+        scenes.Register(CatchCapyScene.SceneName, CatchCapyScene.Build);
+        scenes.Register(CatchBallScene.SceneName, CatchBallScene.Build);
     }
 
     private static void Add(SceneRegistry scenes, string name, Action<Scene> build, Func<IEnumerator> play)
@@ -80,6 +86,6 @@ public static class CasualGames
         yield return TourPlayer.Frames(2);
         StartButtonOfScene()?.Click();
         yield return TourPlayer.Frames(25);
-        EngineObject.FindObjectOfType<HandController>()?.HandTap();
+        EngineObject.FindObjectOfType<Capy.Game.Games.Casual.TapCorrect.HandController>()?.HandTap();
     }
 }
