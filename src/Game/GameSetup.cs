@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Demo;
+using Capy.Game.Games.Casual.CapyDrink;
 using Capy.Game.Kit;
 
 namespace Capy.Game;
@@ -32,6 +33,7 @@ public static class GameSetup
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
+        scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
