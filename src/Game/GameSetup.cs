@@ -1,6 +1,7 @@
 using Capy.Engine;
 using Capy.Game.Demo;
 using Capy.Game.Games.Casual.CapyDrink;
+using Capy.Game.Games.Casual.CapyRun;
 using Capy.Game.Kit;
 
 namespace Capy.Game;
@@ -34,6 +35,7 @@ public static class GameSetup
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
         scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
+        scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
