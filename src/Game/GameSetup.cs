@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Demo;
+using Capy.Game.Games.Casual.Cake;
 using Capy.Game.Games.Casual.CapyDrink;
 using Capy.Game.Games.Casual.CapyRun;
 using Capy.Game.Kit;
@@ -36,6 +37,7 @@ public static class GameSetup
         KitGallery.Register(scenes);
         scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
         scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
+        scenes.Register(CakeScene.SceneName, CakeScene.Build);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
