@@ -13,7 +13,13 @@ public static class KitArt
     public const string IllustrationAtlas = "illustration";
 
     /// Every atlas of the kit, in the order start-up loads them.
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas];
+    public static readonly string[] Atlases =
+    [
+        UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas,
+        "capyrun",
+        "capydrink",
+        "cake",
+    ];
 
     /// Pill-button and round-button colours ("grey" has no round button).
     public static readonly string[] ButtonColors = ["orange", "green", "red", "gold", "blue", "white", "grey"];

@@ -42,14 +42,26 @@ public static class CakeScene
         cam.Transform.Position = new Vector3(0, 0, -10);
         if (SoundManager.Instance is null) new GameObject("SoundManager").AddComponent<SoundManager>();
         Shape(null, "Hill", new Vector2(-2.5f, -9.4f), new Vector2(12f, 5f), ShapeKind.Ellipse, Color.Hex("#7ED957"), -30);
-        Shape(null, "Cloud", new Vector2(-2.8f, 7.2f), new Vector2(2.6f, 1.0f), ShapeKind.Ellipse, Color.White.WithAlpha(0.9f), -30);
-        Shape(null, "Cloud", new Vector2(2.9f, 6.4f), new Vector2(1.8f, 0.7f), ShapeKind.Ellipse, Color.White.WithAlpha(0.9f), -30);
+        Cloud(new Vector2(-2.8f, 7.1f), 1f);
+        Cloud(new Vector2(2.9f, 6.3f), 0.7f);
+        Cloud(new Vector2(-3.6f, -2.4f), 0.8f);
+        Cloud(new Vector2(0.9f, -4.8f), 0.6f);
 
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
         var posLevel = new GameObject("posLevel");
         var loader = new GameObject("CakeGameLevel").AddComponent<CakeGameLevel>();
         loader.posLevel = posLevel.Transform;
         loader.Build(ui);
+    }
+
+    private static void Cloud(Vector2 at, float scale)
+    {
+        var go = GameObject.At("Cloud", new Vector3(at, 0));
+        go.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = Resources.LoadSprite("cake/cloud");
+        sr.SortingOrder = -30;
+        go.Transform.TweenMoveX(at.X + 0.6f, 4f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
     }
 
     internal static ShapeRenderer Shape(Transform? parent, string name, Vector2 at, Vector2 size, ShapeKind kind, Color color, int order, float radius = 0, float outline = 0)
@@ -112,8 +124,12 @@ public sealed class CakeGameLevel : Behaviour
             var go = GameObject.At("Bump", new Vector3(b[0], b[1], 0), t);
             go.Tag = CakeScene.Octacle;
             go.AddComponent<CircleCollider2D>().Radius = b[2];
-            CakeScene.Shape(go.Transform, "Candy", Vector2.Zero, new Vector2(b[2] * 2, b[2] * 2), ShapeKind.Ellipse, Color.Hex("#FF5A5F"), 3, 0, 0.06f);
-            CakeScene.Shape(go.Transform, "Shine", new Vector2(-b[2] * 0.3f, b[2] * 0.3f), new Vector2(b[2] * 0.6f, b[2] * 0.6f), ShapeKind.Ellipse, Color.White.WithAlpha(0.7f), 4);
+            var candy = GameObject.At("Candy", Vector3.Zero, go.Transform);
+            candy.Transform.LocalPosition = Vector3.Zero;
+            candy.Transform.LocalScale = new Vector3(b[2] / 0.18f, b[2] / 0.18f, 1);
+            var sr = candy.AddComponent<SpriteRenderer>();
+            sr.Sprite = Resources.LoadSprite("cake/candy");
+            sr.SortingOrder = 3;
         }
         foreach (var f in level.faces)
         {
@@ -218,12 +234,12 @@ public sealed class CakeGameLevel : Behaviour
         rb.Drag = 0.6f;
         rb.AngularDrag = 0.4f;
         var t = go.Transform;
-        CakeScene.Shape(t, "Sponge", Vector2.Zero, new Vector2(r * 2, r * 2), ShapeKind.Ellipse, CakeScene.Sponge, 10, 0, 0.07f);
-        CakeScene.Shape(t, "Swirl", Vector2.Zero, new Vector2(r * 1.45f, r * 1.45f), ShapeKind.Ellipse, CakeScene.Cream, 11);
-        CakeScene.Shape(t, "Swirl Sponge", new Vector2(0.05f, 0.03f), new Vector2(r * 1.0f, r * 1.0f), ShapeKind.Ellipse, CakeScene.Sponge, 12);
-        CakeScene.Shape(t, "Swirl Cream", new Vector2(0.08f, 0.05f), new Vector2(r * 0.5f, r * 0.5f), ShapeKind.Ellipse, CakeScene.Cream, 13);
-        CakeScene.Shape(t, "Jam", new Vector2(0.1f, 0.06f), new Vector2(r * 0.2f, r * 0.2f), ShapeKind.Ellipse, Color.Hex("#FF5A5F"), 14);
-        CakeScene.Shape(t, "Cherry", new Vector2(0, r * 0.8f), new Vector2(0.24f, 0.24f), ShapeKind.Ellipse, Color.Hex("#FF5A5F"), 15, 0, 0.04f);
+        var look = GameObject.At("Roll", Vector3.Zero, t);
+        look.Transform.LocalPosition = Vector3.Zero;
+        look.Transform.LocalScale = new Vector3(1.12f, 1.12f, 1);
+        var roll = look.AddComponent<SpriteRenderer>();
+        roll.Sprite = Resources.LoadSprite("cake/cake_roll");
+        roll.SortingOrder = 10;
         var vfx = GameObject.At("pos_Vfx", Vector3.Zero, t);
         var cake = go.AddComponent(new CakeController { rollForce = level.rollForce, pos_Vfx = vfx.Transform });
         cake.newSprite = Resources.LoadSprite(KitArt.MascotHappy);

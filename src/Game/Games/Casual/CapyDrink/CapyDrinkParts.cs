@@ -82,7 +82,7 @@ public sealed class BottleController : Behaviour
 {
     public bool isSoft;
     public int place;
-    public ShapeRenderer? mask;
+    public SpriteRenderer? mask;
     public GameObject? rift;
     private readonly List<GameObject> _steam = new();
     private bool _steaming;
@@ -92,37 +92,34 @@ public sealed class BottleController : Behaviour
     {
         Transform.Position = position;
         var t = Transform;
-        var drink = isSoft ? CapyDrinkScene.Juice : CapyDrinkScene.Tea;
-        CapyDrinkScene.Shape(t, "Glass", new Vector2(0, 1.0f), new Vector2(1.2f, 2.0f), ShapeKind.RoundedRect, CapyDrinkScene.Glass, 2, 0.35f, 0.07f);
-        CapyDrinkScene.Shape(t, "Drink", new Vector2(0, 0.75f), new Vector2(1.0f, 1.3f), ShapeKind.RoundedRect, drink, 3, 0.28f);
-        if (isSoft)
-        {
-            CapyDrinkScene.Shape(t, "Ice", new Vector2(-0.2f, 1.15f), new Vector2(0.36f, 0.36f), ShapeKind.RoundedRect, Color.White.WithAlpha(0.8f), 4, 0.08f);
-            CapyDrinkScene.Shape(t, "Bubble", new Vector2(0.22f, 0.6f), new Vector2(0.16f, 0.16f), ShapeKind.Ellipse, Color.White.WithAlpha(0.7f), 4);
-            CapyDrinkScene.Shape(t, "Straw", new Vector2(0.3f, 2.1f), new Vector2(0.14f, 1.2f), ShapeKind.RoundedRect, Color.Hex("#4CC38A"), 1, 0.07f, 0.04f);
-        }
-        else
-        {
-            CapyDrinkScene.Shape(t, "Handle", new Vector2(0.72f, 1.0f), new Vector2(0.5f, 0.9f), ShapeKind.RoundedRect, CapyDrinkScene.Glass, 1, 0.25f, 0.07f);
-        }
-        mask = CapyDrinkScene.Shape(t, "Mask", new Vector2(0, 1.05f), new Vector2(1.36f, 2.2f), ShapeKind.RoundedRect, CapyDrinkScene.Cover, 6, 0.4f, 0.07f);
-        CapyDrinkScene.Label(mask.Transform, "Mark", new Vector2(0, 0), "?", 1.1f, Color.White, 7);
-        rift = CapyDrinkScene.Shape(t, "Rift", new Vector2(0, 2.75f), new Vector2(0.5f, 0.5f), ShapeKind.Polygon, Color.Hex("#FFC928"), 8, 0, 0.06f).GameObject;
+        Sprite(t, "Glass", isSoft ? "capydrink/bottle_soft" : "capydrink/bottle_hot", Vector2.Zero, 3);
+        mask = Sprite(t, "Mask", "capydrink/cover", new Vector2(0, -0.02f), 6);
+        rift = CapyDrinkScene.Shape(t, "Rift", new Vector2(0, 2.95f), new Vector2(0.5f, 0.5f), ShapeKind.Polygon, Color.Hex("#FFC928"), 8, 0, 0.06f).GameObject;
         rift.GetComponent<ShapeRenderer>()!.Points = [new(-0.3f, 0.3f), new(0.3f, 0.3f), new(0, -0.25f)];
         rift.SetActive(false);
         Collider = GameObject.AddComponent<BoxCollider2D>();
-        Collider.Size = new Vector2(1.4f, 2.3f);
-        Collider.Offset = new Vector2(0, 1.1f);
+        Collider.Size = new Vector2(1.5f, 2.4f);
+        Collider.Offset = new Vector2(0, 1.2f);
         Collider.IsTrigger = true;
         for (int i = 0; i < 3; i++)
         {
-            var puff = CapyDrinkScene.Shape(t, "Steam", new Vector2(-0.3f + i * 0.3f, 2.3f), new Vector2(0.3f, 0.3f), ShapeKind.Ellipse, Color.White.WithAlpha(0.85f), 9).GameObject;
+            var puff = Sprite(t, "Steam", "capydrink/steam", new Vector2(-0.3f + i * 0.3f, 2.3f), 9).GameObject;
             puff.SetActive(false);
             _steam.Add(puff);
         }
         // A small pop as each bottle lands, one after another.
         t.LocalScale = new Vector3(0.01f, 0.01f, 1);
         t.TweenScale(1f, 0.3f).SetDelay(0.08f * index).SetEase(Ease.OutBack);
+    }
+
+    private static SpriteRenderer Sprite(Transform parent, string name, string sprite, Vector2 at, int order)
+    {
+        var go = GameObject.At(name, Vector3.Zero, parent);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = Resources.LoadSprite(sprite);
+        sr.SortingOrder = order;
+        return sr;
     }
 
     public void ShowRift(bool on) => rift?.SetActive(on);
@@ -263,14 +260,17 @@ public sealed class HeartPanel : Behaviour
 /// One heart of the panel: filled, or an empty outline once spent.
 public sealed class HeartController : Behaviour
 {
-    private TextRenderer? _full, _empty;
+    private SpriteRenderer? _full;
     public bool IsShown { get; private set; }
 
     protected override void Awake()
     {
-        _empty = CapyDrinkScene.Label(Transform, "Empty", Vector2.Zero, "♥", 0.9f, Color.Hex("#C9D5E3"), 30);
-        _full = CapyDrinkScene.Label(Transform, "heartShow", Vector2.Zero, "♥", 0.9f, Color.Hex("#FF5A5F"), 31);
-        _full.OutlineWidth = 0.05f;
+        AddComponent<SpriteRenderer>().Sprite = Resources.LoadSprite("capydrink/heart_empty");
+        var full = GameObject.At("heartShow", Vector3.Zero, Transform);
+        full.Transform.LocalPosition = Vector3.Zero;
+        _full = full.AddComponent<SpriteRenderer>();
+        _full.Sprite = Resources.LoadSprite("capydrink/heart_full");
+        _full.SortingOrder = 1;
     }
 
     public void Show(bool on)
@@ -302,7 +302,7 @@ public sealed class UIManager : SingletonMono<UIManager>, IResultSink, ITextOutp
         var top = CapyDrinkScene.Shape(null, "Top Bar", new Vector2(0, 8.55f), new Vector2(5.2f, 1.3f), ShapeKind.RoundedRect, Color.White.WithAlpha(0.96f), 25, 0.6f, 0.07f);
         _time = CapyDrinkScene.Label(top.Transform, "Time", Vector2.Zero, "00:00", 0.8f, CapyDrinkScene.Ink);
         heartPanel = GameObject.At("HeartPanel", new Vector3(0, 7.2f, 0)).AddComponent<HeartPanel>();
-        textNotify = CapyDrinkScene.Label(null, "Notify", new Vector2(0, 6.0f), "Find every cold drink!", 0.6f, Color.White);
+        textNotify = CapyDrinkScene.Label(null, "Notify", new Vector2(0, 2.2f), "Find every cold drink!", 0.6f, Color.White);
         textNotify.OutlineWidth = 0.07f;
         textNotify.GameObject.SetActive(false);
 

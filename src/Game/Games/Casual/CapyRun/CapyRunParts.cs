@@ -74,7 +74,8 @@ public sealed class PlayerController : Behaviour
 {
     /// Every runner has this name, and so the id of its tweens: a hit stops them all.
     public const string RunnerName = "Runner";
-    public const float Radius = 0.42f;
+    public const float Radius = 0.5f;
+    private const float RunnerScale = 0.44f;
     private static readonly Color[] Scarves = [Color.Hex("#FF5A5F"), Color.Hex("#3FA7F0"), Color.Hex("#FFC928"), Color.Hex("#8C6CF2"), Color.Hex("#FF8A3D"), Color.Hex("#4CC38A"), Color.White];
 
     public Rigidbody2D? rigidbody2D;
@@ -120,7 +121,7 @@ public sealed class PlayerController : Behaviour
         _lap[^1] = points[0];
         Transform.Position = position;
         _last = position;
-        Transform.LocalScale = new Vector3(0.34f, 0.34f, 1);
+        Transform.LocalScale = new Vector3(RunnerScale, RunnerScale, 1);
         _frames = new Sprite?[KitArt.MascotRun.Length];
         for (int i = 0; i < _frames.Length; i++) _frames[i] = Resources.LoadSprite(KitArt.MascotRun[i]);
         _sprite = AddComponent<SpriteRenderer>();
@@ -135,7 +136,7 @@ public sealed class PlayerController : Behaviour
         var sh = shadow.AddComponent<ShapeRenderer>();
         sh.Shape = ShapeKind.Ellipse; sh.Size = new Vector2(2.8f, 0.7f); sh.Color = Color.Hex("#00000033"); sh.SortingOrder = 4;
         var col = AddComponent<CircleCollider2D>();
-        col.Radius = Radius / 0.34f;
+        col.Radius = Radius / RunnerScale;
         col.Offset = new Vector2(0, 0.8f);
         rigidbody2D = AddComponent<Rigidbody2D>();
         rigidbody2D.GravityScale = 0;

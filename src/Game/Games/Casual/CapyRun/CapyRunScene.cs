@@ -111,22 +111,29 @@ public sealed class LoadLevelController : Behaviour
         var waypoints = new Vector3[level.track.Length + 1];
         for (int i = 0; i < level.track.Length; i++) waypoints[i] = new Vector3(level.track[i][0], level.track[i][1], 0);
         waypoints[^1] = waypoints[0];
-        var curve = PlayerController.SampleLap(waypoints, 14);
+        var curve = PlayerController.SampleLap(waypoints, 28);
         Line(new GameObject("Track Edge", root), curve, 1.5f, CapyRunScene.PathEdge, -10);
         Line(new GameObject("Track", root), curve, 1.25f, CapyRunScene.Path, -9);
         Line(new GameObject("Lane Edge", root), [start, waypoints[0]], 1.5f, CapyRunScene.PathEdge, -10);
         Line(new GameObject("Lane", root), [start, waypoints[0]], 1.25f, CapyRunScene.Path, -9);
-        var gate = CapyRunScene.Shape(root, "Gate", new Vector2(start.X, start.Y), new Vector2(1.9f, 1.1f), ShapeKind.RoundedRect, Color.Hex("#FF8A3D"), -8, 0.3f, 0.07f);
-        CapyRunScene.Label(gate.Transform, "Gate Text", Vector2.Zero, "GO", 0.5f, Color.White, -7);
+        Prop(root, "Gate", "capyrun/gate", new Vector2(start.X, start.Y), 8);
         // A few bushes and flowers on the grass for depth.
         var rng = new Rng(level.track.Length * 31 + level.number);
         for (int i = 0; i < 9; i++)
         {
             var at = new Vector2(rng.Range(-5f, 5f), rng.Range(-9f, 7f));
             if (NearTrack(at, curve, start, waypoints[0])) continue;
-            CapyRunScene.Shape(root, "Bush", at, new Vector2(0.9f, 0.7f), ShapeKind.Ellipse, Color.Hex("#4CC38A"), -12, 0, 0.05f);
-            CapyRunScene.Shape(root, "Flower", at + new Vector2(0.15f, 0.1f), new Vector2(0.22f, 0.22f), ShapeKind.Ellipse, Color.Hex("#FF9AA2"), -11);
+            if (i % 3 == 2) Prop(root, "Flower", "capyrun/flower", at, -11);
+            else Prop(root, "Bush", "capyrun/bush", at, -12);
         }
+    }
+
+    private static void Prop(Transform root, string name, string sprite, Vector2 at, int order)
+    {
+        var go = GameObject.At(name, new Vector3(at, 0), root);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = Resources.LoadSprite(sprite);
+        sr.SortingOrder = order;
     }
 
     private static bool NearTrack(Vector2 at, Vector3[] curve, Vector3 a, Vector3 b)
