@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Demo;
+using Capy.Game.Games.Casual;
 using Capy.Game.Games.Casual.Cake;
 using Capy.Game.Games.Casual.CapyDrink;
 using Capy.Game.Games.Casual.CapyRun;
@@ -35,9 +36,12 @@ public static class GameSetup
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
+        CasualGames.Register(scenes);
         scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
         scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
         scenes.Register(CakeScene.SceneName, CakeScene.Build);
+        // Last: the shell fills in a stand-in for every catalogue game not registered above.
+        Shell.ShellSetup.Register(scenes);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
