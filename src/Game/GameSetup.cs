@@ -1,9 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Demo;
 using Capy.Game.Games.Casual;
-using Capy.Game.Games.Casual.Cake;
-using Capy.Game.Games.Casual.CapyDrink;
-using Capy.Game.Games.Casual.CapyRun;
 using Capy.Game.Kit;
 
 namespace Capy.Game;
@@ -37,9 +34,6 @@ public static class GameSetup
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
         CasualGames.Register(scenes);
-        scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
-        scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
-        scenes.Register(CakeScene.SceneName, CakeScene.Build);
         // Last: the shell fills in a stand-in for every catalogue game not registered above.
         Shell.ShellSetup.Register(scenes);
     }

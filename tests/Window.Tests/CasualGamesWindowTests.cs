@@ -26,16 +26,24 @@ public class CasualGamesWindowTests
 
     [Theory]
     // Grass and the sand track; the floor and the cloth over the bottles; sky and the pink course.
-    [InlineData("SceneCapyRun", "#7ED957", "#F2D9A6")]
-    [InlineData("SceneCapyDrink", "#E8C39E", "#FF5A5F")]
-    [InlineData("SceneCakeRolling", "#8FD3FF", "#FF9AA2")]
+    [InlineData("CapyRun", "#7ED957", "#F2D9A6")]
+    [InlineData("CapyDrink", "#E8C39E", "#FF5A5F")]
+    [InlineData("CakeRolling", "#8FD3FF", "#FF9AA2")]
     public void Each_game_opens_on_its_level_in_its_colours(string scene, string ground, string prop)
     {
         var img = Tour(scene);
         int total = img.Width * img.Height;
         Assert.True(Count(img, ground) > total / 50, $"{scene}: too little {ground}");
         Assert.True(Count(img, prop) > total / 400, $"{scene}: {prop} is missing");
-        Assert.True(Count(img, "#B07A4F", 16) > total / 2000 || scene == "SceneCapyRun", $"{scene}: no capybara");
-        Assert.Equal(0, Count(img, "#FF00FF", 20)); // no missing-sprite stand-in
+        Assert.True(Count(img, "#B07A4F", 16) > total / 2000 || scene == "CapyRun", $"{scene}: no capybara");
+        // No missing-sprite stand-in in the game (below the shell's top bar, which is not ours).
+        int magenta = 0;
+        for (int y = img.Height * 430 / 1920; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                var (r, g, b, _) = img[x, y];
+                if (r > 235 && g < 20 && b > 235) magenta++;
+            }
+        Assert.Equal(0, magenta);
     }
 }

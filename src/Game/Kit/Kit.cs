@@ -16,6 +16,7 @@ public static class KitArt
     public static readonly string[] Atlases =
     [
         UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas,
+        "casual", "tweezers", "cups", "cards",
         "capyrun",
         "capydrink",
         "cake",

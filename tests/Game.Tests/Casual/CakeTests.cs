@@ -6,7 +6,7 @@ using Capy.Game.Games.Casual.Common;
 
 namespace Capy.Game.Tests.Casual;
 
-public sealed class CakeTests : GameFixture
+public sealed class CakeTests : CasualFixture
 {
     public static TheoryData<CakeLevel, string?> Levels => new()
     {
@@ -68,7 +68,6 @@ public sealed class CakeTests : GameFixture
     private (CakeGameManager Manager, UIManager Ui) Open(int index)
     {
         GameData.LevelCakeRolling = index;
-        T.Host.Scenes.Registry.Register(CakeScene.SceneName, CakeScene.Build);
         T.Host.Scenes.LoadScene(CakeScene.SceneName);
         T.Step(2);
         return (CakeGameLevel.instance!.Manager!, UIManager.Instance!);
@@ -116,7 +115,7 @@ public sealed class CakeTests : GameFixture
         PressAndDrag(dragBy);
         T.Run(CakeLevel.FinishSeconds + 1);
         Assert.Equal(LevelState.WIN, manager.Result.State);
-        Assert.Equal((1, 0), (ui.WinsShown, ui.LosesShown));
+        Assert.Equal((1, 0), (Sink.Wins, Sink.Losses));
     }
 
     [Theory]
@@ -143,7 +142,7 @@ public sealed class CakeTests : GameFixture
         Assert.True(manager.is_Win);
         Assert.Null(GameObject.Find("Cake")); // eaten
         T.Run(CakeLevel.FinishSeconds + 4);
-        Assert.Equal((1, 0), (ui.WinsShown, ui.LosesShown));
+        Assert.Equal((1, 0), (Sink.Wins, Sink.Losses));
     }
 
     [Fact]
@@ -155,7 +154,7 @@ public sealed class CakeTests : GameFixture
         Assert.Equal(LevelState.LOSE, manager.Result.State);
         Assert.False(ui.timer!.isRunning);
         T.Run(CakeLevel.FinishSeconds + 2);
-        Assert.Equal((0, 1), (ui.WinsShown, ui.LosesShown));
+        Assert.Equal((0, 1), (Sink.Wins, Sink.Losses));
         Assert.Equal(1, manager.Result.IgnoredReports); // the fixed limit still came, and was turned away
     }
 

@@ -6,7 +6,7 @@ using Capy.Game.Games.Casual.Common;
 
 namespace Capy.Game.Tests.Casual;
 
-public sealed class CapyDrinkTests : GameFixture
+public sealed class CapyDrinkTests : CasualFixture
 {
     [Theory]
     [InlineData(30, 3, 1, 1, null)]
@@ -84,7 +84,6 @@ public sealed class CapyDrinkTests : GameFixture
     {
         BottleManager.Seed = seed;
         GameData.LevelGameCapyDrink = levelIndex;
-        T.Host.Scenes.Registry.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
         T.Host.Scenes.LoadScene(CapyDrinkScene.SceneName);
         T.Run(1); // the bottles have landed
         return (LevelController.Instance!, UIManager.Instance!);
@@ -99,7 +98,7 @@ public sealed class CapyDrinkTests : GameFixture
 
     private void TapToStart()
     {
-        T.Input.Tap(new Vector2(540, 1700));
+        T.Input.Tap(new Vector2(540, 800));
         T.Step(2);
     }
 
@@ -124,7 +123,7 @@ public sealed class CapyDrinkTests : GameFixture
         Assert.Equal(LevelState.WIN, level.gameState);
         T.Run(PlayerController.ReactionSeconds + 0.2f);
         T.Run(40); // the countdown's end after the win changes nothing
-        Assert.Equal((1, 0), (ui.WinsShown, ui.LosesShown));
+        Assert.Equal((1, 0), (Sink.Wins, Sink.Losses));
         Assert.Equal(LevelState.WIN, level.gameState);
     }
 
@@ -141,7 +140,7 @@ public sealed class CapyDrinkTests : GameFixture
         Assert.Equal(LevelState.LOSE, level.gameState);
         Assert.Equal(0, BottleManager.Instance.Round!.HeartsLeft);
         T.Run(40);
-        Assert.Equal((0, 1), (ui.WinsShown, ui.LosesShown));
+        Assert.Equal((0, 1), (Sink.Wins, Sink.Losses));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using Capy.Game.Games.Casual.Common;
 
 namespace Capy.Game.Tests.Casual;
 
-public sealed class CapyRunTests : GameFixture
+public sealed class CapyRunTests : CasualFixture
 {
     private static readonly float[][] Square = [[0, -5], [4, 0], [0, 5], [-4, 0]];
 
@@ -61,7 +61,6 @@ public sealed class CapyRunTests : GameFixture
     private (LevelController Level, UIManager Ui, PlayerManager Runners) Open()
     {
         GameData.LevelGameCapyRun = 0;
-        T.Host.Scenes.Registry.Register(CapyRunScene.SceneName, CapyRunScene.Build);
         T.Host.Scenes.LoadScene(CapyRunScene.SceneName);
         T.Step(2);
         return (LevelController.Instance!, UIManager.Instance!, PlayerManager.Instance!);
@@ -94,7 +93,7 @@ public sealed class CapyRunTests : GameFixture
         T.Run(1.5f);
         Assert.Equal(LevelState.WIN, level.gameState);
         T.Run(2f);
-        Assert.Equal((1, 0), (ui.WinsShown, ui.LosesShown));
+        Assert.Equal((1, 0), (Sink.Wins, Sink.Losses));
     }
 
     [Fact]
@@ -115,6 +114,6 @@ public sealed class CapyRunTests : GameFixture
         // Pushed apart once, they drift away from each other and run no further.
         Assert.True(Vector3.Distance(runners.runners[0].Transform.Position, runners.runners[1].Transform.Position) > Vector3.Distance(a, b));
         T.Run(level.timeWinner + 2f);
-        Assert.Equal((0, 1), (ui.WinsShown, ui.LosesShown));
+        Assert.Equal((0, 1), (Sink.Wins, Sink.Losses));
     }
 }

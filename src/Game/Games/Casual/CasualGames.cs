@@ -1,4 +1,7 @@
 using Capy.Engine;
+using Capy.Game.Games.Casual.Cake;
+using Capy.Game.Games.Casual.CapyDrink;
+using Capy.Game.Games.Casual.CapyRun;
 using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Games.Casual.MemoryCards;
 using Capy.Game.Games.Casual.TweezersPick;
@@ -13,5 +16,8 @@ public static class CasualGames
         scenes.Register(PerfectGameScene.SceneName, PerfectGameScene.Build);
         scenes.Register(CupOpenScene.SceneName, CupOpenScene.Build);
         scenes.Register(CardScene.SceneName, CardScene.Build);
+        scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
+        scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
+        scenes.Register(CakeScene.SceneName, CakeScene.Build);
     }
 }

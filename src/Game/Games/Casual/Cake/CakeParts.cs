@@ -36,8 +36,8 @@ public sealed class CakeController : Behaviour
     {
         if (!collision.Collider.GameObject.CompareTag(CakeScene.Octacle)) return;
         Bumps++;
-        CakeScene.Play(SoundName.SfxVemloHitBlockCatball);
-        CakeScene.VibrateButton();
+        CasualShell.PlayEffect(SoundName.SfxVemloHitBlockCatball);
+        CasualShell.VibrateButton();
         HitVfx(_rng.Range(0, 4), pos_Vfx?.Position ?? Transform.Position);
     }
 
@@ -51,8 +51,8 @@ public sealed class CakeController : Behaviour
         }
         else if (other.GameObject.CompareTag(CakeScene.Mouth))
         {
-            CakeScene.Play(SoundName.SfxVemloCakeEatingVfx);
-            CakeScene.VibrateButton();
+            CasualShell.PlayEffect(SoundName.SfxVemloCakeEatingVfx);
+            CasualShell.VibrateButton();
             manager?.ui?.PauseTime();
             manager?.GameComplete();
             if (spriteRenderer is not null && newSprite is not null)
@@ -122,8 +122,8 @@ public sealed class RollingGameController : Behaviour
     {
         if (Input.GetMouseButtonDown(0))
         {
-            CakeScene.Play(SoundName.SfxVemloButtonSfx);
-            CakeScene.VibrateButton();
+            CasualShell.PlayEffect(SoundName.SfxVemloButtonSfx);
+            CasualShell.VibrateButton();
             swinging = false;
             Enabled = false;
             return;
@@ -135,61 +135,7 @@ public sealed class RollingGameController : Behaviour
     }
 }
 
-/// The game's interface: the countdown and the end banner; the level's result lands here.
-public sealed class UIManager : SingletonMono<UIManager>, IResultSink, ITextOutput
+/// The game's interface: the countdown; its end loses the level unless it was won.
+public sealed class UIManager : CasualUiManager<UIManager>
 {
-    public CountdownTimer? timer;
-    private TextRenderer? _time;
-    private GameObject? _banner;
-    private TextRenderer? _bannerText;
-    public int WinsShown { get; private set; }
-    public int LosesShown { get; private set; }
-
-    bool ITextOutput.IsRichText => false;
-    string ITextOutput.Text { get => _time?.Text ?? ""; set { if (_time is not null) _time.Text = value; } }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        var top = CakeScene.Shape(null, "Top Bar", new Vector2(0, 8.55f), new Vector2(4.4f, 1.3f), ShapeKind.RoundedRect, Color.White.WithAlpha(0.96f), 25, 0.6f, 0.07f);
-        _time = CakeScene.Label(top.Transform, "Time", Vector2.Zero, "00:00", 0.8f, CakeScene.Ink);
-        var go = new GameObject("Timer");
-        go.SetActive(false);
-        timer = go.AddComponent<CountdownTimer>();
-        timer.startAtRuntime = false;
-        timer.minisecondsDisplay = false;
-        timer.standardText = this;
-        go.SetActive(true);
-    }
-
-    protected override void Start() { if (timer is not null) timer.onTimerEnd += OnEndTime; }
-
-    /// Sets the level's time and shows it in full before play.
-    public void SetTime(int seconds)
-    {
-        if (timer is null) return;
-        timer.SetUpTimer(seconds);
-        if (_time is not null) _time.Text = timer.DisplayFormattedTime(seconds);
-    }
-
-    public void StartTime() => timer?.StartTimer();
-    public void PauseTime() => timer?.StopTimer();
-    public void ContinueTime() => timer?.ContinueTimer();
-    public void OnEndTime() => CakeGameManager.instance?.GameOver();
-
-    public void PauseMusic() => SoundManager.Instance?.PauseBGM();
-    public void ShowWin() { WinsShown++; Banner(true); }
-    public void ShowLose() { LosesShown++; Banner(false); }
-
-    private void Banner(bool win)
-    {
-        CakeScene.Play(win ? SoundName.SfxVemloWinSfx : SoundName.SfxVemloLoseSfx);
-        CakeScene.VibrateEnd();
-        _banner ??= CakeScene.Shape(null, "Result", new Vector2(0, 0.6f), new Vector2(7.4f, 2.2f), ShapeKind.RoundedRect, Color.White.WithAlpha(0.96f), 50, 0.9f, 0.08f).GameObject;
-        _bannerText ??= CakeScene.Label(_banner.Transform, "Result Text", Vector2.Zero, "", 1.0f, CakeScene.Ink, 51);
-        _bannerText.Text = win ? "Yum!" : "Splat!";
-        _bannerText.Color = win ? Color.Hex("#4CC38A") : Color.Hex("#FF5A5F");
-        _banner.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        _banner.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-    }
 }

@@ -15,7 +15,7 @@ namespace Capy.Game.Games.Casual.Cake;
 /// Builds the cake scene: the course, the cake on its platform, the hungry capybara, the countdown.
 public static class CakeScene
 {
-    public const string SceneName = "SceneCakeRolling";
+    public const string SceneName = nameof(GameType.CakeRolling);
     public const string LevelFolder = "cake";
     public const string Octacle = "Octacle";
     public const string Mouth = "Mouth";
@@ -36,22 +36,24 @@ public static class CakeScene
 
     public static void Build(Scene scene)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundColor = Color.Hex("#8FD3FF");
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        if (SoundManager.Instance is null) new GameObject("SoundManager").AddComponent<SoundManager>();
+        var s = CasualScene.Create();
         Shape(null, "Hill", new Vector2(-2.5f, -9.4f), new Vector2(12f, 5f), ShapeKind.Ellipse, Color.Hex("#7ED957"), -30);
         Cloud(new Vector2(-2.8f, 7.1f), 1f);
         Cloud(new Vector2(2.9f, 6.3f), 0.7f);
         Cloud(new Vector2(-3.6f, -2.4f), 0.8f);
         Cloud(new Vector2(0.9f, -4.8f), 0.6f);
 
-        var ui = new GameObject("UIManager").AddComponent<UIManager>();
+        var ui = s.Ui.GameObject.AddComponent<UIManager>();
+        ui.timer = s.Countdown();
+        ui.EndTime = () => CakeGameManager.instance?.GameOver();
         var posLevel = new GameObject("posLevel");
         var loader = new GameObject("CakeGameLevel").AddComponent<CakeGameLevel>();
         loader.posLevel = posLevel.Transform;
         loader.Build(ui);
+        var start = s.TapHint("Tap to roll the cake", new Vector2(150, -420), new Vector2(0, -300), loader.StartPlay, withSound: true);
+        // A press anywhere starts the roll, over the interface or not.
+        start.IgnoreInterface = false;
+        loader.taptostart = start.GameObject;
     }
 
     private static void Cloud(Vector2 at, float scale)
@@ -83,19 +85,6 @@ public static class CakeScene
         return t;
     }
 
-    internal static void VibrateButton()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeBtnADR ?? 40, d?.vibrateTimeBtnIOS ?? 0.3f);
-    }
-
-    internal static void VibrateEnd()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeEndADR ?? 120, d?.vibrateTimeEndIOS ?? 0.6f);
-    }
-
-    internal static void Play(string sound) => SoundManager.Instance?.PlayEffect(sound);
 }
 
 /// Picks the level by the saved index, builds it at posLevel, and starts play on the first press anywhere.
@@ -152,16 +141,12 @@ public sealed class CakeGameLevel : Behaviour
         var cake = BuildCake(t, level);
         cake.spriteRenderer = eater;
         Manager = root.AddComponent(new CakeGameManager { cake = cake, platform_Cake = platform, init_Time = level.init_Time, ui = ui });
-        taptostart = BuildTapToStart();
     }
 
-    protected override void Update()
+    /// The first press: the start object has played its sound and hides itself.
+    public void StartPlay()
     {
-        if (started || !Input.GetMouseButtonDown(0)) return;
-        // No pointer check here: the first press starts the roll wherever it lands.
-        CakeScene.Play(SoundName.SfxVemloGamestartSfx);
-        CakeScene.VibrateButton();
-        taptostart?.SetActive(false);
+        if (started) return;
         Manager?.StartGame();
         Manager?.ui?.StartTime();
         started = true;
@@ -245,21 +230,6 @@ public sealed class CakeGameLevel : Behaviour
         cake.newSprite = Resources.LoadSprite(KitArt.MascotHappy);
         return cake;
     }
-
-    private static GameObject BuildTapToStart()
-    {
-        var hint = GameObject.At("taptostart", new Vector3(0, 0.6f, 0));
-        var panel = CakeScene.Shape(hint.Transform, "Panel", Vector2.Zero, new Vector2(7.6f, 2.6f), ShapeKind.RoundedRect, Color.White.WithAlpha(0.96f), 38, 0.6f, 0.07f);
-        CakeScene.Label(panel.Transform, "Tap Text", new Vector2(0, 0.45f), "Tap to roll", 0.8f, CakeScene.Ink, 40);
-        CakeScene.Label(panel.Transform, "Rule Text", new Vector2(0, -0.5f), "Feed the cake to the capybara!", 0.38f, CakeScene.Ink, 40);
-        var hand = GameObject.At("Hand", Vector3.Zero, hint.Transform);
-        hand.Transform.LocalPosition = new Vector3(2.8f, -1.4f, 0);
-        var sr = hand.AddComponent<SpriteRenderer>();
-        sr.Sprite = Resources.LoadSprite(KitArt.HandTap);
-        sr.SortingOrder = 41;
-        hand.Transform.TweenScale(1.12f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-        return hint;
-    }
 }
 
 /// The level's run: starts the roll and the fixed limit, and reports the result through the one gate.
@@ -276,7 +246,7 @@ public sealed class CakeGameManager : Behaviour
     protected override void Awake()
     {
         instance = this;
-        Result = new LevelResult(ui!);
+        Result = CasualShell.NewLevel();
         Result.Ending += _ => ui?.PauseTime();
     }
 
@@ -287,6 +257,7 @@ public sealed class CakeGameManager : Behaviour
         if (!Result.Play()) return;
         StartCoroutine(DelayCakeRoll());
         StartCoroutine(DelayCakeFinish());
+        CasualShell.OnOffBtnNext(false);
     }
 
     private IEnumerator DelayCakeRoll()

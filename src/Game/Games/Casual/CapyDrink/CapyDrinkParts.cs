@@ -53,7 +53,7 @@ public sealed class BottleManager : SingletonMono<BottleManager>
         var level = LevelController.Instance;
         bool playing = level is not null && level.gameState == LevelState.PLAY && level.StartFrame != Time.FrameCount;
         if (Round is null || !Round.TryPick(bottle.place, playing)) return;
-        CapyDrinkScene.VibrateButton();
+        CasualShell.VibrateButton();
         foreach (var b in bottles) b.ShowRift(false);
         bottle.ShowRift(true);
         var player = PlayerController.Instance!;
@@ -191,14 +191,14 @@ public sealed class PlayerController : SingletonMono<PlayerController>
     {
         Play("Drink");
         Transform.TweenMove(at, WalkSeconds);
-        CapyDrinkScene.Play(SoundName.SfxCapyDrinkHut);
+        CasualShell.PlayEffect(SoundName.SfxCapyDrinkHut);
         yield return Wait.Seconds(DrinkSeconds);
         reactionPick = _rng.Range(0, 5);
         Play(pickIsSoft ? (reactionPick < 4 ? "Win" : "Win1") : (reactionPick < 4 ? "Lose" : "Lose1"));
         Transform.TweenMove(new Vector3(0, homePosition.Y, 0), WalkSeconds);
         reactionShown = true;
         _onBottleOpen?.Invoke();
-        CapyDrinkScene.Play(pickIsSoft ? SoundName.SfxCapyDrinkRight : SoundName.SfxCapyDrinkFail);
+        CasualShell.PlayEffect(pickIsSoft ? SoundName.SfxCapyDrinkRight : SoundName.SfxCapyDrinkFail);
         yield return Wait.Seconds(ReactionSeconds);
         BackToIdle();
         _onReactionEnd?.Invoke();
@@ -281,54 +281,29 @@ public sealed class HeartController : Behaviour
     }
 }
 
-/// The game's interface: countdown, hearts, notice and the end banner; the level's result lands here.
-public sealed class UIManager : SingletonMono<UIManager>, IResultSink, ITextOutput
+/// The game's interface: the countdown, the hearts and the notice shown when play starts.
+public sealed class UIManager : CasualUiManager<UIManager>
 {
-    public CountdownTimer? timer;
     public HeartPanel? heartPanel;
     public TextRenderer? textNotify;
-    private TextRenderer? _time;
-    private GameObject? _banner;
-    private TextRenderer? _bannerText;
-    public int WinsShown { get; private set; }
-    public int LosesShown { get; private set; }
-
-    bool ITextOutput.IsRichText => false;
-    string ITextOutput.Text { get => _time?.Text ?? ""; set { if (_time is not null) _time.Text = value; } }
 
     protected override void Awake()
     {
         base.Awake();
-        var top = CapyDrinkScene.Shape(null, "Top Bar", new Vector2(0, 8.55f), new Vector2(5.2f, 1.3f), ShapeKind.RoundedRect, Color.White.WithAlpha(0.96f), 25, 0.6f, 0.07f);
-        _time = CapyDrinkScene.Label(top.Transform, "Time", Vector2.Zero, "00:00", 0.8f, CapyDrinkScene.Ink);
-        heartPanel = GameObject.At("HeartPanel", new Vector3(0, 7.2f, 0)).AddComponent<HeartPanel>();
-        textNotify = CapyDrinkScene.Label(null, "Notify", new Vector2(0, 2.2f), "Find every cold drink!", 0.6f, Color.White);
+        EndTime = () =>
+        {
+            LevelController.Instance?.ShowLose();
+            ChangeCanvasComplete();
+        };
+        heartPanel = GameObject.At("HeartPanel", new Vector3(0, 3.75f, 0)).AddComponent<HeartPanel>();
+        textNotify = CapyDrinkScene.Label(null, "Notify", new Vector2(0, 2.3f), "Find every cold drink!", 0.6f, Color.White);
         textNotify.OutlineWidth = 0.07f;
         textNotify.GameObject.SetActive(false);
-
-        var go = new GameObject("Timer");
-        go.SetActive(false);
-        timer = go.AddComponent<CountdownTimer>();
-        timer.startAtRuntime = false;
-        timer.minisecondsDisplay = false;
-        timer.standardText = this;
-        go.SetActive(true);
     }
 
-    protected override void Start() { if (timer is not null) timer.onTimerEnd += OnEndTime; }
-
-    /// Sets the level's time and shows it in full before play.
-    public void SetTime(int seconds)
-    {
-        if (timer is null) return;
-        timer.SetUpTimer(seconds);
-        if (_time is not null) _time.Text = timer.DisplayFormattedTime(seconds);
-    }
     public void SetHeart(int count) => heartPanel?.SetUp(count);
-    public void StartTime() => timer?.StartTimer();
-    public void PauseTime() => timer?.StopTimer();
-    public void ContinueTime() => timer?.ContinueTimer();
     public void MinusHeart() => heartPanel?.MinusHeart();
+
     public void ShowNotify()
     {
         if (textNotify is null) return;
@@ -336,28 +311,6 @@ public sealed class UIManager : SingletonMono<UIManager>, IResultSink, ITextOutp
         textNotify.Transform.TweenPunchScale(new Vector3(0.25f, 0.25f, 0), 0.5f);
     }
 
-    public void OnEndTime()
-    {
-        LevelController.Instance?.ShowLose();
-        ChangeCanvasComplete();
-    }
-
-    /// The world-drawn interface already sits in the main camera's view.
+    /// The game's interface already renders over the main camera's view.
     public void ChangeCanvasComplete() { }
-
-    public void PauseMusic() => SoundManager.Instance?.PauseBGM();
-    public void ShowWin() { WinsShown++; Banner(true); }
-    public void ShowLose() { LosesShown++; Banner(false); }
-
-    private void Banner(bool win)
-    {
-        CapyDrinkScene.Play(win ? SoundName.SfxVemloWinSfx : SoundName.SfxVemloLoseSfx);
-        CapyDrinkScene.VibrateEnd();
-        _banner ??= CapyDrinkScene.Shape(null, "Result", new Vector2(0, 3.2f), new Vector2(7.4f, 2.2f), ShapeKind.RoundedRect, Color.White.WithAlpha(0.96f), 50, 0.9f, 0.08f).GameObject;
-        _bannerText ??= CapyDrinkScene.Label(_banner.Transform, "Result Text", Vector2.Zero, "", 1.0f, CapyDrinkScene.Ink, 51);
-        _bannerText.Text = win ? "Cheers!" : "Too hot!";
-        _bannerText.Color = win ? Color.Hex("#4CC38A") : Color.Hex("#FF5A5F");
-        _banner.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        _banner.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-    }
 }

@@ -15,7 +15,7 @@ namespace Capy.Game.Games.Casual.CapyDrink;
 /// Builds the drink scene: a table of covered bottles, the capybara, hearts and the countdown.
 public static class CapyDrinkScene
 {
-    public const string SceneName = "SceneCapyDrink";
+    public const string SceneName = nameof(GameType.CapyDrink);
     public const string LevelFolder = "capydrink";
 
     internal static readonly Color Ink = Color.Hex("#2B2D42");
@@ -36,24 +36,22 @@ public static class CapyDrinkScene
 
     public static void Build(Scene scene)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundColor = Color.Hex("#FFE9C7");
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        if (SoundManager.Instance is null) new GameObject("SoundManager").AddComponent<SoundManager>();
+        var s = CasualScene.Create(sky: false);
+        s.Camera.BackgroundColor = Color.Hex("#FFE9C7");
 
         // The room: a wall, a window with sky, the floor.
         Shape(null, "Floor", new Vector2(0, -7.6f), new Vector2(10.8f, 4f), ShapeKind.Rect, Color.Hex("#E8C39E"), -20);
-        Shape(null, "Window", new Vector2(0, 4.6f), new Vector2(5.4f, 3.6f), ShapeKind.RoundedRect, Color.Hex("#8FD3FF"), -19, 0.4f, 0.08f);
-        Shape(null, "Sun", new Vector2(1.4f, 5.4f), new Vector2(1.1f, 1.1f), ShapeKind.Ellipse, Color.Hex("#FFC928"), -18, 0, 0.06f);
-        Shape(null, "Window Bar", new Vector2(0, 4.6f), new Vector2(0.14f, 3.6f), ShapeKind.Rect, Color.White, -17);
+        Shape(null, "Window", new Vector2(3.4f, 1.9f), new Vector2(2.6f, 2.2f), ShapeKind.RoundedRect, Color.Hex("#8FD3FF"), -19, 0.3f, 0.07f);
+        Shape(null, "Sun", new Vector2(3.9f, 2.4f), new Vector2(0.7f, 0.7f), ShapeKind.Ellipse, Color.Hex("#FFC928"), -18, 0, 0.05f);
+        Shape(null, "Window Bar", new Vector2(3.4f, 1.9f), new Vector2(0.1f, 2.2f), ShapeKind.Rect, Color.White, -17);
 
         // The table.
         Shape(null, "Table Top", new Vector2(0, TableTop - 0.3f), new Vector2(10.4f, 0.6f), ShapeKind.RoundedRect, Wood, 0, 0.2f, 0.08f);
         Shape(null, "Table Leg L", new Vector2(-4.3f, TableTop - 2.2f), new Vector2(0.5f, 3.4f), ShapeKind.Rect, WoodShade, -1);
         Shape(null, "Table Leg R", new Vector2(4.3f, TableTop - 2.2f), new Vector2(0.5f, 3.4f), ShapeKind.Rect, WoodShade, -1);
 
-        var ui = new GameObject("UIManager").AddComponent<UIManager>();
+        var ui = s.Ui.GameObject.AddComponent<UIManager>();
+        ui.timer = s.Countdown();
         var manager = new GameObject("BottleManager").AddComponent<BottleManager>();
         var player = GameObject.At("Capybara", new Vector3(0, -7.4f, 0)).AddComponent<PlayerController>();
         player.offsetDrink = new Vector3(0, -3.3f, 0);
@@ -66,7 +64,7 @@ public static class CapyDrinkScene
         var loader = new GameObject("LevelLoadController").AddComponent<LevelLoadController>();
         loader.tableSlide = slide;
         loader.Build(ui, manager, player);
-        new GameObject("TapToStart").AddComponent<TapToStart>();
+        s.TapHint("Tap to start", new Vector2(180, 0), new Vector2(0, -330), () => LevelController.Instance?.StartGame());
     }
 
     internal static ShapeRenderer Shape(Transform? parent, string name, Vector2 at, Vector2 size, ShapeKind kind, Color color, int order, float radius = 0, float outline = 0)
@@ -88,19 +86,6 @@ public static class CapyDrinkScene
         return t;
     }
 
-    internal static void VibrateButton()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeBtnADR ?? 40, d?.vibrateTimeBtnIOS ?? 0.3f);
-    }
-
-    internal static void VibrateEnd()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeEndADR ?? 120, d?.vibrateTimeEndIOS ?? 0.6f);
-    }
-
-    internal static void Play(string sound) => SoundManager.Instance?.PlayEffect(sound);
 }
 
 /// Picks the level by the saved index and builds it.
@@ -141,7 +126,7 @@ public sealed class LevelController : SingletonMono<LevelController>
     protected override void Awake()
     {
         base.Awake();
-        Result = new LevelResult(ui!);
+        Result = CasualShell.NewLevel();
         Result.Ending += _ => ui!.PauseTime();
     }
 
@@ -156,40 +141,13 @@ public sealed class LevelController : SingletonMono<LevelController>
     {
         if (!Result.Play()) return;
         StartFrame = Time.FrameCount;
+        CasualShell.OnOffBtnNext(false);
         ui!.StartTime();
         ui.ShowNotify();
         tableSlide?.Transform.TweenMoveX(-20, 1f).SetEase(Ease.Linear);
-        CapyDrinkScene.VibrateButton();
+        CasualShell.VibrateButton();
     }
 
     public void ShowWin() => Result.Win();
     public void ShowLose() => Result.Lose();
-}
-
-/// Starts play on the first press that is not over the interface.
-public sealed class TapToStart : Behaviour
-{
-    public bool started;
-    private GameObject? _hint;
-
-    protected override void Start()
-    {
-        _hint = GameObject.At("Tap Hint", new Vector3(0, 2.2f, 0));
-        CapyDrinkScene.Label(_hint.Transform, "Tap Text", new Vector2(0, 0), "Tap to start", 0.8f, Color.White, 40).OutlineWidth = 0.08f;
-        var hand = GameObject.At("Hand", new Vector3(0.9f, -1.2f, 0), _hint.Transform);
-        hand.Transform.LocalPosition = new Vector3(0.9f, -1.2f, 0);
-        var sr = hand.AddComponent<SpriteRenderer>();
-        sr.Sprite = Resources.LoadSprite(KitArt.HandTap);
-        sr.SortingOrder = 41;
-        hand.Transform.TweenScale(1.12f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-    }
-
-    protected override void Update()
-    {
-        if (started || !Input.GetMouseButtonDown(0) || CommonUtils.IsPointerOverGameObject()) return;
-        started = true;
-        LevelController.Instance?.StartGame();
-        _hint?.SetActive(false);
-        GameObject.SetActive(false);
-    }
 }

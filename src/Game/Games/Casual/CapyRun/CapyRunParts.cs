@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
+using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Global;
 using Capy.Game.Core.Utils;
@@ -53,8 +54,8 @@ public sealed class PlayerManager : SingletonMono<PlayerManager>
             ui?.StartTime();
             ui?.ShowTextTapDrop(false);
         }
-        CapyRunScene.VibrateButton();
-        CapyRunScene.Play(SoundName.SfxPipeButtonClick);
+        CasualShell.VibrateButton();
+        CasualShell.PlayEffect(SoundName.SfxPipeButtonClick);
     }
 
     public void SpawnPlayer()
@@ -198,80 +199,28 @@ public sealed class PlayerController : Behaviour
     }
 }
 
-/// The game's interface: the countdown, the drop counter and its hint, and the end banner;
-/// the level's result lands here.
-public sealed class UIManager : SingletonMono<UIManager>, IResultSink, ITextOutput
+/// The game's interface: the countdown, the drop counter and the hint shown while runners remain.
+public sealed class UIManager : CasualUiManager<UIManager>
 {
-    public CountdownTimer? timer;
-    public TextRenderer? textTapDrop;
-    public TextRenderer? textDrop;
-    private TextRenderer? _time;
-    private GameObject? _banner;
-    private TextRenderer? _bannerText;
-    public int WinsShown { get; private set; }
-    public int LosesShown { get; private set; }
+    public Text? textTapDrop;
+    public Text? textDrop;
 
-    bool ITextOutput.IsRichText => false;
-    string ITextOutput.Text { get => _time?.Text ?? ""; set { if (_time is not null) _time.Text = value; } }
-
-    protected override void Awake()
+    internal void Build(CasualScene s)
     {
-        base.Awake();
-        var top = CapyRunScene.Shape(null, "Top Bar", new Vector2(-2.3f, 8.55f), new Vector2(4.2f, 1.3f), ShapeKind.RoundedRect, Color.White.WithAlpha(0.96f), 25, 0.6f, 0.07f);
-        _time = CapyRunScene.Label(top.Transform, "Time", Vector2.Zero, "00:00", 0.8f, CapyRunScene.Ink);
-        var drops = CapyRunScene.Shape(null, "Drop Bar", new Vector2(2.6f, 8.55f), new Vector2(3.4f, 1.3f), ShapeKind.RoundedRect, Color.Hex("#FF8A3D"), 25, 0.6f, 0.07f);
-        textDrop = CapyRunScene.Label(drops.Transform, "textDrop", Vector2.Zero, "0 / 0", 0.7f, Color.White);
-        textTapDrop = CapyRunScene.Label(null, "textTapDrop", new Vector2(0, -9.15f), "Tap to drop a runner", 0.55f, Color.White);
-        textTapDrop.OutlineWidth = 0.07f;
+        EndTime = () =>
+        {
+            LevelController.Instance?.ShowWin();
+            ChangeCanvasComplete();
+        };
+        var drops = CasualScene.Badge(s.Ui, "Drops", new Vector2(260, 120), new Vector2(0.5f, 1), new Vector2(330, -CasualScene.BelowTopBar));
+        textDrop = Widgets.Text(drops.RectTransform, "textDrop", "0 / 0", 60, new Vector2(230, 100), CapyRunScene.Ink, bold: true, offset: new Vector2(0, 4));
+        textTapDrop = CasualScene.Label(s.Ui, "Tap to drop a runner", 56, new Vector2(900, 90), new Vector2(0.5f, 0), new Vector2(0, 70));
         textTapDrop.GameObject.SetActive(false);
-
-        var go = new GameObject("Timer");
-        go.SetActive(false);
-        timer = go.AddComponent<CountdownTimer>();
-        timer.startAtRuntime = false;
-        timer.minisecondsDisplay = false;
-        timer.standardText = this;
-        go.SetActive(true);
     }
 
-    protected override void Start() { if (timer is not null) timer.onTimerEnd += OnEndTime; }
-
-    /// Sets the level's time and shows it in full before play.
-    public void SetTime(int seconds)
-    {
-        if (timer is null) return;
-        timer.SetUpTimer(seconds);
-        if (_time is not null) _time.Text = timer.DisplayFormattedTime(seconds);
-    }
-
-    public void StartTime() => timer?.StartTimer();
-    public void PauseTime() => timer?.StopTimer();
-    public void ContinueTime() => timer?.ContinueTimer();
     public void ShowTextTapDrop(bool on) => textTapDrop?.GameObject.SetActive(on);
-    public void SetTextDrop(string text) { if (textDrop is not null) textDrop.Text = text; }
+    public void SetTextDrop(string text) { if (textDrop is not null) textDrop.Value = text; }
 
-    public void OnEndTime()
-    {
-        LevelController.Instance?.ShowWin();
-        ChangeCanvasComplete();
-    }
-
-    /// The world-drawn interface already sits in the main camera's view.
+    /// The game's interface already renders over the main camera's view.
     public void ChangeCanvasComplete() { }
-
-    public void PauseMusic() => SoundManager.Instance?.PauseBGM();
-    public void ShowWin() { WinsShown++; Banner(true); }
-    public void ShowLose() { LosesShown++; Banner(false); }
-
-    private void Banner(bool win)
-    {
-        CapyRunScene.Play(win ? SoundName.SfxVemloWinSfx : SoundName.SfxVemloLoseSfx);
-        CapyRunScene.VibrateEnd();
-        _banner ??= CapyRunScene.Shape(null, "Result", new Vector2(0, 0.4f), new Vector2(7.4f, 2.2f), ShapeKind.RoundedRect, Color.White.WithAlpha(0.96f), 50, 0.9f, 0.08f).GameObject;
-        _bannerText ??= CapyRunScene.Label(_banner.Transform, "Result Text", Vector2.Zero, "", 1.0f, CapyRunScene.Ink, 51);
-        _bannerText.Text = win ? "Safe laps!" : "Bump!";
-        _bannerText.Color = win ? Color.Hex("#4CC38A") : Color.Hex("#FF5A5F");
-        _banner.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        _banner.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-    }
 }

@@ -14,7 +14,7 @@ namespace Capy.Game.Games.Casual.CapyRun;
 /// Builds the run scene: the track on the grass, the drop gate, the counters and the countdown.
 public static class CapyRunScene
 {
-    public const string SceneName = "SceneCapyRun";
+    public const string SceneName = nameof(GameType.CapyRun);
     public const string LevelFolder = "capyrun";
 
     internal static readonly Color Ink = Color.Hex("#2B2D42");
@@ -30,16 +30,14 @@ public static class CapyRunScene
 
     public static void Build(Scene scene)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundColor = Grass;
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        if (SoundManager.Instance is null) new GameObject("SoundManager").AddComponent<SoundManager>();
-
-        var ui = new GameObject("UIManager").AddComponent<UIManager>();
+        var s = CasualScene.Create(sky: false);
+        s.Camera.BackgroundColor = Grass;
+        var ui = s.Ui.GameObject.AddComponent<UIManager>();
+        ui.timer = s.Countdown();
+        ui.Build(s);
         var loader = new GameObject("LoadLevelController").AddComponent<LoadLevelController>();
         loader.Build(ui);
-        new GameObject("TapToStart").AddComponent<TapToStart>();
+        s.TapHint("Tap to start", new Vector2(200, -120), new Vector2(0, 60), () => LevelController.Instance?.StartGame());
     }
 
     internal static ShapeRenderer Shape(Transform? parent, string name, Vector2 at, Vector2 size, ShapeKind kind, Color color, int order, float radius = 0, float outline = 0)
@@ -61,19 +59,6 @@ public static class CapyRunScene
         return t;
     }
 
-    internal static void VibrateButton()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeBtnADR ?? 40, d?.vibrateTimeBtnIOS ?? 0.3f);
-    }
-
-    internal static void VibrateEnd()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeEndADR ?? 120, d?.vibrateTimeEndIOS ?? 0.6f);
-    }
-
-    internal static void Play(string sound) => SoundManager.Instance?.PlayEffect(sound);
 }
 
 /// Picks the level by the saved index and builds it under the loader's parent.
@@ -169,7 +154,7 @@ public sealed class LevelController : SingletonMono<LevelController>
     protected override void Awake()
     {
         base.Awake();
-        Result = new LevelResult(ui!);
+        Result = CasualShell.NewLevel();
         Result.Ending += _ => ui!.PauseTime();
     }
 
@@ -184,38 +169,9 @@ public sealed class LevelController : SingletonMono<LevelController>
         if (!Result.Play()) return;
         playerManager!.SetUp(speed, number);
         ui!.ShowTextTapDrop(true);
+        CasualShell.OnOffBtnNext(false);
     }
 
     public void ShowWin() => Result.Win();
     public void ShowLose() => Result.Lose();
-}
-
-/// Starts play on the first press that is not over the interface.
-public sealed class TapToStart : Behaviour
-{
-    public bool started;
-    private GameObject? _hint;
-
-    protected override void Start()
-    {
-        _hint = GameObject.At("Tap Hint", new Vector3(0, 0.4f, 0));
-        var panel = CapyRunScene.Shape(_hint.Transform, "Panel", Vector2.Zero, new Vector2(7.6f, 3.0f), ShapeKind.RoundedRect, Color.White.WithAlpha(0.96f), 38, 0.6f, 0.07f);
-        CapyRunScene.Label(panel.Transform, "Tap Text", new Vector2(0, 0.55f), "Tap to start", 0.8f, CapyRunScene.Ink, 40);
-        CapyRunScene.Label(panel.Transform, "Rule Text", new Vector2(0, -0.55f), "Then tap to drop each runner.\nDon't let two of them touch!", 0.36f, CapyRunScene.Ink, 40);
-        var hand = GameObject.At("Hand", new Vector3(2.8f, -1.6f, 0), _hint.Transform);
-        hand.Transform.LocalPosition = new Vector3(2.8f, -1.6f, 0);
-        var sr = hand.AddComponent<SpriteRenderer>();
-        sr.Sprite = Resources.LoadSprite(KitArt.HandTap);
-        sr.SortingOrder = 41;
-        hand.Transform.TweenScale(1.12f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-    }
-
-    protected override void Update()
-    {
-        if (started || !Input.GetMouseButtonDown(0) || CommonUtils.IsPointerOverGameObject()) return;
-        started = true;
-        LevelController.Instance?.StartGame();
-        _hint?.SetActive(false);
-        GameObject.SetActive(false);
-    }
 }
