@@ -226,6 +226,7 @@ public sealed class CakeGameLevel : Behaviour
         roll.Sprite = Resources.LoadSprite("cake/cake_roll");
         roll.SortingOrder = 10;
         var vfx = GameObject.At("pos_Vfx", Vector3.Zero, t);
+        vfx.Transform.LocalPosition = Vector3.Zero;
         var cake = go.AddComponent(new CakeController { rollForce = level.rollForce, pos_Vfx = vfx.Transform });
         cake.newSprite = Resources.LoadSprite(KitArt.MascotHappy);
         return cake;

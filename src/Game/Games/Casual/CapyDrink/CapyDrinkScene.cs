@@ -54,7 +54,7 @@ public static class CapyDrinkScene
         ui.timer = s.Countdown();
         var manager = new GameObject("BottleManager").AddComponent<BottleManager>();
         var player = GameObject.At("Capybara", new Vector3(0, -7.4f, 0)).AddComponent<PlayerController>();
-        player.offsetDrink = new Vector3(0, -3.3f, 0);
+        player.offsetDrink = new Vector3(0, -5.3f, 0);
 
         // The cloth over the bottles until play starts.
         var slide = Shape(null, "Table Slide", new Vector2(0, TableTop + 1.3f), new Vector2(10.6f, 3f), ShapeKind.RoundedRect, Color.Hex("#FF5A5F"), 20, 0.3f, 0.08f).GameObject;

@@ -134,6 +134,7 @@ public sealed class PlayerController : Behaviour
         s.Shape = ShapeKind.RoundedRect; s.Size = new Vector2(0.5f, 1.4f); s.CornerRadius = 0.2f; s.OutlineWidth = 0.12f;
         s.Color = Scarves[Look % Scarves.Length]; s.SortingOrder = 6;
         var shadow = GameObject.At("Shadow", Vector3.Zero, Transform);
+        shadow.Transform.LocalPosition = Vector3.Zero;
         var sh = shadow.AddComponent<ShapeRenderer>();
         sh.Shape = ShapeKind.Ellipse; sh.Size = new Vector2(2.8f, 0.7f); sh.Color = Color.Hex("#00000033"); sh.SortingOrder = 4;
         var col = AddComponent<CircleCollider2D>();
