@@ -11,16 +11,15 @@ public static class KitArt
     public const string IconAtlas = "icons";
     public const string MascotAtlas = "capybara";
     public const string IllustrationAtlas = "illustration";
+    /// The catalogue's game pictures: cards and indicators, and the loading pictures.
+    public const string GamesAtlas = "games";
+    public const string GamesLoadingAtlas = "games_loading";
 
     /// Every atlas of the kit, in the order start-up loads them.
-    public static readonly string[] Atlases =
-    [
-        UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas,
-        "casual", "tweezers", "cups", "cards",
-        "capyrun",
-        "capydrink",
-        "cake",
-    ];
+    /// The casual games' atlases (shared parts first, then one per game).
+    public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "capyrun", "capydrink", "cake"];
+
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, .. CasualAtlases];
 
     /// Pill-button and round-button colours ("grey" has no round button).
     public static readonly string[] ButtonColors = ["orange", "green", "red", "gold", "blue", "white", "grey"];

@@ -19,7 +19,7 @@ public interface IShellPanel
 /// The interface layer above every scene for the whole run: the buttons that move the player
 /// around the app (home, replay, skip, the chooser, settings, the tool panel), the toast, the
 /// frame of the collapsible advertisement, a loading spinner and a full-screen fade.
-public sealed class CommonUI : SingletonMono<CommonUI>
+public sealed class CommonUI : SingletonMono<CommonUI>, IAdOverlay
 {
     public Text? textToast;
     public RectTransform? toast;
@@ -41,6 +41,8 @@ public sealed class CommonUI : SingletonMono<CommonUI>
     public Transform? loading;
     public Coroutine? toastRoutine;
     public readonly Dictionary<string, object> eventParams = new();
+    /// The full-screen catcher the ad layer puts up around its requests, so no tap gets through.
+    public GameObject? inputBlocker;
 
     /// Anchored heights of the toast: out of sight and on screen.
     public const float ToastHidden = 200f, ToastShown = 0f;
@@ -56,6 +58,7 @@ public sealed class CommonUI : SingletonMono<CommonUI>
     {
         base.Awake();
         UIReset();
+        if (ReferenceEquals(instance, this)) AdOverlay.Current = this;
         // A new scene means the last press has done its work; the skip button takes presses again.
         _onSceneLoaded = _ => NextLatch.Arm();
         Host.Current.Scenes.SceneLoaded += _onSceneLoaded;
@@ -63,6 +66,7 @@ public sealed class CommonUI : SingletonMono<CommonUI>
 
     protected override void OnDestroy()
     {
+        AdOverlay.Unregister(this);
         if (_onSceneLoaded is not null) Host.Current.Scenes.SceneLoaded -= _onSceneLoaded;
     }
 
@@ -85,43 +89,43 @@ public sealed class CommonUI : SingletonMono<CommonUI>
     public void OnBtnHome()
     {
         VibrateButton();
-        MaxManager.HideMREC();
-        MaxManager.ShowInterWaitTime(null, null, "Home");
-        LevelLoader.LoadGame(ShellSetup.MenuScene, true);
+        MaxManager.Instance?.HideMREC();
+        MaxManager.Instance?.ShowInterWaitTime(null, null, "Home");
+        CoreServices.Loader.LoadGame(ShellSetup.MenuScene, true);
         ChangePosChoseGame(true);
     }
 
     public void OnBtnReplay()
     {
         VibrateButton();
-        MaxManager.HideMREC();
-        MaxManager.ShowInterWaitTime(null, null, "Replay");
+        MaxManager.Instance?.HideMREC();
+        MaxManager.Instance?.ShowInterWaitTime(null, null, "Replay");
         var scene = GameData.CurrentMapName;
         if (string.IsNullOrEmpty(scene))
         {
             Log.Error("Replay: no game has been started, so there is nothing to replay");
             return;
         }
-        LevelLoader.LoadGame(scene, false);
+        CoreServices.Loader.LoadGame(scene, false);
     }
 
     public void OnBtnNext()
     {
-        if (!NextLatch.TryPress()) return;
+        if (!NextLatch.Armed) return;
         VibrateButton();
-        MaxManager.ShowReward(OnClaimCompleted, NextLatch.RearmUnlessShown, "Next", 0, true);
+        NextLatch.RequestReward(OnClaimCompleted, "Next");
     }
 
     public void ShowPanelChoseGame()
     {
         Log.Info("MRecccccc 11");
-        CollapMrec.DestroyBannerView(false);
-        CollapMrec.StopReload();
-        MaxManager.HideMREC();
+        CollapMrec.Instance?.DestroyBannerView(false);
+        CollapMrec.Instance?.StopReload();
+        MaxManager.Instance?.HideMREC();
         Log.Info("MRecccccc 12");
-        MaxManager.ShowInterWaitTime(() =>
+        MaxManager.Instance?.ShowInterWaitTime(() =>
         {
-            CollapMrec.LoadAd();
+            CollapMrec.Instance?.LoadAd();
             Log.Info("MRecccccc 15");
         }, null, "ChoseGame");
         ShellFeedback.Play(SoundName.SfxVemloButtonSfx);
@@ -131,10 +135,10 @@ public sealed class CommonUI : SingletonMono<CommonUI>
 
     public void ShowSetting()
     {
-        MaxManager.ShowMREC();
-        MaxManager.HideBanner();
-        CollapMrec.DestroyBannerView(false);
-        CollapMrec.StopReload();
+        MaxManager.Instance?.ShowMREC();
+        MaxManager.Instance?.HideBanner();
+        CollapMrec.Instance?.DestroyBannerView(false);
+        CollapMrec.Instance?.StopReload();
         ShellFeedback.Play(SoundName.SfxVemloButtonSfx);
         VibrateButton();
         settingPanelNew?.Show();
@@ -175,9 +179,9 @@ public sealed class CommonUI : SingletonMono<CommonUI>
     {
         choseGamePanel?.Hide();
         VibrateButton();
-        CollapMrec.DestroyBannerView(true);
-        CollapMrec.StopReload();
-        CollapMrec.LoadAd();
+        CollapMrec.Instance?.DestroyBannerView(true);
+        CollapMrec.Instance?.StopReload();
+        CollapMrec.Instance?.LoadAd();
     }
 
     /// Menu layout (home, replay and skip hidden, the chooser button at its menu place) or game layout.
@@ -227,6 +231,8 @@ public sealed class CommonUI : SingletonMono<CommonUI>
 
     public void ShowCollapMrec() => collapMrecOverlayPanel?.Show();
     public void HideCollapMrec() => collapMrecOverlayPanel?.Hide();
+
+    public void SetInputBlocker(bool on) => inputBlocker?.SetActive(on);
 
     // ---- panels, spinner and fade ----
 

@@ -44,12 +44,17 @@ public static class Overlay
         // Until a settings panel joins the overlay its button would open nothing.
         ui.btnSetting.GameObject.SetActive(false);
 
-        BuildToast(rt, ui);
-        ui.collapMrecOverlayPanel = BuildCollapFrame(rt);
         ui.choseGamePanel = BuildChooser(rt);
+        // Above the chooser, so its close button is there to tap when the advertisement comes up over the list.
+        ui.collapMrecOverlayPanel = BuildCollapFrame(rt);
+        BuildToast(rt, ui);
         BuildSpinner(rt, ui);
         ui.fade = Widgets.Image(Widgets.Stretched(rt, "Fade"), Color.Hex("#000000") with { A = 0 });
         ui.fade.GameObject.SetActive(false);
+        var blocker = Widgets.Image(Widgets.Stretched(rt, "Input Blocker"), Color.Clear);
+        blocker.RaycastTarget = true;
+        ui.inputBlocker = blocker.GameObject;
+        blocker.GameObject.SetActive(false);
 
         ui.posDefaultChoseGame = ChooserInMenu;
         ShellUi.OnInterfaceLayer(root);
@@ -74,13 +79,18 @@ public static class Overlay
         ui.toast = toast;
     }
 
+    /// Where the ad layer draws the collapsible medium rectangle: bottom centre, 900 x 750, 40 up.
+    public static readonly Vector2 MRecCentre = new(0, 415), MRecSize = new(900, 750);
+
     private static CollapMrecOverlayPanel BuildCollapFrame(RectTransform root)
     {
         var frame = Widgets.Stretched(root, "Collapsible Frame");
         var panel = frame.GameObject.AddComponent<CollapMrecOverlayPanel>();
-        var bg = Widgets.Stretched(frame, "Background");
-        ShellUi.Backdrop(bg, "Dim");
-        panel.btnClose = ShellUi.Round(bg, "Close", ShellUi.Icon("close"), 110, "red", ShellUi.Bottom, new Vector2(430, 860));
+        // A frame round the advertisement with its close button above it; the rest of the screen
+        // stays free to tap.
+        var bg = ShellUi.At(frame, "Background", MRecSize + new Vector2(60, 60), ShellUi.Bottom, MRecCentre);
+        ShellUi.Sliced(bg, "ui/panel");
+        panel.btnClose = ShellUi.Round(bg, "Close", ShellUi.Icon("close"), 110, "red", ShellUi.TopRight, new Vector2(-40, 70));
         panel.bg = bg.GameObject;
         bg.GameObject.SetActive(false);
         return panel;

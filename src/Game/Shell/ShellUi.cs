@@ -115,8 +115,10 @@ public static class ShellUi
         var b = rt.GameObject.AddComponent<Button>();
         b.TargetGraphic = img;
         var glyph = Sprite(icon);
-        float k = size / 254f * 2f * 0.42f; // glyphs drawn for a 254-pixel face sit at about 0.42 of it
-        var g = Widgets.Image(rt, "Icon", glyph.Rect.Size / KitScale * k * 1.2f, color == "white" ? Ink : Color.White, offset: new Vector2(0, size * 0.03f));
+        // The glyph fills about half the face, whatever its own proportions.
+        var gs = glyph.Rect.Size / KitScale;
+        float k = size * 0.48f / MathF.Max(1, MathF.Max(gs.X, gs.Y));
+        var g = Widgets.Image(rt, "Icon", gs * k, color == "white" ? Ink : Color.White, offset: new Vector2(0, size * 0.03f));
         g.Sprite = glyph;
         g.PreserveAspect = true;
         g.RaycastTarget = false;

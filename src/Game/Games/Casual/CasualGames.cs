@@ -4,7 +4,9 @@ using Capy.Game.Games.Casual.CapyDrink;
 using Capy.Game.Games.Casual.CapyRun;
 using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Games.Casual.MemoryCards;
+using Capy.Game.Games.Casual.TapCorrect;
 using Capy.Game.Games.Casual.TweezersPick;
+using Capy.Game.Games.Casual.UnlockCode;
 
 namespace Capy.Game.Games.Casual;
 
@@ -16,6 +18,8 @@ public static class CasualGames
         scenes.Register(PerfectGameScene.SceneName, PerfectGameScene.Build);
         scenes.Register(CupOpenScene.SceneName, CupOpenScene.Build);
         scenes.Register(CardScene.SceneName, CardScene.Build);
+        scenes.Register(UnlockScene.SceneName, UnlockScene.Build);
+        scenes.Register(TapCorrectScene.SceneName, TapCorrectScene.Build);
         scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
         scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
         scenes.Register(CakeScene.SceneName, CakeScene.Build);

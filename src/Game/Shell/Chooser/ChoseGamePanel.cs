@@ -34,7 +34,7 @@ public sealed class ChoseGamePanel : Behaviour
         Time.TimeScale = 1;
         ShellFeedback.Play(SoundName.SfxVemloButtonSfx);
         ShellFeedback.VibrateButton();
-        if (!GameData.IsResultShowing && GlobalConfig.Instance?.isInMenu == true) CollapMrec.LoadAd();
+        if (!GameData.IsResultShowing && GlobalConfig.Instance?.isInMenu == true) CollapMrec.Instance?.LoadAd();
         content?.SetActive(false);
     }
 }

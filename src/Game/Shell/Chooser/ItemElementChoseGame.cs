@@ -72,6 +72,6 @@ public sealed class ItemElementChoseGame : Behaviour
         var entry = menus[index];
         GameData.CurrentMapName = entry.mapName;
         GameData.CurrentGameType = entry.tYPEGAME;
-        LevelLoader.LoadGame(entry.mapName, false);
+        CoreServices.Loader.LoadGame(entry.mapName, false);
     }
 }

@@ -31,6 +31,7 @@ public sealed class listGameChose : Behaviour
         {
             var row = makeRow?.Invoke(parent);
             if (row is null) break;
+            row.Name = "Row " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             row.SetUp(i);
             row.eventChose.AddListener(OnListenClickActive);
             items.Add(row);

@@ -47,10 +47,10 @@ public static class GameCatalogue
     public const long VibrateTimeEndAndroid = 45;
     public const float VibrateTimeEndIos = 0.045f;
 
-    /// The atlas of the game pictures and the sprite paths of one game's three pictures.
-    public const string Atlas = "games";
+    /// The atlases of the game pictures and the sprite paths of one game's three pictures.
+    public const string Atlas = "games", LoadingAtlas = "games_loading";
     public static string MenuPicture(GameType t) => $"{Atlas}/{t}";
-    public static string LoadingPicture(GameType t) => $"{Atlas}/{t}_loading";
+    public static string LoadingPicture(GameType t) => $"{LoadingAtlas}/{t}";
     public static string IndicatorPicture(GameType t) => $"{Atlas}/{t}_indicator";
 
     /// The scene a game type opens.

@@ -38,7 +38,7 @@ public static class InGameCanvas
         var rt = canvas.RectTransform;
 
         var label = root.AddComponent<LabelIngame>();
-        label.textLevel = ShellUi.TitleLabel(rt, "Level", "LEVEL 1", 80, new Vector2(640, 110), ShellUi.Top, new Vector2(0, -250));
+        label.textLevel = ShellUi.TitleLabel(rt, "Level", "", 80, new Vector2(640, 110), ShellUi.Top, new Vector2(0, -250));
         label.textMission = ShellUi.TitleLabel(rt, "Mission", "", 44, new Vector2(640, 70), ShellUi.Top, new Vector2(0, -330));
         label.textMission.GameObject.SetActive(false);
 
@@ -59,27 +59,31 @@ public static class InGameCanvas
         return c;
     }
 
+    // The result panels sit in the upper part of the screen: the medium rectangle of the result
+    // screen and the collapsible advertisement take the bottom 820 pixels, under the panel.
+    private static readonly Vector2 WinCentre = new(0, 1235 - 960), LoseCentre = new(0, 1250 - 960);
+
     private static WinPanel BuildWin(RectTransform root, InGameCanvasOptions o)
     {
         var holder = Widgets.Stretched(root, "Win Panel");
         var content = Widgets.Stretched(holder, "Content");
         var backdrop = ShellUi.Backdrop(content);
-        var panel = ShellUi.Panel(content, "Panel", new Vector2(920, 1240), centre: new Vector2(0, -70));
+        var panel = ShellUi.Panel(content, "Panel", new Vector2(960, 830), centre: WinCentre);
         var p = panel.Transform;
-        ShellUi.Picture(p, "Mascot", "capybara/happy", new Vector2(330, 274), ShellUi.Top, new Vector2(0, 190));
-        ShellUi.Ribbon(p, "Ribbon", "YOU WIN!", new Vector2(800, 210), ShellUi.Gold, ShellUi.Top, new Vector2(0, 0));
-        for (int i = 0; i < 3; i++)
-            ShellUi.Picture(p, "Star " + (i + 1), "icons/star_full", i == 1 ? new Vector2(150, 144) : new Vector2(118, 114), ShellUi.Top, new Vector2((i - 1) * 150, i == 1 ? -190 : -210));
+        ShellUi.Ribbon(p, "Ribbon", "YOU WIN!", new Vector2(680, 170), ShellUi.Gold, ShellUi.Top, new Vector2(0, 0));
 
-        var frame = ShellUi.At(p, "Shot Frame", new Vector2(420, 640), ShellUi.Middle, new Vector2(0, 10));
+        var frame = ShellUi.At(p, "Shot Frame", new Vector2(300, 450), ShellUi.Middle, new Vector2(-250, 20));
         ShellUi.Sliced(frame, "ui/panel_inset").RaycastTarget = false;
-        var shot = Widgets.Image(Widgets.Stretched(frame, "Shot", 18, 18, 18, 18), Color.White);
+        var shot = Widgets.Image(Widgets.Stretched(frame, "Shot", 14, 14, 14, 14), Color.White);
         shot.PreserveAspect = true;
         shot.RaycastTarget = false;
-        var share = ShellUi.Round(frame, "Share", ShellUi.Icon("share"), 120, "blue", new Vector2(1, 0), new Vector2(-10, 10));
+        var home = ShellUi.Round(p, "Home", ShellUi.Icon("home"), 130, "blue", ShellUi.Middle, new Vector2(-330, -300));
+        var share = ShellUi.Round(p, "Share", ShellUi.Icon("share"), 130, "gold", ShellUi.Middle, new Vector2(-170, -300));
 
-        var next = ShellUi.Pill(p, "Next", "NEXT", new Vector2(480, 160), "green", ShellUi.Bottom, new Vector2(90, 130));
-        var home = ShellUi.Round(p, "Home", ShellUi.Icon("home"), 150, "blue", ShellUi.Bottom, new Vector2(-290, 136));
+        for (int i = 0; i < 3; i++)
+            ShellUi.Picture(p, "Star " + (i + 1), "icons/star_full", i == 1 ? new Vector2(140, 134) : new Vector2(110, 106), ShellUi.Middle, new Vector2(180 + (i - 1) * 140, i == 1 ? 240 : 222));
+        ShellUi.Picture(p, "Mascot", "capybara/happy", new Vector2(300, 250), ShellUi.Middle, new Vector2(180, -20));
+        var next = ShellUi.Pill(p, "Next", "NEXT", new Vector2(440, 160), "green", ShellUi.Middle, new Vector2(180, -290));
 
         var capture = holder.GameObject.AddComponent<ScreenShoot>();
         capture.imgSc = shot;
@@ -107,16 +111,16 @@ public static class InGameCanvas
         var holder = Widgets.Stretched(root, "Lose Panel");
         var content = Widgets.Stretched(holder, "Content");
         var backdrop = ShellUi.Backdrop(content);
-        var panel = ShellUi.Panel(content, "Panel", new Vector2(920, 1000), centre: new Vector2(0, -40));
+        var panel = ShellUi.Panel(content, "Panel", new Vector2(960, 760), centre: LoseCentre);
         var p = panel.Transform;
-        ShellUi.Picture(p, "Mascot", "capybara/sad", new Vector2(340, 248), ShellUi.Top, new Vector2(0, 180));
-        ShellUi.Ribbon(p, "Ribbon", "OH NO!", new Vector2(800, 210), ShellUi.Danger, ShellUi.Top, new Vector2(0, 0));
-        ShellUi.Label(p, "Message", "Skip this level?", 60, new Vector2(800, 100), bold: true, anchor: ShellUi.Top, centre: new Vector2(0, -230));
-        ShellUi.Label(p, "Hint", "Watch a short ad and go straight to the next game.", 40, new Vector2(760, 120), anchor: ShellUi.Top, centre: new Vector2(0, -340)).Wrap = true;
+        ShellUi.Ribbon(p, "Ribbon", "OH NO!", new Vector2(680, 170), ShellUi.Danger, ShellUi.Top, new Vector2(0, 0));
+        ShellUi.Picture(p, "Mascot", "capybara/sad", new Vector2(300, 220), ShellUi.Middle, new Vector2(-260, 20));
+        ShellUi.Label(p, "Message", "Skip this level?", 56, new Vector2(520, 90), bold: true, anchor: ShellUi.Middle, centre: new Vector2(150, 170));
+        ShellUi.Label(p, "Hint", "Watch an ad to go on to the next game.", 36, new Vector2(520, 100), anchor: ShellUi.Middle, centre: new Vector2(150, 90)).Wrap = true;
 
-        var skip = ShellUi.Pill(p, "Skip", "SKIP", new Vector2(560, 170), "orange", ShellUi.Middle, new Vector2(0, -90));
-        ShellUi.Picture(skip.Transform, "Ad", "icons/ad_badge", new Vector2(100, 64), new Vector2(1, 1), new Vector2(-40, -10));
-        var noThanks = ShellUi.Pill(p, "No Thanks", "NO, THANKS", new Vector2(460, 140), "white", ShellUi.Bottom, new Vector2(0, 130));
+        var skip = ShellUi.Pill(p, "Skip", "SKIP", new Vector2(480, 160), "orange", ShellUi.Middle, new Vector2(150, -50));
+        ShellUi.Picture(skip.Transform, "Ad", "icons/ad_badge", new Vector2(96, 62), new Vector2(1, 1), new Vector2(-36, -8));
+        var noThanks = ShellUi.Pill(p, "No Thanks", "NO, THANKS", new Vector2(400, 124), "white", ShellUi.Middle, new Vector2(150, -230));
 
         var lose = holder.GameObject.AddComponent<LosePanel>();
         lose.content = content.GameObject;

@@ -60,10 +60,10 @@ public sealed class WinPanel : Behaviour
         if (!isScreenShotStart) screenShoot?.GetScreenShotImage();
         yield return Wait.Seconds(timeDelay);
         GameData.IsResultShowing = true;
-        MaxManager.HideBanner();
-        CollapMrec.DestroyBannerView(false);
-        CollapMrec.StopReload();
-        MaxManager.ShowMREC();
+        MaxManager.Instance?.HideBanner();
+        CollapMrec.Instance?.DestroyBannerView(false);
+        CollapMrec.Instance?.StopReload();
+        MaxManager.Instance?.ShowMREC();
         content?.SetActive(true);
         if (panel is not null) ShellUi.PopIn(backdrop, panel);
     }
@@ -90,7 +90,7 @@ public sealed class WinPanel : Behaviour
     {
         if (!NextLatch.TryPress()) return;
         ShellFeedback.VibrateButton();
-        MaxManager.ShowInterWaitTime(null, null, "Win");
+        MaxManager.Instance?.ShowInterWaitTime(null, null, "Win");
         if (GameData.IsPlayFromChooser) GameData.NextChoseGame();
         else GameData.NextNormalGame();
     }
@@ -150,8 +150,8 @@ public sealed class LosePanel : Behaviour
         content?.SetActive(true);
         if (panel is not null) ShellUi.PopIn(backdrop, panel);
         GameData.IsResultShowing = true;
-        MaxManager.HideBanner();
-        CollapMrec.LoadAd();
+        MaxManager.Instance?.HideBanner();
+        CollapMrec.Instance?.LoadAd();
         yield return Wait.Seconds(RetryDelay);
         btnNoThank?.GameObject.SetActive(true);
     }
@@ -177,9 +177,9 @@ public sealed class LosePanel : Behaviour
 
     public void OnBtnNext()
     {
-        if (!NextLatch.TryPress()) return;
+        if (!NextLatch.Armed) return;
         ShellFeedback.VibrateButton();
-        MaxManager.ShowReward(OnClaimCompleted, NextLatch.RearmUnlessShown, "LosePanel", 0, true);
+        NextLatch.RequestReward(OnClaimCompleted, "LosePanel");
     }
 
     public void OnClaimCompleted()
@@ -199,7 +199,7 @@ public sealed class LosePanel : Behaviour
     {
         if (!RetryLatch.TryPress()) return;
         ShellFeedback.VibrateButton();
-        MaxManager.ShowInterWaitTime(null, null, "Lose");
+        MaxManager.Instance?.ShowInterWaitTime(null, null, "Lose");
         var scene = GameData.CurrentMapName;
         if (string.IsNullOrEmpty(scene))
         {
@@ -207,7 +207,7 @@ public sealed class LosePanel : Behaviour
             RetryLatch.Arm();
             return;
         }
-        LevelLoader.LoadGame(scene, false);
+        CoreServices.Loader.LoadGame(scene, false);
     }
 
     public void Hide() => content?.SetActive(false);

@@ -77,7 +77,7 @@ public sealed class MenuManager : SingletonMono<MenuManager>
         var entry = menus[id];
         GameData.CurrentMapName = entry.mapName;
         GameData.CurrentGameType = entry.tYPEGAME;
-        LevelLoader.LoadGame(entry.mapName, false);
+        CoreServices.Loader.LoadGame(entry.mapName, false);
     }
 
     public void CheckNetWork() => StartCoroutine(CommonUtils.CheckInternetConnection(ok =>

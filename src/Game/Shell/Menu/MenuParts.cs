@@ -293,7 +293,7 @@ public sealed class BackMenu : Behaviour
     {
         ShellFeedback.Play(SoundName.SfxSoundCommonBtnClose);
         ShellFeedback.VibrateButton();
-        LevelLoader.LoadGame(ShellSetup.MenuScene, true);
+        CoreServices.Loader.LoadGame(ShellSetup.MenuScene, true);
         // The puzzle framework's master outlives its scenes; the menu does not need it.
         if (GameMaster.instance is { } master) Destroy(master.GameObject);
     }

@@ -11,8 +11,11 @@ namespace Capy.Game.Shell.Menu;
 /// the play area and the bottom bar, over the sky.
 public static class MenuScreen
 {
-    public static readonly Vector2 CardCentre = new(0, 150), CardSize = new(640, 640);
-    public static readonly Vector2 PlayCentre = new(0, -400), PlaySize = new(560, 180);
+    // Everything that takes a tap sits above the bottom 820 pixels, where the collapsible
+    // advertisement comes up over the menu.
+    public static readonly Vector2 AreaCentre = new(0, 130), AreaSize = new(700, 600);
+    public static readonly Vector2 CardCentre = new(0, 20), CardSize = new(520, 520);
+    public static readonly Vector2 PlayCentre = new(0, -210), PlaySize = new(520, 170);
 
     public static void Build(Scene scene)
     {
@@ -26,28 +29,28 @@ public static class MenuScreen
         var rt = canvas.RectTransform;
         Scenery(rt);
 
-        ShellUi.TitleLabel(rt, "Title", "CAPY PARTY", 120, new Vector2(900, 150), ShellUi.Top, new Vector2(0, -270));
-        ShellUi.TitleLabel(rt, "Subtitle", "24 little games", 48, new Vector2(700, 70), ShellUi.Top, new Vector2(0, -370));
+        ShellUi.TitleLabel(rt, "Title", "CAPY PARTY", 120, new Vector2(900, 150), ShellUi.Top, new Vector2(0, -250));
+        ShellUi.TitleLabel(rt, "Subtitle", "24 little games", 48, new Vector2(700, 70), ShellUi.Top, new Vector2(0, -345));
 
         var playPanel = BuildPlayPanel(rt);
 
         // The play area: the card and the play button both start the campaign.
-        var area = ShellUi.At(rt, "Play Area", new Vector2(760, 1200), ShellUi.Middle, new Vector2(0, -110));
+        var area = ShellUi.At(rt, "Play Area", AreaSize, ShellUi.Middle, AreaCentre);
         Widgets.Image(area, Color.Clear);
         area.GameObject.AddComponent<TapToPlay>();
 
-        var card = ShellUi.Panel(area, "Card", CardSize, ShellUi.Middle, CardCentre + new Vector2(0, 110));
+        var card = ShellUi.Panel(area, "Card", CardSize, ShellUi.Middle, CardCentre);
         card.RaycastTarget = false;
-        var picture = Widgets.Image(Widgets.Stretched(card.RectTransform, "Picture", 40, 48, 40, 40), Color.White);
+        var picture = Widgets.Image(Widgets.Stretched(card.RectTransform, "Picture", 30, 40, 30, 30), Color.White);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         var swap = picture.GameObject.AddComponent<SwapGame>();
         swap.mainImg = picture;
         swap.timeSwap = 2.5f;
-        var mascot = ShellUi.Picture(area, "Mascot", "capybara/happy", new Vector2(360, 300), ShellUi.Middle, new Vector2(-250, -170));
+        var mascot = ShellUi.Picture(area, "Mascot", "capybara/happy", new Vector2(300, 250), ShellUi.Middle, new Vector2(-300, -150));
         mascot.RaycastTarget = false;
 
-        var play = ShellUi.Pill(area, "Play", "PLAY", PlaySize, "orange", ShellUi.Middle, PlayCentre + new Vector2(0, 110));
+        var play = ShellUi.Pill(area, "Play", "PLAY", PlaySize, "orange", ShellUi.Middle, PlayCentre);
         playPanel.btnPlay = play;
         // A gentle pulse says "tap me".
         play.Transform.TweenScale(new Vector3(1.05f, 1.05f, 1), 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -72,9 +75,6 @@ public static class MenuScreen
     private static void Scenery(RectTransform rt)
     {
         Widgets.Image(Widgets.Stretched(rt, "Sky"), ShellUi.SkyTop).RaycastTarget = false;
-        var sun = Widgets.Image(rt, "Sun", new Vector2(220, 220), ShellUi.Gold, 110, 6, ShellUi.TopRight, new Vector2(-60, -470));
-        sun.Shape = ShapeKind.Ellipse;
-        sun.RaycastTarget = false;
         var far = Widgets.Image(ShellUi.At(rt, "Far Hill", new Vector2(1900, 1100), ShellUi.Bottom, new Vector2(-500, 120)), Color.Hex("#8EDDB5"));
         far.Shape = ShapeKind.Ellipse;
         far.RaycastTarget = false;
@@ -83,11 +83,13 @@ public static class MenuScreen
         near.OutlineWidth = 6;
         near.OutlineColor = ShellUi.Ink;
         near.RaycastTarget = false;
+        // The mascot at the pond, down where the advertisements come and go.
+        ShellUi.Picture(rt, "Pond", "illustration/loading", new Vector2(500, 500), ShellUi.Bottom, new Vector2(0, 500)).RaycastTarget = false;
     }
 
     private static PlayPanel BuildPlayPanel(RectTransform rt)
     {
-        var holder = ShellUi.At(rt, "Play Panel", new Vector2(700, 160), ShellUi.Top, new Vector2(0, -500));
+        var holder = ShellUi.At(rt, "Play Panel", new Vector2(700, 160), ShellUi.Top, new Vector2(0, -470));
         var panel = holder.GameObject.AddComponent<PlayPanel>();
         var field = Widgets.InputField(holder, "Name", new Vector2(560, 110), "Your name");
         field.CharacterLimit = 14;

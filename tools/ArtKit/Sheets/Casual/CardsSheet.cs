@@ -17,19 +17,19 @@ public static class CardsSheet
         var s = new Sheet("cards");
         s.Add("card_back", 120, 140, Back, border: new Slice(44, 44, 44, 44));
         s.Add("card_face", 120, 140, Face, border: new Slice(44, 44, 44, 44));
-        s.Add("paw", 100, 100, Paw);
-        s.Add("apple", S, S, Apple);
-        s.Add("banana", S, S, Banana);
-        s.Add("cherry", S, S, Cherry);
-        s.Add("grape", S, S, GrapeArt);
-        s.Add("lemon", S, S, Lemon);
-        s.Add("orange", S, S, OrangeArt);
-        s.Add("strawberry", S, S, Strawberry);
-        s.Add("watermelon", S, S, Watermelon);
-        s.Add("pear", S, S, Pear);
-        s.Add("carrot", S, S, Carrot);
-        s.Add("mushroom", S, S, Mushroom);
-        s.Add("flower", S, S, Flower);
+        Padded.Add(s, "paw", 100, 100, Paw);
+        Padded.Add(s, "apple", S, S, Apple);
+        Padded.Add(s, "banana", S, S, Banana);
+        Padded.Add(s, "cherry", S, S, Cherry);
+        Padded.Add(s, "grape", S, S, GrapeArt);
+        Padded.Add(s, "lemon", S, S, Lemon);
+        Padded.Add(s, "orange", S, S, OrangeArt);
+        Padded.Add(s, "strawberry", S, S, Strawberry);
+        Padded.Add(s, "watermelon", S, S, Watermelon);
+        Padded.Add(s, "pear", S, S, Pear);
+        Padded.Add(s, "carrot", S, S, Carrot);
+        Padded.Add(s, "mushroom", S, S, Mushroom);
+        Padded.Add(s, "flower", S, S, Flower);
         return s;
     }
 

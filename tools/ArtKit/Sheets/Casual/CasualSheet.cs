@@ -12,14 +12,15 @@ public static class CasualSheet
     public static Sheet Build()
     {
         var s = new Sheet("casual");
-        s.Add("sky", 16, 256, Sky);
-        s.Add("clock", 96, 96, Clock);
-        s.Add("spark", 48, 48, p => { using var st = Star(24, 24, 22, 9, 3, 4); p.Fill(st, Style.White); });
-        s.Add("puff", 48, 48, p => { using var c = Circle(24, 24, 22); p.Fill(c, Style.White); });
-        s.Add("confetti", 24, 40, p => { using var r = RoundRect(2, 2, 20, 36, 6); p.Fill(r, Style.White); });
-        s.Add("mark_right", 160, 160, p => Mark(p, true));
-        s.Add("mark_wrong", 160, 160, p => Mark(p, false));
-        s.Add("badge", 2 * 44 + 40, 2 * 44 + 8, Badge, border: new Slice(46, 52, 46, 46));
+        // Painted edge to edge (its border only keeps it whole): stretched over the view, it must not fade at its sides.
+        s.Add("sky", 16, 256, Sky, border: Slice.All(4));
+        Padded.Add(s, "clock", 96, 96, Clock);
+        Padded.Add(s, "spark", 48, 48, p => { using var st = Star(24, 24, 22, 9, 3, 4); p.Fill(st, Style.White); });
+        Padded.Add(s, "puff", 48, 48, p => { using var c = Circle(24, 24, 22); p.Fill(c, Style.White); });
+        Padded.Add(s, "confetti", 24, 40, p => { using var r = RoundRect(2, 2, 20, 36, 6); p.Fill(r, Style.White); });
+        Padded.Add(s, "mark_right", 160, 160, p => Mark(p, true));
+        Padded.Add(s, "mark_wrong", 160, 160, p => Mark(p, false));
+        s.Add("badge", 2 * 44 + 40, 2 * 44 + 24, Badge, border: new Slice(46, 52, 46, 46));
         return s;
     }
 
@@ -63,7 +64,7 @@ public static class CasualSheet
     /// A white pill the counters and the countdown sit on (slices along its length).
     private static void Badge(Pen p)
     {
-        const float w = 2 * 44 + 40, h = 2 * 44 + 8;
+        const float w = 2 * 44 + 40, h = 2 * 44 + 24;
         using var shadow = Pill(O, O + 8, w - 2 * O, h - 2 * O - 8);
         p.Fill(shadow, Style.PanelShadow);
         using var face = Pill(O, O, w - 2 * O, h - 2 * O - 8);

@@ -14,8 +14,8 @@ public static class CupsSheet
     public static Sheet Build()
     {
         var s = new Sheet("cups");
-        s.Add("cup", 180, 200, Cup);
-        s.Add("ball", 64, 64, Ball);
+        Padded.Add(s, "cup", 180, 200, Cup);
+        Padded.Add(s, "ball", 64, 64, Ball);
         s.Add("table", 200, 200, Table, border: Slice.All(70));
         return s;
     }

@@ -19,18 +19,18 @@ public static class TweezersSheet
     public static Sheet Build()
     {
         var s = new Sheet("tweezers");
-        s.Add("tweezers_open", W, H, p => Tweezers(p, false), 0.5f, 15f / H);
-        s.Add("tweezers_closed", W, H, p => Tweezers(p, true), 0.5f, 15f / H);
-        s.Add("drop", 96, 96, Drop);
-        s.Add("wrapped", 124, 80, Wrapped);
-        s.Add("lollipop", 84, 132, Lollipop);
-        s.Add("bear", 80, 96, Bear);
-        s.Add("star", 76, 76, p => { using var st = Star(38, 38, 34, 16, 6); p.Prop(st, Style.Gold, null, Style.GoldOutline); p.Shine(30, 26, 12, 7, -30, 170); });
+        Padded.Add(s, "tweezers_open", W, H, p => Tweezers(p, false), 0.5f, 15f / H);
+        Padded.Add(s, "tweezers_closed", W, H, p => Tweezers(p, true), 0.5f, 15f / H);
+        Padded.Add(s, "drop", 96, 96, Drop);
+        Padded.Add(s, "wrapped", 124, 80, Wrapped);
+        Padded.Add(s, "lollipop", 84, 132, Lollipop);
+        Padded.Add(s, "bear", 80, 96, Bear);
+        Padded.Add(s, "star", 76, 76, p => { using var st = Star(38, 38, 34, 16, 6); p.Prop(st, Style.Gold, null, Style.GoldOutline); p.Shine(30, 26, 12, 7, -30, 170); });
         s.Add("shelf", 160, 72, Shelf, border: new Slice(40, 30, 40, 30));
         s.Add("rail", 120, 40, Rail, border: new Slice(26, 16, 26, 16));
-        s.Add("jar_back", 640, 300, JarBack);
-        s.Add("jar_front", 640, 300, JarFront);
-        s.Add("aim_dot", 24, 24, p => { using var d = Circle(12, 12, 9); p.Fill(d, Style.White.WithAlpha(230)); });
+        Padded.Add(s, "jar_back", 640, 300, JarBack);
+        Padded.Add(s, "jar_front", 640, 300, JarFront);
+        Padded.Add(s, "aim_dot", 24, 24, p => { using var d = Circle(12, 12, 9); p.Fill(d, Style.White.WithAlpha(230)); });
         return s;
     }
 
