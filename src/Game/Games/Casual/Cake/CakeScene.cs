@@ -24,7 +24,6 @@ public static class CakeScene
     internal static readonly Color Ground = Color.Hex("#FF9AA2");
     internal static readonly Color GroundTop = Color.Hex("#FFFFFF");
     internal static readonly Color Sponge = Color.Hex("#F5C16C");
-    internal static readonly Color Cream = Color.Hex("#FFF4E0");
     internal static readonly Color Face = Color.Hex("#3FA7F0");
     internal static readonly Color SwingColor = Color.Hex("#8C6CF2");
 

@@ -21,10 +21,6 @@ public static class CapyDrinkScene
     internal static readonly Color Ink = Color.Hex("#2B2D42");
     internal static readonly Color Wood = Color.Hex("#C98B55");
     internal static readonly Color WoodShade = Color.Hex("#9C6636");
-    internal static readonly Color Juice = Color.Hex("#FF8A3D");
-    internal static readonly Color Tea = Color.Hex("#A0522D");
-    internal static readonly Color Glass = Color.Hex("#E6F6FF");
-    internal static readonly Color Cover = Color.Hex("#8C6CF2");
 
     /// The table's places: x of each, centred for the level's number of bottles.
     public static float PlaceX(int index, int count) => (index - (count - 1) / 2f) * 1.7f;
