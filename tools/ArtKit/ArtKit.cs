@@ -25,6 +25,9 @@ public static class ArtKit
         UnlockSheet.Build(),
         TapCorrectSheet.Build(),
         SlideBlockSheet.Build(),
+        CapyRunSheet.Build(),
+        CapyDrinkSheet.Build(),
+        CakeSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

@@ -4,6 +4,9 @@ using Capy.Game.Games.Casual.Common;
 using Capy.Game.Games.Casual.BalloonDarts;
 using Capy.Game.Games.Casual.CatchBall;
 using Capy.Game.Games.Casual.CatchCapy;
+using Capy.Game.Games.Casual.Cake;
+using Capy.Game.Games.Casual.CapyDrink;
+using Capy.Game.Games.Casual.CapyRun;
 using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Games.Casual.MemoryCards;
 using Capy.Game.Games.Casual.TapCorrect;
@@ -28,6 +31,9 @@ public static class CasualGames
         scenes.Register(BalloonDartsScene.SceneName, BalloonDartsScene.Build);
         scenes.Register(CatchCapyScene.SceneName, CatchCapyScene.Build);
         scenes.Register(CatchBallScene.SceneName, CatchBallScene.Build);
+        scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
+        scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
+        scenes.Register(CakeScene.SceneName, CakeScene.Build);
     }
 
     private static void Add(SceneRegistry scenes, string name, Action<Scene> build, Func<IEnumerator> play)
