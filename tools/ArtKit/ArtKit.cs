@@ -12,6 +12,9 @@ public static class ArtKit
         IconSheet.Build(),
         CapybaraSheet.Build(),
         IllustrationSheet.Build(),
+        SliceSheet.Build(),
+        EggSheet.Build(),
+        GunSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

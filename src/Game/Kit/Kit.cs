@@ -13,7 +13,11 @@ public static class KitArt
     public const string IllustrationAtlas = "illustration";
 
     /// Every atlas of the kit, in the order start-up loads them.
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas];
+    /// The game atlases of the slice, egg-on-a-spoon and double-gun games.
+    public const string SliceAtlas = "slice";
+    public const string EggAtlas = "egg";
+    public const string GunAtlas = "gun";
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, SliceAtlas, EggAtlas, GunAtlas];
 
     /// Pill-button and round-button colours ("grey" has no round button).
     public static readonly string[] ButtonColors = ["orange", "green", "red", "gold", "blue", "white", "grey"];

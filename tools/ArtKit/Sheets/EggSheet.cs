@@ -1,0 +1,60 @@
+using SkiaSharp;
+using static Capy.Tools.ArtKit.Shapes;
+
+namespace Capy.Tools.ArtKit.Sheets;
+
+/// The egg-on-a-spoon game: the egg, the spoon and the on-screen joystick. Atlas "egg".
+public static class EggSheet
+{
+    private static readonly SKColor Shell = Style.Hex("#FFF4DE");
+    private static readonly SKColor Spoon = Style.Hex("#C9D5E3");
+    private const float O = Style.Outline;
+
+    public static Sheet Build()
+    {
+        var s = new Sheet("egg");
+        s.Add("egg", 150, 190, Egg);
+        // The spoon's pivot is the middle of its bowl, where the egg rests.
+        s.Add("spoon", 620, 150, SpoonArt, pivotX: 0.5f, pivotY: 0.5f);
+        s.Add("joystick_base", 320, 320, p =>
+        {
+            using var ring = Circle(160, 160, 160 - O);
+            p.Prop(ring, Style.White.WithAlpha(150), Style.Mist);
+            using var inner = Circle(160, 160, 92);
+            p.Stroke(inner, Style.Mist, 8);
+        });
+        s.Add("joystick_knob", 150, 150, p =>
+        {
+            using var knob = Circle(75, 75, 75 - O);
+            p.Prop(knob, Style.Orange);
+            p.Shine(56, 52, 36, 18);
+        });
+        return s;
+    }
+
+    private static void Egg(Pen p)
+    {
+        using var egg = Trace(b =>
+        {
+            b.MoveTo(75, O);
+            b.CubicTo(128, O, 150 - O, 110, 150 - O, 130);
+            b.CubicTo(150 - O, 168, 116, 190 - O, 75, 190 - O);
+            b.CubicTo(34, 190 - O, O, 168, O, 130);
+            b.CubicTo(O, 110, 22, O, 75, O);
+            b.Close();
+        });
+        p.Prop(egg, Shell, Style.Hex("#E8D6B4"));
+        p.Shine(52, 60, 30, 16);
+    }
+
+    private static void SpoonArt(Pen p)
+    {
+        using var bowl = Oval(190, 75, 180 - O, 48);
+        using var handle = Capsule(330, 75, 610, 75, 34);
+        using var spoon = Union(bowl, handle);
+        p.Prop(spoon, Spoon);
+        using var dip = Oval(190, 72, 130, 26);
+        p.Fill(dip, Style.MistShade.WithAlpha(120));
+        p.Shine(300, 60, 60, 12, 0);
+    }
+}

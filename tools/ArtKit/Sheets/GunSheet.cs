@@ -1,0 +1,60 @@
+using SkiaSharp;
+using static Capy.Tools.ArtKit.Shapes;
+
+namespace Capy.Tools.ArtKit.Sheets;
+
+/// The double-gun game: the gun, its bullet and shell, and every kind of object thrown up, in
+/// unlocking order ("object_0" first). Atlas "gun".
+public static class GunSheet
+{
+    public const int ObjectKinds = 14;
+    private const float O = Style.Outline;
+    private static readonly SKColor Metal = Style.Hex("#5B6478");
+    private static readonly SKColor Brass = Style.Hex("#E5B33A");
+
+    private static readonly SKColor[] Colors =
+        [Style.Orange, Style.Green, Style.Red, Style.Gold, Style.Blue, Style.Violet, Style.Blush, Style.Leaf, Style.Water];
+
+    public static Sheet Build()
+    {
+        var s = new Sheet("gun");
+        // The gun's pivot is its grip, the point it turns round; the barrel points right.
+        s.Add("gun", 300, 150, Gun, pivotX: 0.25f, pivotY: 0.45f);
+        s.Add("bullet", 60, 32, p => { using var b = RoundRect(O, O, 60 - 2 * O, 32 - 2 * O, 8, 13, 13, 8); p.Prop(b, Brass); });
+        s.Add("shell", 28, 52, p => { using var b = RoundRect(O, O, 28 - 2 * O, 52 - 2 * O, 5); p.Prop(b, Brass); });
+        for (int i = 0; i < ObjectKinds; i++)
+        {
+            int k = i;
+            s.Add($"object_{k}", 200, 200, p => Thing(p, k));
+        }
+        return s;
+    }
+
+    private static void Gun(Pen p)
+    {
+        using var barrel = RoundRect(60, 34, 236, 44, 12);
+        using var body = RoundRect(40, 26, 120, 64, 18);
+        using var grip = RoundedPolygon(12, P(50, 80), P(110, 80), P(96, 142), P(44, 142));
+        p.Figure((grip, Style.Hex("#8A5A35")), (body, Metal), (barrel, Metal));
+        p.Shine(150, 46, 90, 10, 0);
+    }
+
+    private static void Thing(Pen p, int k)
+    {
+        var fill = Colors[k % Colors.Length];
+        SKPath shape = (k % 7) switch
+        {
+            0 => Circle(100, 100, 90),                                       // ball
+            1 => RoundRect(16, 16, 168, 168, 24),                            // crate
+            2 => Union(RoundRect(50, 60, 100, 134, 24), RoundRect(78, 8, 44, 60, 10)), // bottle
+            3 => Star(100, 104, 94, 44, 10),                                 // star
+            4 => RoundRect(40, 10, 120, 180, 30),                            // can
+            5 => RoundedPolygon(14, P(100, 8), P(192, 100), P(100, 192), P(8, 100)), // gem
+            _ => Union(Circle(70, 110, 60), Circle(130, 110, 60), Circle(100, 60, 50)), // cloud puff
+        };
+        p.Prop(shape, fill);
+        if (k >= 7) p.Stroke(Circle(100, 100, 30), Style.White.WithAlpha(200), 10); // the second set wears a ring
+        p.Shine(72, 60, 36, 18);
+        shape.Dispose();
+    }
+}
