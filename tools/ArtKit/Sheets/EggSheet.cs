@@ -13,9 +13,9 @@ public static class EggSheet
     public static Sheet Build()
     {
         var s = new Sheet("egg");
-        s.Add("egg", 150, 190, Egg);
+        s.Add("egg", 84, 106, p => Scaled(p, 0.56f, Egg));
         // The spoon's pivot is the middle of its bowl, where the egg rests.
-        s.Add("spoon", 620, 150, SpoonArt, pivotX: 0.5f, pivotY: 0.5f);
+        s.Add("spoon", 372, 90, p => Scaled(p, 0.6f, SpoonArt), pivotX: 190f / 620f, pivotY: 0.5f);
         s.Add("joystick_base", 320, 320, p =>
         {
             using var ring = Circle(160, 160, 160 - O);
@@ -32,7 +32,16 @@ public static class EggSheet
         return s;
     }
 
-    private static void Egg(Pen p)
+    // Drawn on a larger grid and shrunk, with the outline kept at its house width.
+    private static void Scaled(Pen p, float k, Action<Pen, float> draw)
+    {
+        p.Canvas.Save();
+        p.Canvas.Scale(k);
+        draw(p, 1 / k);
+        p.Canvas.Restore();
+    }
+
+    private static void Egg(Pen p, float w)
     {
         using var egg = Trace(b =>
         {
@@ -43,16 +52,20 @@ public static class EggSheet
             b.CubicTo(O, 110, 22, O, 75, O);
             b.Close();
         });
-        p.Prop(egg, Shell, Style.Hex("#E8D6B4"));
+        p.Outline(egg, null, O * w);
+        p.Fill(egg, Shell);
+        p.Shade(egg, Style.Hex("#E8D6B4"));
         p.Shine(52, 60, 30, 16);
     }
 
-    private static void SpoonArt(Pen p)
+    private static void SpoonArt(Pen p, float w)
     {
         using var bowl = Oval(190, 75, 180 - O, 48);
         using var handle = Capsule(330, 75, 610, 75, 34);
         using var spoon = Union(bowl, handle);
-        p.Prop(spoon, Spoon);
+        p.Outline(spoon, null, O * w);
+        p.Fill(spoon, Spoon);
+        p.Shade(spoon, Style.ShadeOf(Spoon));
         using var dip = Oval(190, 72, 130, 26);
         p.Fill(dip, Style.MistShade.WithAlpha(120));
         p.Shine(300, 60, 60, 12, 0);

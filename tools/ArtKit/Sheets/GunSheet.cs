@@ -19,27 +19,37 @@ public static class GunSheet
     {
         var s = new Sheet("gun");
         // The gun's pivot is its grip, the point it turns round; the barrel points right.
-        s.Add("gun", 300, 150, Gun, pivotX: 0.25f, pivotY: 0.45f);
+        s.Add("gun", 240, 120, p => Scaled(p, 0.8f, Gun), pivotX: 0.25f, pivotY: 0.45f);
         s.Add("bullet", 60, 32, p => { using var b = RoundRect(O, O, 60 - 2 * O, 32 - 2 * O, 8, 13, 13, 8); p.Prop(b, Brass); });
         s.Add("shell", 28, 52, p => { using var b = RoundRect(O, O, 28 - 2 * O, 52 - 2 * O, 5); p.Prop(b, Brass); });
         for (int i = 0; i < ObjectKinds; i++)
         {
             int k = i;
-            s.Add($"object_{k}", 200, 200, p => Thing(p, k));
+            s.Add($"object_{k}", 130, 130, p => Scaled(p, 0.65f, (q, w) => Thing(q, k, w)));
         }
         return s;
     }
 
-    private static void Gun(Pen p)
+    // Drawn on a larger grid and shrunk, with the outline kept at its house width.
+    private static void Scaled(Pen p, float k, Action<Pen, float> draw)
+    {
+        p.Canvas.Save();
+        p.Canvas.Scale(k);
+        draw(p, 1 / k);
+        p.Canvas.Restore();
+    }
+
+    private static void Gun(Pen p, float w)
     {
         using var barrel = RoundRect(60, 34, 236, 44, 12);
         using var body = RoundRect(40, 26, 120, 64, 18);
         using var grip = RoundedPolygon(12, P(50, 80), P(110, 80), P(96, 142), P(44, 142));
-        p.Figure((grip, Style.Hex("#8A5A35")), (body, Metal), (barrel, Metal));
+        foreach (var part in new[] { grip, body, barrel }) p.Outline(part, null, O * w);
+        foreach (var (part, fill) in new[] { (grip, Style.Hex("#8A5A35")), (body, Metal), (barrel, Metal) }) { p.Fill(part, fill); p.Shade(part, Style.ShadeOf(fill)); }
         p.Shine(150, 46, 90, 10, 0);
     }
 
-    private static void Thing(Pen p, int k)
+    private static void Thing(Pen p, int k, float w)
     {
         var fill = Colors[k % Colors.Length];
         SKPath shape = (k % 7) switch
@@ -52,8 +62,10 @@ public static class GunSheet
             5 => RoundedPolygon(14, P(100, 8), P(192, 100), P(100, 192), P(8, 100)), // gem
             _ => Union(Circle(70, 110, 60), Circle(130, 110, 60), Circle(100, 60, 50)), // cloud puff
         };
-        p.Prop(shape, fill);
-        if (k >= 7) p.Stroke(Circle(100, 100, 30), Style.White.WithAlpha(200), 10); // the second set wears a ring
+        p.Outline(shape, null, O * w);
+        p.Fill(shape, fill);
+        p.Shade(shape, Style.ShadeOf(fill));
+        if (k >= 7) { using var ring = Circle(100, 100, 30); p.Stroke(ring, Style.White.WithAlpha(200), 10); } // the second set wears a ring
         p.Shine(72, 60, 36, 18);
         shape.Dispose();
     }

@@ -122,11 +122,6 @@ public sealed class SliceLevelData : Behaviour
         var sr = knifeGo.AddComponent<SpriteRenderer>();
         sr.Sprite = Host.Current.Resources.LoadSprite("slice/knife");
         sr.SortingOrder = 10;
-        var blade = knifeGo.AddComponent<BoxCollider2D>();
-        blade.IsTrigger = true;
-        blade.Size = new Vector2(0.3f, 1.2f);
-        blade.Offset = new Vector2(0, 0.6f);
-        knifeGo.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         knifeController = knifeGo.AddComponent<KnifeController>();
         knifeController.Motion = new KnifeMotion
         {
@@ -182,6 +177,16 @@ public sealed class KnifeController : Behaviour
         }
         if (levelWon || isGameComplete) return;
 
+        // The blade's box, checked each frame of a drop, is the knife's trigger: it has no body
+        // of its own, so it never pushes what it meets.
+        if (Motion.dropping && Motion.is_Slice)
+        {
+            var p = Transform.Position.Xy();
+            int n = Physics2D.OverlapBoxNonAlloc(p + new Vector2(0, 0.6f), new Vector2(0.3f, 1.2f), 0, Overlaps);
+            for (int i = 0; i < n; i++)
+                if (Overlaps[i] is { } c && c.GameObject != GameObject) MeetThing(c);
+        }
+
         if (Motion.Step(Time.DeltaTime) && !levelWon)
         {
             manager.Ui?.PauseTime();
@@ -195,7 +200,9 @@ public sealed class KnifeController : Behaviour
             anim?.SetActive(false);
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    private static readonly Collider2D[] Overlaps = new Collider2D[16];
+
+    private void MeetThing(Collider2D other)
     {
         if (!Enabled || levelWon || isGameComplete) return;
         if (other.Tag != "Enemy" || !Motion.dropping) return;
@@ -240,6 +247,9 @@ public sealed class Sliceable : Behaviour
     public int Generation;
 
     protected override void OnEnable() => Live.Add(this);
+
+    // Pieces that fell off the board are gone for good.
+    protected override void Update() { if (Transform.Position.Y < -14f) Destroy(GameObject); }
     protected override void OnDisable() => Live.Remove(this);
 
     public RectF Bounds => GetComponent<Collider2D>()?.Bounds ?? new RectF(Transform.Position.X, Transform.Position.Y, 0, 0);
@@ -257,6 +267,8 @@ public sealed class Sliceable : Behaviour
         go.AddComponent<PolygonCollider2D>().SetPath(0, outline);
         var rb = go.AddComponent<Rigidbody2D>();
         rb.Mass = 1;
+        rb.Drag = 1.2f;
+        rb.AngularDrag = 4f;
         var s = go.AddComponent<Sliceable>();
         s.Sprite = sprite;
         s.Outline = outline;
@@ -276,6 +288,10 @@ public sealed class Sliceable : Behaviour
 
         var rb = GetComponent<Rigidbody2D>();
         var velocity = rb?.Velocity ?? Vector2.Zero;
+        // The whole leaves the world now, not at the end of the frame: its pieces take its place
+        // and must not start inside it.
+        if (rb is not null) rb.Simulated = false;
+        Enabled = false;
         var dir = Vector2.Normalize(worldB - worldA);
         var normal = new Vector2(-dir.Y, dir.X);
         var parent = Transform.Parent;
@@ -298,13 +314,16 @@ public sealed class Sliceable : Behaviour
             var r = go.AddComponent<SlicePieceRenderer>();
             r.SortingOrder = order;
             r.SetShape(Sprite, local, s.UvOrigin, s.UvSize);
-            go.AddComponent<PolygonCollider2D>().SetPath(0, local);
             var prb = go.AddComponent<Rigidbody2D>();
+            go.AddComponent<PolygonCollider2D>().SetPath(0, local);
             // The halves spring apart, away from the cut and a little up.
             var worldC = world.Xy();
             float away = Vector2.Dot(worldC - worldA, normal) >= 0 ? 1f : -1f;
-            prb.Velocity = velocity + normal * (2.2f * away) + new Vector2(0, 1.5f);
-            prb.AngularVelocity = -away * 90f;
+            prb.Velocity = velocity + normal * (0.9f * away) + new Vector2(0, 0.6f);
+            prb.AngularVelocity = -away * 45f;
+            // Round pieces would roll off the board for ever: they settle where they fall.
+            prb.Drag = 1.2f;
+            prb.AngularDrag = 4f;
         }
         Destroy(GameObject);
         return true;

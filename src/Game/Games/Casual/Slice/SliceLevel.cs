@@ -57,27 +57,27 @@ public sealed class SliceLevel : ICasualLevel
 /// matching the drawn silhouette inside the sprite frame.
 public static class SliceShapes
 {
-    /// Sprite pixels per world unit of the art kit.
-    public const float PixelsPerUnit = 200f;
-    private const float Outline = 6f / PixelsPerUnit;
-
     public static Vector2[] OutlineOf(string kind, Vector2 size)
     {
-        float hw = size.X / 2 - Outline, hh = size.Y / 2 - Outline;
+        float hw = size.X / 2, hh = size.Y / 2;
         switch (kind)
         {
             case "bread":
                 {
-                    float c = MathF.Min(hw, hh) * 0.55f;
+                    float c = MathF.Min(hw, hh) * 0.3f;
                     return [new(-hw + c, -hh), new(hw - c, -hh), new(hw, -hh + c), new(hw, hh - c), new(hw - c, hh), new(-hw + c, hh), new(-hw, hh - c), new(-hw, -hh + c)];
                 }
             case "cheese":
                 return [new(-hw, -hh), new(hw, -hh), new(hw, hh)];
             default:
                 {
+                    // Half a step round, so a flat edge (not a corner) rests on the board.
                     var p = new Vector2[20];
                     for (int i = 0; i < p.Length; i++)
-                        p[i] = new Vector2(MathF.Cos(i * MathF.Tau / p.Length) * hw, MathF.Sin(i * MathF.Tau / p.Length) * hh);
+                    {
+                        float a = (i + 0.5f) * MathF.Tau / p.Length;
+                        p[i] = new Vector2(MathF.Cos(a) * hw, MathF.Sin(a) * hh);
+                    }
                     return p;
                 }
         }
