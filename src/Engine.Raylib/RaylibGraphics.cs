@@ -466,7 +466,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             TexVertex(uv[j2], d, c.Source, tw, th, false, flipV);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        // The batch would carry on in triangle mode with this texture, and the next sprite of the
+        // same atlas would then be drawn as triangles of the default texture: start it afresh.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private Vector2[] _inner = new Vector2[256];

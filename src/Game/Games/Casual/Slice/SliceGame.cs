@@ -132,7 +132,7 @@ public sealed class SliceLevelData : Behaviour
         knifeController.Enabled = false;
 
         // The hint: a tapping hand beside the knife until the first drop.
-        var hint = GameObject.At("Hint", knifeGo.Transform.Position + new Vector3(0.9f, -0.9f, 0), knifeGo.Transform);
+        var hint = GameObject.At("Hint", knifeGo.Transform.Position + new Vector3(0.55f, 0.1f, 0), knifeGo.Transform);
         var hr = hint.AddComponent<SpriteRenderer>();
         hr.Sprite = Host.Current.Resources.LoadSprite("icons/hand_tap");
         hr.SortingOrder = 12;
