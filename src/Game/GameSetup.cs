@@ -33,6 +33,7 @@ public static class GameSetup
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
         Games.Casual.Slice.SliceGame.Register(scenes);
+        Games.Casual.Egg.EggGame.Register(scenes);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.

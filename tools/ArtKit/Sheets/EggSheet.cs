@@ -61,7 +61,7 @@ public static class EggSheet
     private static void SpoonArt(Pen p, float w)
     {
         using var bowl = Oval(190, 75, 180 - O, 48);
-        using var handle = Capsule(330, 75, 610, 75, 34);
+        using var handle = Capsule(330, 75, 592, 75, 34);
         using var spoon = Union(bowl, handle);
         p.Outline(spoon, null, O * w);
         p.Fill(spoon, Spoon);
