@@ -130,7 +130,8 @@ public sealed class LevelController : SingletonMono<LevelController>, IResultSin
             minXBound = level.minXBound, maxXBound = level.maxXBound,
             minZBound = level.minZBound, maxZBound = level.maxZBound,
         };
-        spoonController.isCanMove = true;
+        // Held until play starts: a spoon moved away before then would leave the egg in mid-air.
+        spoonController.isCanMove = false;
         spoonController.Ui = ui;
 
         // The egg rests in the bowl, held still until play starts.
@@ -173,6 +174,7 @@ public sealed class LevelController : SingletonMono<LevelController>, IResultSin
     {
         if (!Result.Play()) return;
         if (eggController?.rigidbody2D is { } rb) { rb.BodyType = RigidbodyType2D.Dynamic; rb.WakeUp(); }
+        if (spoonController is not null) spoonController.isCanMove = true;
         Ui?.StartTime();
         ShellLink.HideNext();
     }
