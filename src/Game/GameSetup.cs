@@ -34,6 +34,7 @@ public static class GameSetup
         KitGallery.Register(scenes);
         Games.Casual.Slice.SliceGame.Register(scenes);
         Games.Casual.Egg.EggGame.Register(scenes);
+        Games.Casual.DoubleGun.DoubleGunGame.Register(scenes);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
