@@ -13,11 +13,13 @@ public static class KitArt
     public const string IllustrationAtlas = "illustration";
 
     /// Every atlas of the kit, in the order start-up loads them.
-    /// The game atlases of the slice, egg-on-a-spoon and double-gun games.
-    public const string SliceAtlas = "slice";
-    public const string EggAtlas = "egg";
-    public const string GunAtlas = "gun";
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, SliceAtlas, EggAtlas, GunAtlas];
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas];
+
+    /// The games' own atlases (one a game), drawn in the kit's style by the same tool.
+    public static readonly string[] GameAtlases = ["slice", "egg", "gun"];
+
+    /// Every atlas the app ships.
+    public static IEnumerable<string> AllAtlases => Atlases.Concat(GameAtlases);
 
     /// Pill-button and round-button colours ("grey" has no round button).
     public static readonly string[] ButtonColors = ["orange", "green", "red", "gold", "blue", "white", "grey"];
@@ -77,5 +79,5 @@ public static class KitArt
     public const string Loading = "illustration/loading";
 
     /// Loads every kit atlas (start-up calls this so the first screen never waits on a file).
-    public static void LoadAll(ResourceCache resources) => resources.LoadAtlases(Atlases);
+    public static void LoadAll(ResourceCache resources) => resources.LoadAtlases(AllAtlases.ToArray());
 }

@@ -43,13 +43,14 @@ public static class EggSheet
 
     private static void Egg(Pen p, float w)
     {
+        float o = O * w + 1;
         using var egg = Trace(b =>
         {
-            b.MoveTo(75, O);
-            b.CubicTo(128, O, 150 - O, 110, 150 - O, 130);
-            b.CubicTo(150 - O, 168, 116, 190 - O, 75, 190 - O);
-            b.CubicTo(34, 190 - O, O, 168, O, 130);
-            b.CubicTo(O, 110, 22, O, 75, O);
+            b.MoveTo(75, o);
+            b.CubicTo(128, o, 150 - o, 110, 150 - o, 130);
+            b.CubicTo(150 - o, 168, 116, 190 - o, 75, 190 - o);
+            b.CubicTo(34, 190 - o, o, 168, o, 130);
+            b.CubicTo(o, 110, 22, o, 75, o);
             b.Close();
         });
         p.Outline(egg, null, O * w);

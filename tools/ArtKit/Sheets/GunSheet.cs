@@ -41,9 +41,9 @@ public static class GunSheet
 
     private static void Gun(Pen p, float w)
     {
-        using var barrel = RoundRect(60, 34, 236, 44, 12);
+        using var barrel = RoundRect(60, 34, 228, 44, 12);
         using var body = RoundRect(40, 26, 120, 64, 18);
-        using var grip = RoundedPolygon(12, P(50, 80), P(110, 80), P(96, 142), P(44, 142));
+        using var grip = RoundedPolygon(12, P(50, 80), P(110, 80), P(96, 138), P(44, 138));
         foreach (var part in new[] { grip, body, barrel }) p.Outline(part, null, O * w);
         foreach (var (part, fill) in new[] { (grip, Style.Hex("#8A5A35")), (body, Metal), (barrel, Metal) }) { p.Fill(part, fill); p.Shade(part, Style.ShadeOf(fill)); }
         p.Shine(150, 46, 90, 10, 0);
@@ -54,13 +54,13 @@ public static class GunSheet
         var fill = Colors[k % Colors.Length];
         SKPath shape = (k % 7) switch
         {
-            0 => Circle(100, 100, 90),                                       // ball
+            0 => Circle(100, 100, 86),                                       // ball
             1 => RoundRect(16, 16, 168, 168, 24),                            // crate
-            2 => Union(RoundRect(50, 60, 100, 134, 24), RoundRect(78, 8, 44, 60, 10)), // bottle
-            3 => Star(100, 104, 94, 44, 10),                                 // star
-            4 => RoundRect(40, 10, 120, 180, 30),                            // can
-            5 => RoundedPolygon(14, P(100, 8), P(192, 100), P(100, 192), P(8, 100)), // gem
-            _ => Union(Circle(70, 110, 60), Circle(130, 110, 60), Circle(100, 60, 50)), // cloud puff
+            2 => Union(RoundRect(50, 60, 100, 128, 24), RoundRect(78, 14, 44, 60, 10)), // bottle
+            3 => Star(100, 102, 86, 42, 10),                                 // star
+            4 => RoundRect(40, 14, 120, 172, 30),                            // can
+            5 => RoundedPolygon(14, P(100, 14), P(186, 100), P(100, 186), P(14, 100)), // gem
+            _ => Union(Circle(70, 112, 56), Circle(130, 112, 56), Circle(100, 64, 48)), // cloud puff
         };
         p.Outline(shape, null, O * w);
         p.Fill(shape, fill);
