@@ -29,6 +29,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public double FirstPresentAt { get; private set; } = -1;
     public long FramesPresented { get; private set; }
+    /// How long the last frame's buffer swap took (with any wait for the frame-rate cap); frame-time
+    /// harnesses take it off the frame to get the time of update and draw.
+    public double LastSwapSeconds { get; private set; }
 
     internal RaylibGraphics(Stopwatch clock) { _clock = clock; }
 
@@ -205,7 +208,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.PopMatrix();
+        double beforeSwap = _clock.Elapsed.TotalSeconds;
         RL.EndDrawing();
+        LastSwapSeconds = _clock.Elapsed.TotalSeconds - beforeSwap;
         FramesPresented++;
         if (FirstPresentAt < 0) FirstPresentAt = _clock.Elapsed.TotalSeconds;
     }
