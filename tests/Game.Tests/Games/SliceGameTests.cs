@@ -140,6 +140,14 @@ public class SliceGameTests : GameFixture
             Assert.True(level is not null, $"level {i}: {problem}");
             return level!;
         }).ToArray();
+        // Each can be won in time: slide to the last thing needed, with one drop per cut on the way.
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var l = levels[i];
+            var xs = l.things.Select(t => t.x).OrderBy(x => x).Take(l.require_Slice).ToArray();
+            float need = (xs[^1] - l.knifeStartX) / l.speed + l.require_Slice * 2 * l.dropDistance / l.dropSpeed;
+            Assert.True(need < l.int_Time, $"level {i} needs {need:F1} s of its {l.int_Time} s");
+        }
         // Rising difficulty: the knife never gets slower and the cuts needed never fewer.
         for (int i = 1; i < levels.Length; i++)
         {

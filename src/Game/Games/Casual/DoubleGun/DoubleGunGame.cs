@@ -267,6 +267,44 @@ public sealed class DestroyableOBJ : Behaviour
     }
 }
 
+/// Makes an object pulse about the scale it had on its first frame.
+public sealed class TrignometricScale : Behaviour
+{
+    public Vector3 ScaleLimit = new(0.1f, 0.1f, 0);
+    public Vector3 ScaleFrequency = new(2f, 2f, 0);
+    private Vector3 _base;
+    private float _t; // the scene's time: the object lives as long as its scene
+
+    protected override void Start() => _base = Transform.LocalScale;
+
+    protected override void Update()
+    {
+        float t = _t += Time.DeltaTime;
+        Transform.LocalScale = new Vector3(
+            _base.X + ScaleLimit.X * MathF.Sin(t * ScaleFrequency.X),
+            _base.Y + ScaleLimit.Y * MathF.Sin(t * ScaleFrequency.Y),
+            _base.Z + ScaleLimit.Z * MathF.Sin(t * ScaleFrequency.Z));
+    }
+}
+
+/// The new-item panel's button: back to the start panel.
+public sealed class NewItemOK : Behaviour
+{
+    public void OnClick()
+    {
+        if (GameManager.Current is not { } m) return;
+        m.MainMenu?.SetActive(true);
+        m.NewItemUI?.SetActive(false);
+    }
+}
+
+/// Scene buttons of the double-gun game.
+public static class ButtonManager
+{
+    /// Plays the open scene again from its start.
+    public static void Restart() => SceneManager.LoadScene(SceneManager.ActiveScene.Name);
+}
+
 /// Feedback of the double-gun game.
 internal static class GunFx
 {
@@ -484,7 +522,10 @@ public sealed class GameManager : Behaviour, IResultSink
 
         var menu = Widgets.Image(root, "MainMenu", new Vector2(860, 560), Color.White.WithAlpha(0.96f), 36, 6, new Vector2(0.5f), new Vector2(0, 200));
         MainMenu = menu.GameObject;
-        Widgets.Text(Widgets.Rect(menu.RectTransform, "Title", new Vector2(800, 140), new Vector2(0.5f, 1), new Vector2(0, -110)), "Double Gun", 96, DoubleGunGame.Ink, bold: true);
+        var title = Widgets.Text(Widgets.Rect(menu.RectTransform, "Title", new Vector2(800, 140), new Vector2(0.5f, 1), new Vector2(0, -110)), "Double Gun", 96, DoubleGunGame.Ink, bold: true);
+        var pulse = title.GameObject.AddComponent<TrignometricScale>();
+        pulse.ScaleLimit = new Vector3(0.04f, 0.04f, 0);
+        pulse.ScaleFrequency = new Vector3(3f, 3f, 0);
         Widgets.Text(Widgets.Rect(menu.RectTransform, "Hint", new Vector2(760, 200), new Vector2(0.5f), new Vector2(0, -60)), "Blow up five things before they land.\nPress a Fire button to begin.", 44, DoubleGunGame.Ink);
 
         NewItemUI = Widgets.Rect(root, "NewItemUI", new Vector2(10, 10)).GameObject;
