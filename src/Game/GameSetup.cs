@@ -1,5 +1,7 @@
 using Capy.Engine;
+using Capy.Game.Core;
 using Capy.Game.Demo;
+using Capy.Game.Games.Casual;
 using Capy.Game.Kit;
 
 namespace Capy.Game;
@@ -22,7 +24,7 @@ public static class GameSetup
     }
 
     /// The first scene the window opens on.
-    public const string FirstScene = EngineDemo.SceneName;
+    public const string FirstScene = BootScene.SceneName;
 
     public static void Register(Host host)
     {
@@ -32,9 +34,11 @@ public static class GameSetup
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
-        Games.Casual.Slice.SliceGame.Register(scenes);
-        Games.Casual.Egg.EggGame.Register(scenes);
-        Games.Casual.DoubleGun.DoubleGunGame.Register(scenes);
+        CasualGames.Register(scenes);
+        // After every game: the shell fills in a stand-in for each catalogue game not registered above.
+        Shell.ShellSetup.Register(scenes);
+        // After the demos: its managers outlive it, so a tour of every scene visits it last.
+        scenes.Register(BootScene.SceneName, BootScene.Build);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.

@@ -22,7 +22,7 @@ public class ArtTests
     [Fact]
     public void TheKitShipsItsAtlases()
     {
-        Assert.Equal(KitArt.AllAtlases.OrderBy(n => n, StringComparer.Ordinal), AtlasNames());
+        Assert.Equal(KitArt.Atlases.OrderBy(n => n, StringComparer.Ordinal), AtlasNames());
         Assert.Equal(ArtKit.Sheets().Select(s => s.Name).OrderBy(n => n, StringComparer.Ordinal), AtlasNames());
     }
 

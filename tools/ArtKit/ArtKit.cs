@@ -1,4 +1,5 @@
 using Capy.Tools.ArtKit.Sheets;
+using Capy.Tools.ArtKit.Sheets.Casual;
 
 namespace Capy.Tools.ArtKit;
 
@@ -12,6 +13,14 @@ public static class ArtKit
         IconSheet.Build(),
         CapybaraSheet.Build(),
         IllustrationSheet.Build(),
+        GameSheet.Build(),
+        GameSheet.BuildLoading(),
+        CasualSheet.Build(),
+        TweezersSheet.Build(),
+        CupsSheet.Build(),
+        CardsSheet.Build(),
+        UnlockSheet.Build(),
+        TapCorrectSheet.Build(),
         SliceSheet.Build(),
         EggSheet.Build(),
         GunSheet.Build(),

@@ -80,8 +80,14 @@ public static partial class CommonUtils
         return null;
     }
 
-    /// The operating system's version level.
-    public static int getSDKInt() => Host.Current.Platform.SystemVersionNumber;
+    /// The operating system's version level; the user config's "systemVersion" stands in for a phone's.
+    public static int getSDKInt()
+    {
+        var config = UserConfig.Current;
+        return config.Has(UserConfig.KeySystemVersion)
+            ? config.GetInt(UserConfig.KeySystemVersion, Host.Current.Platform.SystemVersionNumber)
+            : Host.Current.Platform.SystemVersionNumber;
+    }
 
     /// A new list with the source's elements in random order; the source is left empty.
     public static List<T> ShuffleList<T>(List<T> list)
@@ -158,7 +164,7 @@ public static class LogHelper
 }
 
 /// A plain value made by its parameterless constructor.
-public static class RemoteConfigUtils
+public static partial class RemoteConfigUtils
 {
     public static T GetObject<T>() where T : new() => new();
 }

@@ -11,6 +11,7 @@ public sealed class PACKAGE : Behaviour
     protected override void Start()
     {
         DoOnMainThread.Instance?.Initial();
+        Services.FirebaseManager.Instance?.Init();
         var host = Host.Current;
         host.Platform.KeepAwake = true;
         // A host on a fixed frame time (tests, tours) steps as fast as it can; leave it unthrottled.

@@ -19,9 +19,68 @@ public sealed class UserConfig
     /// True keeps the engine's log on after start-up (it is switched off otherwise).
     public const string KeyKeepLog = "keepLog";
 
+    // ---- The local ad network. Each key may also be given per format as "<key>.<format>", with
+    // the format one of interstitial, rewarded, banner, mrec, appopen, native, collapsible. ----
+
+    /// Share of loads that fill, 0 to 1 (default 1).
+    public const string KeyAdFillRate = "adFillRate";
+    /// Real seconds a load takes (default 0.5).
+    public const string KeyAdLoadSeconds = "adLoadSeconds";
+    /// How many loads of each unit fail before loads start to fill (default 0).
+    public const string KeyAdFailLoads = "adFailLoads";
+    /// True makes every show fail to display (default false).
+    public const string KeyAdDisplayFails = "adDisplayFails";
+    /// Revenue in US dollars per paid impression (default 0.002).
+    public const string KeyAdRevenue = "adRevenue";
+    /// Real seconds before a full-window card shows its close button (default 3).
+    public const string KeyAdCloseDelay = "adCloseDelay";
+    /// Real seconds a rewarded card counts down before the reward (default 5).
+    public const string KeyAdRewardSeconds = "adRewardSeconds";
+    /// Real seconds between paid impressions of a banner or medium rectangle on screen (default 30).
+    public const string KeyAdRefreshSeconds = "adRefreshSeconds";
+    /// The country code the mediation service reports (default "US").
+    public const string KeyAdCountry = "adCountry";
+
+    // ---- Remote configuration ----
+
+    /// HTTP address the remote values are fetched from; empty reads the remote config file.
+    public const string KeyRemoteConfigUrl = "remoteConfigUrl";
+    /// The remote config file in the data folder (default "remote_config.json").
+    public const string KeyRemoteConfigFile = "remoteConfigFile";
+    /// Seconds the HTTP fetch may take before it counts as failed (default 30; the start-up waits 5 s at most).
+    public const string KeyRemoteConfigHttpTimeout = "remoteConfigHttpTimeout";
+
+    // ---- The analytics service ----
+
+    /// The status the analytics service's dependency check reports: 0 available (default), else unavailable.
+    public const string KeyAnalyticsDependencyStatus = "analyticsDependencyStatus";
+    /// Real seconds the dependency check takes; negative never answers (default 0).
+    public const string KeyAnalyticsDependencyDelay = "analyticsDependencyDelay";
+
+    // ---- Consent ----
+
+    /// "EEA" (default) when consent must be asked; any other text for a region without it.
+    public const string KeyConsentRegion = "consentRegion";
+    /// True makes the consent information update fail.
+    public const string KeyConsentUpdateFails = "consentUpdateFails";
+    /// True makes the consent form fail to load.
+    public const string KeyConsentFormFails = "consentFormFails";
+
+    // ---- Notifications and the system ----
+
+    /// The answer to the notification permission request: true (default) or false.
+    public const string KeyNotificationPermission = "notificationPermission";
+    /// The system version level the app reports (default 34; below 33 no permission is asked).
+    public const string KeySystemVersion = "systemVersion";
+    /// False keeps notices out of the desktop's notification command (default true).
+    public const string KeyDesktopNotifications = "desktopNotifications";
+
     private static readonly HostLocal<Slot<UserConfig>> Loaded = new(static () => new Slot<UserConfig>());
 
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+
+    /// Values the program's flags set (--ads); they win over the file. Set before the host starts.
+    public static Dictionary<string, JsonElement> CommandLine { get; } = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public string Path { get; }
@@ -52,13 +111,13 @@ public sealed class UserConfig
         string text;
         try
         {
-            if (!File.Exists(path)) return config;
+            if (!File.Exists(path)) return config.WithCommandLine();
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"User config {path}: cannot be read ({e.Message}); using defaults");
-            return config;
+            return config.WithCommandLine();
         }
         try
         {
@@ -66,7 +125,7 @@ public sealed class UserConfig
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning($"User config {path}: not a JSON object; using defaults");
-                return config;
+                return config.WithCommandLine();
             }
             foreach (var p in doc.RootElement.EnumerateObject()) config._values[p.Name] = p.Value.Clone();
         }
@@ -74,7 +133,13 @@ public sealed class UserConfig
         {
             Log.Warning($"User config {path}: malformed JSON ({e.Message}); using defaults");
         }
-        return config;
+        return config.WithCommandLine();
+    }
+
+    private UserConfig WithCommandLine()
+    {
+        foreach (var kv in CommandLine) _values[kv.Key] = kv.Value;
+        return this;
     }
 
     public bool Has(string key) => _values.ContainsKey(key);

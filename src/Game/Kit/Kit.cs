@@ -11,15 +11,16 @@ public static class KitArt
     public const string IconAtlas = "icons";
     public const string MascotAtlas = "capybara";
     public const string IllustrationAtlas = "illustration";
+    /// The catalogue's game pictures: cards and indicators, and the loading pictures.
+    public const string GamesAtlas = "games";
+    public const string GamesLoadingAtlas = "games_loading";
 
     /// Every atlas of the kit, in the order start-up loads them.
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas];
+    /// The casual games' atlases (shared parts first, then one per game).
+    public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "slice", "egg", "gun"];
 
-    /// The games' own atlases (one a game), drawn in the kit's style by the same tool.
-    public static readonly string[] GameAtlases = ["slice", "egg", "gun"];
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, .. CasualAtlases];
 
-    /// Every atlas the app ships.
-    public static IEnumerable<string> AllAtlases => Atlases.Concat(GameAtlases);
 
     /// Pill-button and round-button colours ("grey" has no round button).
     public static readonly string[] ButtonColors = ["orange", "green", "red", "gold", "blue", "white", "grey"];
@@ -79,5 +80,5 @@ public static class KitArt
     public const string Loading = "illustration/loading";
 
     /// Loads every kit atlas (start-up calls this so the first screen never waits on a file).
-    public static void LoadAll(ResourceCache resources) => resources.LoadAtlases(AllAtlases.ToArray());
+    public static void LoadAll(ResourceCache resources) => resources.LoadAtlases(Atlases);
 }

@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Numerics;
+using Capy.Engine;
+using Capy.Engine.Ui;
+
+namespace Capy.Game.Core.Services;
+
+/// Draws what the local ad network shows: the banner, the medium rectangle, the collapsible
+/// banner, the full-window cards and, while no shell overlay is registered, the toast.
+public sealed class LocalAdCanvas : Behaviour
+{
+    public const int SortingOrder = 800;
+    public const float BannerHeight = 170;
+    public static readonly Vector2 MRecSize = new(900, 750);
+
+    private LocalAdNetwork _network = null!;
+    private GameObject _banner = null!, _mrec = null!, _collapsible = null!, _fullscreen = null!, _toast = null!;
+    private RectTransform _mrecRect = null!, _collapsibleRect = null!;
+    private Text _closeText = null!, _rewardText = null!, _toastText = null!, _fullTitle = null!, _collapseLabel = null!;
+    private Button _closeButton = null!;
+    private int _shownClose = -1, _shownReward = -1;
+    private LocalAdNetwork.Fullscreen? _shownCard;
+    private AdViewPosition _mrecAt = (AdViewPosition)(-1), _collapsibleAt = (AdViewPosition)(-1);
+    private bool _collapsibleExpanded;
+
+    private static readonly string[] CloseTexts = Enumerable.Range(0, 61).Select(i => "Close in " + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] RewardTexts = Enumerable.Range(0, 61).Select(i => "Reward in " + i.ToString(CultureInfo.InvariantCulture) + " s").ToArray();
+
+    /// The canvas object (made on first use) for the network of the current host.
+    public static LocalAdCanvas For(LocalAdNetwork network)
+    {
+        var canvas = Canvas.Create("LocalAds", SortingOrder);
+        DontDestroyOnLoad(canvas.GameObject);
+        var view = canvas.GameObject.AddComponent<LocalAdCanvas>();
+        view._network = network;
+        view.Build(canvas.RectTransform);
+        return view;
+    }
+
+    /// The icon the local network's advertisements carry (null without the art kit).
+    public static Sprite? IconSprite() => null;
+
+    private void Build(RectTransform root)
+    {
+        // Banner at the bottom.
+        var banner = Widgets.Image(root, "Banner", new Vector2(Screen.Width, BannerHeight), Color.White, 0, 0, new Vector2(0.5f, 0), new Vector2(0, BannerHeight / 2));
+        _banner = banner.GameObject;
+        BannerContent(banner.RectTransform, "Capy Party Pro", "More games, more fun");
+        Tap(_banner, () => _network.ClickView(AdFormat.Banner));
+
+        // Medium rectangle.
+        var mrec = Widgets.Image(root, "MRec", MRecSize, AdArt.Panel, 36, WidgetStyle.Outline);
+        _mrec = mrec.GameObject;
+        _mrecRect = mrec.RectTransform;
+        AdArt.Mascot(_mrecRect, new Vector2(0, 120), 340);
+        Widgets.Text(_mrecRect, "Headline", "Capy Spa Resort", 64, new Vector2(820, 90), bold: true, offset: new Vector2(0, -140));
+        Widgets.Button(_mrecRect, "Cta", "Play free", new Vector2(560, 130), WidgetStyle.Secondary, offset: new Vector2(0, -270))
+            .OnClick.AddListener(() => _network.ClickView(AdFormat.MRec));
+        Badge(_mrecRect);
+
+        // Collapsible banner of the second service.
+        var collapsible = Widgets.Image(root, "CollapsibleBanner", new Vector2(Screen.Width, 560), Color.White, 0, 0);
+        _collapsible = collapsible.GameObject;
+        _collapsibleRect = collapsible.RectTransform;
+        BannerContent(_collapsibleRect, "Capy Kart", "Race your friends down the hill");
+        var toggle = Widgets.Button(_collapsibleRect, "Collapse", "", new Vector2(140, 120), Color.Hex("#9AA5B1"), new Vector2(1, 1), new Vector2(-90, -70));
+        _collapseLabel = toggle.GetComponentInChildren<Text>()!;
+        toggle.OnClick.AddListener(() => _network.ToggleCollapse(AdFormat.CollapsibleBanner));
+
+        // Full-window card.
+        var full = Widgets.Image(Widgets.Stretched(root, "Fullscreen"), Color.Hex("#2B2D42F0"));
+        _fullscreen = full.GameObject;
+        var card = Widgets.Image(full.RectTransform, "Card", new Vector2(960, 1500), AdArt.Sky, 36, WidgetStyle.Outline, offset: new Vector2(0, -40)).RectTransform;
+        Widgets.Image(card, "Ground", new Vector2(900, 520), AdArt.SkyBottom, 30, 0, new Vector2(0.5f, 0), new Vector2(0, 290)).RaycastTarget = false;
+        AdArt.Mascot(card, new Vector2(0, 160), 520);
+        _fullTitle = Widgets.Text(card, "Title", "Capy Party Deluxe", 88, new Vector2(900, 130), Color.White, bold: true, offset: new Vector2(0, 590));
+        _fullTitle.OutlineWidth = 4;
+        Widgets.Text(card, "Body", "Twenty-four games and a capybara who loves you", 44, new Vector2(860, 120), offset: new Vector2(0, -200)).Wrap = true;
+        Widgets.Button(card, "Cta", "Play now", new Vector2(640, 150), WidgetStyle.Primary, offset: new Vector2(0, -400))
+            .OnClick.AddListener(() => _network.ClickFullscreen());
+        _rewardText = Widgets.Text(card, "Reward", "", 56, new Vector2(860, 90), AdArt.Gold, bold: true, offset: new Vector2(0, -560));
+        _rewardText.OutlineWidth = 3;
+        Badge(card);
+        _closeText = Widgets.Text(full.RectTransform, "CloseIn", "", 40, new Vector2(300, 80), Color.White, anchor: new Vector2(1, 1), offset: new Vector2(-170, -70));
+        _closeButton = Widgets.Button(full.RectTransform, "Close", "×", new Vector2(130, 130), Color.Hex("#FF5A5F"), new Vector2(1, 1), new Vector2(-95, -95));
+        _closeButton.OnClick.AddListener(() => _network.CloseFullscreen());
+
+        // Toast stand-in.
+        var toast = Widgets.Image(root, "Toast", new Vector2(760, 130), Color.Hex("#2B2D42E6"), 65, 0, new Vector2(0.5f, 0), new Vector2(0, 420));
+        toast.RaycastTarget = false;
+        _toast = toast.GameObject;
+        _toastText = Widgets.Text(toast.RectTransform, "Text", "", 48, new Vector2(720, 110), Color.White, bold: true);
+
+        foreach (var go in new[] { _banner, _mrec, _collapsible, _fullscreen, _toast }) go.SetActive(false);
+    }
+
+    private static void BannerContent(RectTransform rt, string headline, string body)
+    {
+        var row = Widgets.Rect(rt, "Row", new Vector2(Screen.Width, BannerHeight), new Vector2(0.5f, 0), new Vector2(0, BannerHeight / 2));
+        var icon = Widgets.Image(row, "Icon", new Vector2(120), AdArt.Gold, 60, WidgetStyle.Outline, new Vector2(0, 0.5f), new Vector2(100, 0));
+        icon.RaycastTarget = false;
+        AdArt.Mascot(icon.RectTransform, Vector2.Zero, 90);
+        Widgets.Text(row, "Headline", headline, 48, new Vector2(560, 60), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(470, 28));
+        Widgets.Text(row, "Body", body, 34, new Vector2(560, 50), Color.Hex("#6B7280"), align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(470, -30));
+        var cta = Widgets.Image(row, "Install", new Vector2(220, 100), WidgetStyle.Secondary, 50, WidgetStyle.Outline, new Vector2(1, 0.5f), new Vector2(-140, 0));
+        cta.RaycastTarget = false;
+        Widgets.Text(cta.RectTransform, "Label", "Install", 40, new Vector2(200, 80), Color.White, bold: true);
+        Badge(rt);
+    }
+
+    private static void Badge(RectTransform parent)
+    {
+        var badge = Widgets.Image(parent, "AdBadge", new Vector2(80, 48), AdArt.Gold, 12, 0, new Vector2(0, 1), new Vector2(50, -34));
+        badge.RaycastTarget = false;
+        Widgets.Text(badge.RectTransform, "Label", "Ad", 32, new Vector2(80, 48), WidgetStyle.Ink, bold: true);
+    }
+
+    private static void Tap(GameObject go, Action onTap) => go.AddComponent<Button>().OnClick.AddListener(onTap);
+
+    protected override void LateUpdate()
+    {
+        var n = _network;
+        Sync(_banner, n.Banner is { Visible: true } && n.Current is null);
+
+        var mrec = n.MRecView;
+        bool mrecOn = mrec is { Visible: true } && n.Current is null;
+        Sync(_mrec, mrecOn);
+        if (mrecOn && mrec!.Position != _mrecAt)
+        {
+            _mrecAt = mrec.Position;
+            bool top = _mrecAt == AdViewPosition.TopCenter;
+            _mrecRect.Set(new Vector2(0.5f, top ? 1 : 0), new Vector2(0.5f, top ? 1 : 0), new Vector2(0.5f),
+                new Vector2(0, top ? -MRecSize.Y / 2 - 60 : MRecSize.Y / 2 + 40), MRecSize);
+        }
+
+        var cb = n.CollapsibleBanner;
+        bool cbOn = cb is { Visible: true } && n.Current is null;
+        Sync(_collapsible, cbOn);
+        if (cbOn && (cb!.Position != _collapsibleAt || cb.Expanded != _collapsibleExpanded))
+        {
+            _collapsibleAt = cb.Position;
+            _collapsibleExpanded = cb.Expanded;
+            bool top = _collapsibleAt == AdViewPosition.TopCenter;
+            float h = _collapsibleExpanded ? 560 : BannerHeight;
+            _collapsibleRect.Set(new Vector2(0.5f, top ? 1 : 0), new Vector2(0.5f, top ? 1 : 0), new Vector2(0.5f),
+                new Vector2(0, top ? -h / 2 : h / 2), new Vector2(Screen.Width, h));
+            _collapseLabel.Value = _collapsibleExpanded ? "↓" : "↑";
+        }
+
+        SyncFullscreen(n);
+        SyncToast();
+    }
+
+    private void SyncFullscreen(LocalAdNetwork n)
+    {
+        var c = n.Current;
+        Sync(_fullscreen, c is not null);
+        if (c is null) { _shownCard = null; return; }
+        if (!ReferenceEquals(c, _shownCard))
+        {
+            _shownCard = c;
+            _shownClose = _shownReward = -1;
+            _fullTitle.Value = c.Format switch
+            {
+                AdFormat.Rewarded => "Watch to earn",
+                AdFormat.AppOpen => "Welcome back!",
+                _ => "Capy Party Deluxe",
+            };
+            if (c.Format != AdFormat.Rewarded) _rewardText.Value = "";
+        }
+        int close = (int)Math.Ceiling(n.CloseIn);
+        if (close != _shownClose)
+        {
+            _shownClose = close;
+            _closeButton.GameObject.SetActive(close == 0);
+            _closeText.Value = close == 0 ? "" : CloseTexts[Math.Min(close, 60)];
+        }
+        if (c.Format == AdFormat.Rewarded)
+        {
+            int reward = c.Rewarded ? 0 : Math.Max(1, (int)Math.Ceiling(n.RewardIn));
+            if (reward != _shownReward)
+            {
+                _shownReward = reward;
+                _rewardText.Value = reward == 0 ? "Reward earned! ✓" : RewardTexts[Math.Min(reward, 60)];
+            }
+        }
+    }
+
+    private void SyncToast()
+    {
+        string? text = AdOverlay.IsRegistered ? null : AdOverlay.Default.VisibleToast;
+        Sync(_toast, text is not null);
+        if (text is not null) _toastText.Value = text;
+    }
+
+    private static void Sync(GameObject go, bool on)
+    {
+        if (go.ActiveSelf != on) go.SetActive(on);
+    }
+}
