@@ -27,7 +27,7 @@ public abstract class ShellFixture : GameFixture
         { "inter_ad_capping_time": 0, "TimeWaitLoadingFirstTime": 1 }
         """;
 
-    protected ShellFixture()
+    protected ShellFixture(double frameTime = 1.0 / 60) : base(frameTime: frameTime)
     {
         File.WriteAllText(Path.Combine(T.DataDir, UserConfig.FileName), UserConfigJson);
         File.WriteAllText(Path.Combine(T.DataDir, DesktopRemoteConfigService.DefaultFileName), RemoteConfigJson);
