@@ -23,16 +23,16 @@ public static class SceneFrameHarness
         // A camera and nothing else: what the window itself costs per frame.
         new("Empty", (_, _) => { }),
         // Start, then drop the knife every 70 frames.
-        new("Slice", (s, f) => Touch(s, f % 70 == 1, f % 300 == 1 ? new Vector2(540, 300) : new Vector2(540, 1500))),
+        new("Slice", (s, f) => Touch(s, f % 70 == 1, f % 300 == 1 ? new Vector2(540, 385) : new Vector2(540, 1500))),
         // Start, then steer the spoon left and right with the keys.
         new("BlanceEgg", (s, f) =>
         {
-            Touch(s, f == 1, new Vector2(540, 1300));
+            Touch(s, f == 1, new Vector2(540, 1000));
             s.Keys[(int)Key.Left] = f % 80 is > 10 and < 30;
             s.Keys[(int)Key.Right] = f % 80 is > 50 and < 70;
         }),
         // Leave the start panel, then fire both guns in turn.
-        new("DoubleGun", (s, f) => Touch(s, f % 24 == 1, f % 48 < 24 ? new Vector2(200, 160) : new Vector2(880, 160))),
+        new("DoubleGun", (s, f) => Touch(s, f % 24 == 1, f % 48 < 24 ? new Vector2(350, 240) : new Vector2(730, 240))),
     ];
 
     private static void Touch(InputState s, bool down, Vector2 at)

@@ -7,7 +7,8 @@ namespace Capy.Game.Tests.Games;
 
 public class DoubleGunTests : GameFixture
 {
-    private static readonly Vector2 LeftButton = new(200, 160);
+    // The left gun's button: its lower-left corner 200 in and 160 up, 300 by 160.
+    private static readonly Vector2 LeftButton = new(350, 240);
 
     private sealed class Store : ISettingsAccess
     {

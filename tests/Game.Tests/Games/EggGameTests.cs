@@ -8,7 +8,7 @@ namespace Capy.Game.Tests.Games;
 
 public class EggGameTests : GameFixture
 {
-    private static readonly Vector2 Tap = new(540, 1300); // the middle of the play area, off the interface
+    private static readonly Vector2 Tap = new(540, 1000); // the play area under the spoon, off the interface
 
     public static TheoryData<string, Vector2, float, float, bool, bool, bool, bool, Vector2> Moves => new()
     {

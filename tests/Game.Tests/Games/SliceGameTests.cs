@@ -8,8 +8,8 @@ namespace Capy.Game.Tests.Games;
 
 public class SliceGameTests : GameFixture
 {
-    // The start button's centre in design pixels (bottom-centre anchor, 300 up).
-    private static readonly Vector2 StartButton = new(540, 300);
+    // The start button's centre in design pixels (its bottom edge 300 up, 170 tall).
+    private static readonly Vector2 StartButton = new(540, 385);
 
     public static TheoryData<string, bool, int> KnifeCases => new()
     {

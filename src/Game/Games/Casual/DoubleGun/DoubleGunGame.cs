@@ -6,7 +6,7 @@ using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.Casual.Links;
+using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Data;
 
 namespace Capy.Game.Games.Casual.DoubleGun;
@@ -80,6 +80,7 @@ public static class DoubleGunGame
         MakeGun("Gun Left", LeftGunAt, false);
         MakeGun("Gun Right", RightGunAt, true);
 
+        InGameCanvas.Create();
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.DestroyableOBJ = kinds;
         manager.triger_End = end;
@@ -308,13 +309,9 @@ public static class ButtonManager
 /// Feedback of the double-gun game.
 internal static class GunFx
 {
-    public static void Play(string sound) => SoundManager.Instance?.PlayEffect(sound);
+    public static void Play(string sound) => CasualShell.PlayEffect(sound);
 
-    public static void PulseEnd()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeEndADR ?? 45, d?.vibrateTimeEndIOS ?? 0.045f);
-    }
+    public static void PulseEnd() => CasualShell.VibrateEnd();
 }
 
 /// Runs the double-gun game: the start panel, the throws, the guns' buttons and the result.
@@ -351,8 +348,6 @@ public sealed class GameManager : Behaviour, IResultSink
     private bool _leavingMenu;
     private Image[] _cells = [];
     private Sprite? _exploded;
-    private GameObject? _banner;
-    private Text? _bannerText;
 
     protected override void Awake()
     {
@@ -421,7 +416,7 @@ public sealed class GameManager : Behaviour, IResultSink
         HealthSlider?.GameObject.SetActive(true);
         OBJExplode?.SetActive(true);
         StartCoroutine(TriggerBackOn());
-        ShellLink.HideNext();
+        CasualShell.OnOffBtnNext(false);
     }
 
     /// Throws the next object straight up from the thrower.
@@ -482,17 +477,11 @@ public sealed class GameManager : Behaviour, IResultSink
     /// An object reached the ground.
     public void Lose() => Result.Lose();
 
-    void IResultSink.PauseMusic() => SoundManager.Instance?.PauseBGM();
-    void IResultSink.ShowWin() { Wins++; ShellLink.Win("Double gun"); ShowResult(true); }
-    void IResultSink.ShowLose() { Losses++; ShellLink.Lose("Double gun"); ShowResult(false); }
+    // Counted here on the way to the shell's canvas, so a test sees how many results went out.
+    void IResultSink.PauseMusic() => CasualShell.Sink.PauseMusic();
+    void IResultSink.ShowWin() { Wins++; CasualShell.Sink.ShowWin(); }
+    void IResultSink.ShowLose() { Losses++; CasualShell.Sink.ShowLose(); }
 
-    private void ShowResult(bool won)
-    {
-        if (_banner is null || _bannerText is null) return;
-        _banner.SetActive(true);
-        _bannerText.Value = won ? "All blown up!" : "It landed!";
-        _bannerText.Color = won ? Color.Hex("#2A8A5C") : Color.Hex("#FF5A5F");
-    }
 
     private void BuildInterface()
     {
@@ -500,11 +489,11 @@ public sealed class GameManager : Behaviour, IResultSink
         var root = canvas.RectTransform;
         var res = Host.Current.Resources;
 
-        HealthSlider = Widgets.Slider(root, "HealthSlider", new Vector2(600, 80), 0, 1, 1, new Vector2(0.5f, 1), new Vector2(0, -170));
+        HealthSlider = Widgets.Slider(root, "HealthSlider", new Vector2(600, 80), 0, 1, 1, new Vector2(0.5f, 1), new Vector2(0, -CasualScene.BelowTopBar - 50));
         HealthSlider.Interactable = false;
         HealthSlider.GameObject.SetActive(false);
 
-        var row = Widgets.Rect(root, "OBJExplode", new Vector2(700, 130), new Vector2(0.5f, 1), new Vector2(0, -300));
+        var row = Widgets.Rect(root, "OBJExplode", new Vector2(700, 130), new Vector2(0.5f, 1), new Vector2(0, -CasualScene.BelowTopBar - 170));
         OBJExplode = row.GameObject;
         _exploded = res.LoadSprite("icons/star_full");
         _cells = new Image[GunRules.ToWin];
@@ -531,9 +520,6 @@ public sealed class GameManager : Behaviour, IResultSink
         NewItemUI = Widgets.Rect(root, "NewItemUI", new Vector2(10, 10)).GameObject;
         NewItemUI.SetActive(false);
 
-        _banner = Widgets.Image(root, "Result", new Vector2(800, 220), Color.White, 36, 6, new Vector2(0.5f), new Vector2(0, 300)).GameObject;
-        _bannerText = Widgets.Text(Widgets.Stretched(_banner.Transform, "Label"), "", 96, DoubleGunGame.Ink, bold: true);
-        _banner.SetActive(false);
         SetLayer(root, CommonUtils.InterfaceLayer);
     }
 

@@ -5,7 +5,7 @@ using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.Casual.Links;
+using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Data;
 using Timer = Capy.Game.Core.Global.Timer;
 
@@ -44,6 +44,7 @@ public static class EggGame
         water.Shape = ShapeKind.RoundedRect; water.Size = new Vector2(11.6f, 3.2f); water.CornerRadius = 0.6f;
         water.Color = Water; water.OutlineWidth = 0.06f; water.OutlineColor = Ink; water.SortingOrder = -5;
 
+        InGameCanvas.Create();
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
         var loader = new GameObject("LevelLoad").AddComponent<LevelLoad>();
         loader.Ui = ui;
@@ -176,15 +177,16 @@ public sealed class LevelController : SingletonMono<LevelController>, IResultSin
         if (eggController?.rigidbody2D is { } rb) { rb.BodyType = RigidbodyType2D.Dynamic; rb.WakeUp(); }
         if (spoonController is not null) spoonController.isCanMove = true;
         Ui?.StartTime();
-        ShellLink.HideNext();
+        CasualShell.OnOffBtnNext(false);
     }
 
     public void ShowWin() => Result.Win();
     public void ShowLose() => Result.Lose();
 
-    void IResultSink.PauseMusic() => SoundManager.Instance?.PauseBGM();
-    void IResultSink.ShowWin() { Wins++; ShellLink.Win("Egg"); Ui?.ShowResult(true); }
-    void IResultSink.ShowLose() { Losses++; ShellLink.Lose("Egg"); Ui?.ShowResult(false); }
+    // Counted here on the way to the shell's canvas, so a test sees how many results went out.
+    void IResultSink.PauseMusic() => CasualShell.Sink.PauseMusic();
+    void IResultSink.ShowWin() { Wins++; CasualShell.Sink.ShowWin(); }
+    void IResultSink.ShowLose() { Losses++; CasualShell.Sink.ShowLose(); }
 }
 
 /// The egg: falls once play starts; the catching area below loses the level.
@@ -250,21 +252,6 @@ public sealed class SpoonController : Behaviour
     private bool Hit(Vector2 from, Vector2 dir) => Physics2D.Raycast(from, dir, SpoonRules.WallReach, Wall).Collider is not null;
 }
 
-/// Starts play on the first press that is not on the interface, and hides its prompt.
-public sealed class TapToStart : Behaviour
-{
-    private bool started;
-    public LevelController? Level;
-
-    protected override void Update()
-    {
-        if (started || !Input.GetMouseButtonDown(0) || CommonUtils.IsPointerOverGameObject()) return;
-        started = true;
-        (Level ?? LevelController.Instance)?.StartGame();
-        GameObject.SetActive(false);
-    }
-}
-
 /// An on-screen joystick: drag its knob with the mouse (finger 0), or use the arrow keys or WASD.
 /// Its values run from -1 to 1 on each axis.
 public sealed class VariableJoystick : Behaviour
@@ -309,8 +296,6 @@ public sealed class UIManager : SingletonMono<UIManager>
     public Timer? timer;
     public VariableJoystick? variableJoystick;
     public bool CanvasComplete { get; private set; }
-    private GameObject? _banner;
-    private Text? _bannerText;
 
     protected override void Awake()
     {
@@ -319,7 +304,7 @@ public sealed class UIManager : SingletonMono<UIManager>
         var root = canvas.RectTransform;
         var res = Host.Current.Resources;
 
-        var clock = Widgets.Image(root, "Clock", new Vector2(300, 120), Color.White, 60, 6, new Vector2(0.5f, 1), new Vector2(0, -170));
+        var clock = Widgets.Image(root, "Clock", new Vector2(300, 120), Color.White, 60, 6, new Vector2(0.5f, 1), new Vector2(0, -CasualScene.BelowTopBar - 70));
         var timeText = Widgets.Text(Widgets.Stretched(clock.RectTransform, "Time"), "", 64, EggGame.Ink, bold: true);
         timeText.GameObject.AddComponent<TextOutput>();
         timer = timeText.GameObject.AddComponent<Timer>();
@@ -335,9 +320,6 @@ public sealed class UIManager : SingletonMono<UIManager>
         variableJoystick.Centre = new Vector2(Screen.Width / 2f, 330);
         variableJoystick.Knob = knobRt;
 
-        _banner = Widgets.Image(root, "Result", new Vector2(760, 220), Color.White, 36, 6, new Vector2(0.5f), new Vector2(0, 300)).GameObject;
-        _bannerText = Widgets.Text(Widgets.Stretched(_banner.Transform, "Label"), "", 96, EggGame.Ink, bold: true);
-        _banner.SetActive(false);
         SetLayer(root, CommonUtils.InterfaceLayer);
 
         // The start prompt is not on the interface layer: a press on it starts play.
@@ -345,7 +327,8 @@ public sealed class UIManager : SingletonMono<UIManager>
         var prompt = Widgets.Text(promptCanvas.RectTransform, "Tap to start", "Tap to start", 72, new Vector2(900, 140), Color.White, bold: true, anchor: new Vector2(0.5f, 0.62f));
         prompt.OutlineWidth = 4;
         prompt.OutlineColor = EggGame.Ink;
-        promptCanvas.GameObject.AddComponent<TapToStart>();
+        var tap = promptCanvas.GameObject.AddComponent<TapToStart>();
+        tap.OnStart = () => LevelController.Instance?.StartGame();
     }
 
     private static void SetLayer(Transform t, int layer)
@@ -375,11 +358,4 @@ public sealed class UIManager : SingletonMono<UIManager>
         variableJoystick?.GameObject.SetActive(false);
     }
 
-    internal void ShowResult(bool won)
-    {
-        if (_banner is null || _bannerText is null) return;
-        _banner.SetActive(true);
-        _bannerText.Value = won ? "Well held!" : "Splash!";
-        _bannerText.Color = won ? Color.Hex("#2A8A5C") : Color.Hex("#FF5A5F");
-    }
 }

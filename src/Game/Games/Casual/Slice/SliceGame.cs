@@ -6,7 +6,7 @@ using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.Casual.Links;
+using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Data;
 using Timer = Capy.Game.Core.Global.Timer;
 
@@ -45,6 +45,7 @@ public static class SliceGame
         var front = leg.AddComponent<ShapeRenderer>();
         front.Shape = ShapeKind.Rect; front.Size = new Vector2(10.8f, 7.6f); front.Color = WoodShade; front.SortingOrder = -3;
 
+        InGameCanvas.Create();
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
         var manager = new GameObject("SliceGameManager").AddComponent<SliceGameManager>();
         manager.Ui = ui;
@@ -54,13 +55,9 @@ public static class SliceGame
 /// Feedback shared by the slice game's parts.
 internal static class SliceFx
 {
-    public static void Play(string sound) => SoundManager.Instance?.PlayEffect(sound);
+    public static void Play(string sound) => CasualShell.PlayEffect(sound);
 
-    public static void PulseButton()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeBtnADR ?? 15, d?.vibrateTimeBtnIOS ?? 0.015f);
-    }
+    public static void PulseButton() => CasualShell.VibrateButton();
 
     public static void SetLayer(Transform t, int layer)
     {
@@ -89,9 +86,10 @@ public sealed class SliceGameManager : SingletonMono<SliceGameManager>, IResultS
         data.Build(Pick.Level, this);
     }
 
-    public void PauseMusic() => SoundManager.Instance?.PauseBGM();
-    public void ShowWin() { Wins++; ShellLink.Win("Slice"); Ui?.ShowResult(true); }
-    public void ShowLose() { Losses++; ShellLink.Lose("Slice"); Ui?.ShowResult(false); }
+    // Counted here on the way to the shell's canvas, so a test sees how many results went out.
+    public void PauseMusic() => CasualShell.Sink.PauseMusic();
+    public void ShowWin() { Wins++; CasualShell.Sink.ShowWin(); }
+    public void ShowLose() { Losses++; CasualShell.Sink.ShowLose(); }
 }
 
 /// The level's numbers and its knife; the countdown is set from <see cref="int_Time"/>.
@@ -404,8 +402,6 @@ public sealed class SliceUiGamePlay : Behaviour
 public sealed class UIManager : SingletonMono<UIManager>
 {
     public Timer? timer;
-    private GameObject? _banner;
-    private Text? _bannerText;
 
     protected override void Awake()
     {
@@ -413,7 +409,7 @@ public sealed class UIManager : SingletonMono<UIManager>
         var canvas = Canvas.Create("Slice Canvas", 5);
         var root = canvas.RectTransform;
 
-        var clock = Widgets.Image(root, "Clock", new Vector2(300, 120), Color.White, 60, 6, new Vector2(0.5f, 1), new Vector2(0, -170));
+        var clock = Widgets.Image(root, "Clock", new Vector2(300, 120), Color.White, 60, 6, new Vector2(0.5f, 1), new Vector2(-180, -CasualScene.BelowTopBar - 70));
         var timeText = Widgets.Text(Widgets.Stretched(clock.RectTransform, "Time"), "", 64, SliceGame.Ink, bold: true);
         var tgo = timeText.GameObject;
         tgo.AddComponent<TextOutput>();
@@ -421,7 +417,7 @@ public sealed class UIManager : SingletonMono<UIManager>
         timer.startAtRuntime = false;
         timer.minisecondsDisplay = false;
 
-        var counter = Widgets.Image(root, "Counter", new Vector2(360, 120), Color.White, 60, 6, new Vector2(0.5f, 1), new Vector2(0, -320));
+        var counter = Widgets.Image(root, "Counter", new Vector2(300, 120), Color.White, 60, 6, new Vector2(0.5f, 1), new Vector2(180, -CasualScene.BelowTopBar - 70));
         var current = Widgets.Text(Widgets.Rect(counter.RectTransform, "Current", new Vector2(150, 100), new Vector2(0.5f), new Vector2(-70, 0)), "0", 64, SliceGame.Ink, bold: true, align: TextAlign.MiddleRight);
         var require = Widgets.Text(Widgets.Rect(counter.RectTransform, "Require", new Vector2(170, 100), new Vector2(0.5f), new Vector2(80, 0)), "/ 1", 64, SliceGame.Ink, bold: true, align: TextAlign.MiddleLeft);
 
@@ -432,27 +428,17 @@ public sealed class UIManager : SingletonMono<UIManager>
         play.text_require_Slice = require;
         play.Ui = this;
 
-        _banner = Widgets.Image(root, "Result", new Vector2(760, 220), Color.White, 36, 6, new Vector2(0.5f), new Vector2(0, 200)).GameObject;
-        _bannerText = Widgets.Text(Widgets.Stretched(_banner.Transform, "Label"), "", 96, SliceGame.Ink, bold: true);
-        _banner.SetActive(false);
         SliceFx.SetLayer(root, CommonUtils.InterfaceLayer);
     }
 
     protected override void Start() { if (timer is not null) timer.onTimerEnd += OnEndTime; }
 
     public void SetTime(int seconds) => timer?.SetUpTimer(seconds);
-    public void StartTime() { timer?.StartTimer(); ShellLink.HideNext(); }
+    public void StartTime() { timer?.StartTimer(); CasualShell.OnOffBtnNext(false); }
     public void PauseTime() => timer?.StopTimer();
     public void ContinueTime() => timer?.ContinueTimer();
 
     /// The countdown ran out first: the level is lost.
     public void OnEndTime() => SliceGameManager.Instance?.Result.Lose();
 
-    internal void ShowResult(bool won)
-    {
-        if (_banner is null || _bannerText is null) return;
-        _banner.SetActive(true);
-        _bannerText.Value = won ? "Sliced!" : "Too late";
-        _bannerText.Color = won ? Color.Hex("#2A8A5C") : Color.Hex("#FF5A5F");
-    }
 }
