@@ -290,10 +290,9 @@ public sealed class VariableJoystick : Behaviour
 }
 
 /// The game's countdown, joystick and result banner.
-public sealed class UIManager : SingletonMono<UIManager>
+public sealed class UIManager : CasualUiManager<UIManager>
 {
     public Canvas? canvas;
-    public Timer? timer;
     public VariableJoystick? variableJoystick;
     public bool CanvasComplete { get; private set; }
 
@@ -337,15 +336,8 @@ public sealed class UIManager : SingletonMono<UIManager>
         for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
-    protected override void Start() { if (timer is not null) timer.onTimerEnd += OnEndTime; }
-
-    public void SetTime(int seconds) => timer?.SetUpTimer(seconds);
-    public void StartTime() => timer?.StartTimer();
-    public void PauseTime() => timer?.StopTimer();
-    public void ContinueTime() => timer?.ContinueTimer();
-
     /// Surviving to the end of the countdown wins.
-    public void OnEndTime()
+    public override void OnEndTime()
     {
         LevelController.Instance?.ShowWin();
         ChangeCanvasComplete();

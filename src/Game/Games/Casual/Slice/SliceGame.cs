@@ -399,9 +399,8 @@ public sealed class SliceUiGamePlay : Behaviour
 }
 
 /// The game's countdown and result banner.
-public sealed class UIManager : SingletonMono<UIManager>
+public sealed class UIManager : CasualUiManager<UIManager>
 {
-    public Timer? timer;
 
     protected override void Awake()
     {
@@ -431,14 +430,9 @@ public sealed class UIManager : SingletonMono<UIManager>
         SliceFx.SetLayer(root, CommonUtils.InterfaceLayer);
     }
 
-    protected override void Start() { if (timer is not null) timer.onTimerEnd += OnEndTime; }
-
-    public void SetTime(int seconds) => timer?.SetUpTimer(seconds);
-    public void StartTime() { timer?.StartTimer(); CasualShell.OnOffBtnNext(false); }
-    public void PauseTime() => timer?.StopTimer();
-    public void ContinueTime() => timer?.ContinueTimer();
+    public override void StartTime() { base.StartTime(); CasualShell.OnOffBtnNext(false); }
 
     /// The countdown ran out first: the level is lost.
-    public void OnEndTime() => SliceGameManager.Instance?.Result.Lose();
+    public override void OnEndTime() => SliceGameManager.Instance?.Result.Lose();
 
 }
