@@ -17,6 +17,8 @@ public sealed class TapCorrectLevel : ICasualLevel
 {
     /// Half the width of the hand's slapping box: a target closer than this to the hand's x is hit.
     public const float HandHalfWidth = 0.55f;
+    /// A right target with a wrong one nearer than this cannot be slapped alone.
+    public const float SafeGap = 1.5f;
 
     public int numberAintPass = 5;
     /// Strip speed along x (negative: it moves left).
@@ -43,8 +45,14 @@ public sealed class TapCorrectLevel : ICasualLevel
             if (t is null) return "a target is empty";
             if (t.kind != "correct" && t.kind != "fail") return string.Format(inv, "a target is of unknown kind '{0}'", t.kind);
             if (!float.IsFinite(t.x) || t.x < 0) return "targets ride at 0 or further along the strip";
-            // A target reaches the hand when the strip has moved it back to x 0 before the end.
-            if (t.kind == "correct" && t.x - HandHalfWidth <= -posXStop) reachable++;
+        }
+        foreach (var t in targets)
+        {
+            // A target reaches the hand when the strip has moved it back to x 0 before the end,
+            // and it counts only if no wrong target rides so close that the slap takes both.
+            if (t.kind != "correct" || t.x - HandHalfWidth > -posXStop) continue;
+            if (targets.Any(f => f.kind == "fail" && MathF.Abs(f.x - t.x) < SafeGap)) continue;
+            reachable++;
         }
         if (reachable < numberAintPass) return string.Format(inv, "only {0} right targets reach the hand before the strip ends, {1} are needed", reachable, numberAintPass);
         return null;
