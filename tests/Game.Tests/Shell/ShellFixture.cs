@@ -59,6 +59,7 @@ public abstract class ShellFixture : GameFixture
     protected void Tap(Component target)
     {
         Assert.True(target.GameObject.ActiveInHierarchy, $"{target.Name} is not on screen");
+        T.Step(1); // a frame drawn with the button in it, as the player sees it before tapping
         T.Input.Tap(CentreOf(target.RectTransform()));
         T.Step(3);
     }
