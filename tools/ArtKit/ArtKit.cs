@@ -28,6 +28,9 @@ public static class ArtKit
         CapyRunSheet.Build(),
         CapyDrinkSheet.Build(),
         CakeSheet.Build(),
+        SliceSheet.Build(),
+        EggSheet.Build(),
+        GunSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).
