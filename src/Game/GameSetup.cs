@@ -2,6 +2,7 @@ using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Demo;
 using Capy.Game.Games.Casual;
+using Capy.Game.Games.SlideBlock;
 using Capy.Game.Kit;
 
 namespace Capy.Game;
@@ -34,7 +35,9 @@ public static class GameSetup
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
+        AdsDemo.Register(scenes);
         CasualGames.Register(scenes);
+        CabyBlockScene.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.
         Shell.ShellSetup.Register(scenes);
         // After the demos: its managers outlive it, so a tour of every scene visits it last.

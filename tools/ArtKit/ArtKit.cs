@@ -17,10 +17,20 @@ public static class ArtKit
         GameSheet.BuildLoading(),
         CasualSheet.Build(),
         TweezersSheet.Build(),
+        BalloonDartsSheet.Build(),
+        CatchCapySheet.Build(),
+        CatchBallSheet.Build(),
         CupsSheet.Build(),
         CardsSheet.Build(),
         UnlockSheet.Build(),
         TapCorrectSheet.Build(),
+        SlideBlockSheet.Build(),
+        CapyRunSheet.Build(),
+        CapyDrinkSheet.Build(),
+        CakeSheet.Build(),
+        SliceSheet.Build(),
+        EggSheet.Build(),
+        GunSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

@@ -164,7 +164,7 @@ public sealed class RoadTests : ShellFixture
         Tap(StandIn.btnWin!);
         Assert.Equal(shown.ToString(), Param("level_complete", "level"));
         float played = float.Parse(Param("level_complete", "timeplayed"), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(played - since, 0f, 0.05f); // game seconds since the scene started, at the tap
+        Assert.InRange(played - since, 0f, 0.1f); // game seconds since the scene started, at the tap
         Wait(2.1f);
         Tap(Canvas.winPanel!.btnNext!);
         bool wraps = index == GameCatalogue.Games.Length - 1;

@@ -27,7 +27,7 @@ public abstract class ShellFixture : GameFixture
         { "inter_ad_capping_time": 0, "TimeWaitLoadingFirstTime": 1 }
         """;
 
-    protected ShellFixture()
+    protected ShellFixture(double frameTime = 1.0 / 60) : base(frameTime: frameTime)
     {
         File.WriteAllText(Path.Combine(T.DataDir, UserConfig.FileName), UserConfigJson);
         File.WriteAllText(Path.Combine(T.DataDir, DesktopRemoteConfigService.DefaultFileName), RemoteConfigJson);
@@ -59,6 +59,7 @@ public abstract class ShellFixture : GameFixture
     protected void Tap(Component target)
     {
         Assert.True(target.GameObject.ActiveInHierarchy, $"{target.Name} is not on screen");
+        T.Step(1); // a frame drawn with the button in it, as the player sees it before tapping
         T.Input.Tap(CentreOf(target.RectTransform()));
         T.Step(3);
     }

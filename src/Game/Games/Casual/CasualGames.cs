@@ -1,6 +1,12 @@
 using System.Collections;
 using Capy.Engine;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Games.Casual.BalloonDarts;
+using Capy.Game.Games.Casual.CatchBall;
+using Capy.Game.Games.Casual.CatchCapy;
+using Capy.Game.Games.Casual.Cake;
+using Capy.Game.Games.Casual.CapyDrink;
+using Capy.Game.Games.Casual.CapyRun;
 using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Games.Casual.MemoryCards;
 using Capy.Game.Games.Casual.TapCorrect;
@@ -22,6 +28,12 @@ public static class CasualGames
         Add(scenes, CardScene.SceneName, CardScene.Build, PlayCards);
         Add(scenes, UnlockScene.SceneName, UnlockScene.Build, PlayUnlock);
         Add(scenes, TapCorrectScene.SceneName, TapCorrectScene.Build, PlayTapCorrect);
+        scenes.Register(BalloonDartsScene.SceneName, BalloonDartsScene.Build);
+        scenes.Register(CatchCapyScene.SceneName, CatchCapyScene.Build);
+        scenes.Register(CatchBallScene.SceneName, CatchBallScene.Build);
+        scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
+        scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
+        scenes.Register(CakeScene.SceneName, CakeScene.Build);
     }
 
     private static void Add(SceneRegistry scenes, string name, Action<Scene> build, Func<IEnumerator> play)
@@ -84,6 +96,6 @@ public static class CasualGames
         yield return TourPlayer.Frames(2);
         StartButtonOfScene()?.Click();
         yield return TourPlayer.Frames(25);
-        EngineObject.FindObjectOfType<HandController>()?.HandTap();
+        EngineObject.FindObjectOfType<Capy.Game.Games.Casual.TapCorrect.HandController>()?.HandTap();
     }
 }

@@ -66,17 +66,19 @@ public sealed class CanvasInGame : SingletonMono<CanvasInGame>
 
     protected override void Start()
     {
-        StartCoroutine(CommonUtils.CheckInternetConnection(ok =>
-        {
-            if (!ok) checkNetworkPanel?.GameObject.SetActive(true);
-            else CheckShowRate();
-        }, 3));
         if (isMuteBgMusic) SoundManager.Instance?.PauseBGM();
         else SoundManager.Instance?.ResumeBGM();
         timeStart = Time.Elapsed;
         if (GameData.IsPlayFromChooser) ChooserStartEvent();
         else CampaignStartEvents();
         CommonUI.Instance?.OnOffBtnNext(true);
+        // The connectivity check answers after the skip button is up, also when it answers at once
+        // (no address to ask), so a rate dialog it opens hides that button rather than being shown over it.
+        StartCoroutine(CommonUtils.CheckInternetConnection(ok =>
+        {
+            if (!ok) checkNetworkPanel?.GameObject.SetActive(true);
+            else CheckShowRate();
+        }, 3));
     }
 
     private void CampaignStartEvents()
