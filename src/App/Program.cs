@@ -45,10 +45,7 @@ public static class Program
             GameSetup.LoadFonts(host);
             Mark("fonts");
             GameSetup.LoadKit(host);
-<<<<<<< HEAD
             Mark("kit");
-=======
->>>>>>> shell
 
             if (o.TourDir is not null) return Tour(host, backend, o.TourDir, o.TourFrames, o.Scene);
 
