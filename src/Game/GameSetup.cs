@@ -32,6 +32,8 @@ public static class GameSetup
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
+        scenes.Register(Games.Casual.CowRun.CowRunScene.SceneName, Games.Casual.CowRun.CowRunScene.Build);
+        scenes.Register(Games.Casual.Bowling.BowlingScene.SceneName, Games.Casual.Bowling.BowlingScene.Build);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
