@@ -34,6 +34,7 @@ public static class GameSetup
         KitGallery.Register(scenes);
         scenes.Register(Games.Casual.CowRun.CowRunScene.SceneName, Games.Casual.CowRun.CowRunScene.Build);
         scenes.Register(Games.Casual.Bowling.BowlingScene.SceneName, Games.Casual.Bowling.BowlingScene.Build);
+        scenes.Register(Games.Casual.CapyPose.CapyPoseScene.SceneName, Games.Casual.CapyPose.CapyPoseScene.Build);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
