@@ -102,7 +102,8 @@ public sealed class LevelController : Behaviour
         }
         if (TimeText is not null)
         {
-            int s = (int)Math.Ceiling(Math.Max(0, timer.timeRemaining));
+            // Before the start the full time shows.
+            int s = Result.State == LevelState.PREPARE ? Level.timeWinner : (int)Math.Ceiling(Math.Max(0, timer.timeRemaining));
             if (s != _shownSeconds) { _shownSeconds = s; TimeText.Value = s < Digits.Length ? Digits[s] : s.ToString(System.Globalization.CultureInfo.InvariantCulture); }
         }
     }
