@@ -153,8 +153,10 @@ public static class BowlingScene
         hud.Tap.OnStart = controller.StartGame;
     }
 
-    private static void BuildLane(Transform root, LevelController controller)
+    private static void BuildLane(Transform levelRoot, LevelController controller)
     {
+        var set = Models.Root("Lane Set", levelRoot);
+        var root = set.Transform;
         float len = BowlingLane.ShooterZ + 10;
         float mid = (BowlingLane.ShooterZ + BowlingLane.OutZ) / 2;
         Models.Part(root, "Ground", Models.Box(new Vector3(40, 0.2f, 60)), Palette.Grass, new Vector3(0, -0.12f, mid));
@@ -172,6 +174,9 @@ public static class BowlingScene
         var barrel = Models.Part(shooter.Transform, "Barrel", Models.Cylinder(0.7f, 1.8f), Palette.Orange, new Vector3(0, 1.0f, -0.4f), true);
         barrel.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         Models.Part(shooter.Transform, "Ring", Models.Cylinder(0.78f, 0.3f), Palette.GoldShade, new Vector3(0, 1.0f, -1.2f)).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+
+        Models.Bake(set);
+        root = levelRoot;
 
         // A mist over the shooter's end; the end of the level clears it.
         var fog = Models.Root("Fog", root, new Vector3(0, 1.2f, BowlingLane.ShooterZ - 2.5f));
@@ -193,6 +198,7 @@ public static class BowlingScene
                 Models.Part(skin.Transform, "Hole", Models.Sphere(0.08f), Palette.Ink, new Vector3(-0.12f, 0.3f, -0.3f));
                 Models.Part(skin.Transform, "Hole", Models.Sphere(0.08f), Palette.Ink, new Vector3(0.12f, 0.3f, -0.3f));
                 Models.Part(skin.Transform, "Hole", Models.Sphere(0.09f), Palette.Ink, new Vector3(0f, 0.14f, -0.4f));
+                Models.Bake(skin);
                 kinds[k] = skin.Transform;
             }
             controller.BallKinds[i] = kinds;

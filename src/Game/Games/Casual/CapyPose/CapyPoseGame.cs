@@ -142,9 +142,11 @@ public static class CapyPoseScene
         Models.Part(root.Transform, "Ground", Models.Box(new Vector3(40, 0.2f, 30)), Palette.Grass, new Vector3(0, -0.12f, 0));
         var floor = Models.Root("Floor", root.Transform);
         float len = run.FinishZ + 6;
-        Models.Part(floor.Transform, "Track", Models.Box(new Vector3(4.2f, 0.2f, len + 8)), Palette.Path, new Vector3(0, -0.1f, len / 2 - 4));
+        var deco = Models.Root("Deco", floor.Transform);
+        Models.Part(deco.Transform, "Track", Models.Box(new Vector3(4.2f, 0.2f, len + 8)), Palette.Path, new Vector3(0, -0.1f, len / 2 - 4));
         for (float z = -4; z < len; z += 2)
-            Models.Part(floor.Transform, "Stripe", Models.Box(new Vector3(0.5f, 0.21f, 0.25f)), Palette.Fur, new Vector3(-1.8f, -0.09f, z));
+            Models.Part(deco.Transform, "Stripe", Models.Box(new Vector3(0.5f, 0.21f, 0.25f)), Palette.Fur, new Vector3(-1.8f, -0.09f, z));
+        Models.Bake(deco);
         controller.Floor = floor.Transform;
 
         controller.WallViews = new Transform[run.Walls.Length];
@@ -157,6 +159,7 @@ public static class CapyPoseScene
             // The pose's picture on the face toward the capybara; the player sees it from behind, so x mirrors.
             foreach (var (x, y, wd, h) in PoseShape.Rects(Data.Poses[w.currentId]))
                 Models.Part(wall.Transform, "Pose", Models.Box(new Vector3(wd * 2.4f, h * 2.4f, 0.05f)), Palette.Ink, new Vector3(-x * 2.4f, 0.15f + y * 2.4f, -0.17f));
+            Models.Bake(wall);
             controller.WallViews[i] = wall.Transform;
         }
         var finish = Models.Root("Finish", floor.Transform, new Vector3(0, 0, run.FinishZ));
@@ -166,6 +169,7 @@ public static class CapyPoseScene
         Models.Part(finish.Transform, "Banner", Models.Box(new Vector3(4.4f, 0.5f, 0.12f)), Palette.Gold, new Vector3(0, 3.0f, 0), true);
         Models.Part(finish.Transform, "Pole L", Models.Cylinder(0.12f, 3.2f), Palette.GoldShade, new Vector3(-2.2f, 1.6f, 0), true);
         Models.Part(finish.Transform, "Pole R", Models.Cylinder(0.12f, 3.2f), Palette.GoldShade, new Vector3(2.2f, 1.6f, 0), true);
+        Models.Bake(finish);
         var collector = Models.Root("Collector", root.Transform, new Vector3(0, 0, PoseRun.CollectorZ));
         collector.Tag = GameConst.TagCollector;
 

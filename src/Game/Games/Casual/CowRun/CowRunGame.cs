@@ -110,7 +110,9 @@ public static class CowRunScene
         var course = new CowCourse(level);
 
         var levelRoot = Models.Root("Level " + pick.Index);
-        BuildTrack(levelRoot.Transform, level);
+        var track = Models.Root("Track", levelRoot.Transform);
+        BuildTrack(track.Transform, level);
+        Models.Bake(track);
         var cow = BuildCow(levelRoot.Transform, out var model, out var legs, out var tinted);
         var controller = cow.AddComponent<CowController>();
         controller.Bind(course, result, model, legs);

@@ -111,6 +111,50 @@ public static class Models
         r.SharedMaterial = m;
     }
 
+    /// Merges every mesh part under <paramref name="root"/> that shares a material into one mesh
+    /// in the root's space, so a static set piece costs one draw per material instead of one per
+    /// part. The parts' renderers are removed; their objects (and tags) stay.
+    public static void Bake(GameObject root)
+    {
+        var toRoot = root.Transform.WorldToLocal;
+        var groups = new Dictionary<Material, (List<Vector3> V, List<Vector3> N, List<int> T)>();
+        var order = new List<Material>();
+        var renderers = new List<MeshRenderer>();
+        Collect(root.Transform, renderers);
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is not { } mesh || r.SharedMaterial is not { } mat || !r.GameObject.ActiveInHierarchy) continue;
+            if (!groups.TryGetValue(mat, out var g)) { groups[mat] = g = (new(), new(), new()); order.Add(mat); }
+            var m = r.Transform.LocalToWorld * toRoot;
+            int b = g.V.Count;
+            var vs = mesh.Vertices; var ns = mesh.Normals;
+            for (int i = 0; i < vs.Length; i++)
+            {
+                g.V.Add(Vector3.Transform(vs[i], m));
+                var n = i < ns.Length ? Vector3.TransformNormal(ns[i], m) : Vector3.UnitY;
+                g.N.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
+            }
+            foreach (var t in mesh.Triangles) g.T.Add(b + t);
+            r.Enabled = false;
+            EngineObject.Destroy(r);
+        }
+        foreach (var mat in order)
+        {
+            var g = groups[mat];
+            var go = new GameObject("Baked " + mat.Name);
+            go.Transform.SetParent(root.Transform, false);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.Mesh = Mesh.FromVertices(g.V.ToArray(), g.T.ToArray(), g.N.ToArray(), null, "baked " + mat.Name);
+            mr.SharedMaterial = mat;
+        }
+    }
+
+    private static void Collect(Transform t, List<MeshRenderer> into)
+    {
+        if (t.GameObject.GetComponent<MeshRenderer>() is { } r) into.Add(r);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
+    }
+
     /// The capybara: a round fur body, a blocky head with a dark nose, small ears, and two arms on
     /// shoulder pivots (returned so poses can turn them).
     public static (GameObject Root, Transform LeftArm, Transform RightArm, Transform Body) Capybara(string name, Transform? parent = null, Vector3 at = default)
