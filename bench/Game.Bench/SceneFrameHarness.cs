@@ -53,10 +53,10 @@ public static class SceneFrameHarness
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 // Update and draw: everything up to the hand-over of the frame to the window.
                 work[i] = Stopwatch.GetElapsedTime(t0, marks.DrawnAt).TotalMilliseconds;
+                // A picture of the scene in play, for a look at what was timed (not timed itself).
+                if (i == 150) backend.Graphics.SaveScreenshot(Path.Combine(Path.GetTempPath(), $"scene-bench-{name}.png"));
             }
             gc = GC.CollectionCount(0) - gc;
-            // A picture of the scene in play, for a look at what was timed.
-            backend.Graphics.SaveScreenshot(Path.Combine(Path.GetTempPath(), $"scene-bench-{name}.png"));
             Array.Sort(times);
             Array.Sort(work);
             Console.WriteLine($"| {name} | {fps:F1} | {work[Frames / 2]:F2} ms | {work[(int)(Frames * 0.99)]:F2} ms | {times[Frames / 2]:F2} ms | {times[(int)(Frames * 0.99)]:F2} ms | {gc} |");

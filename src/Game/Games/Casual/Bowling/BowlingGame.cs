@@ -127,7 +127,7 @@ public static class BowlingScene
         Scenes3D.EnsureCore();
         var pick = Loader().Load(new GameDataLevelIndex(GameType.Bowling));
         var level = pick.Level;
-        Scenes3D.Camera(new Vector3(0, 9.5f, -8.5f), new Vector3(0, 0, 5.5f), 58);
+        Scenes3D.Camera(new Vector3(0, 6.8f, -8.2f), new Vector3(0, 0.4f, 6.5f), 60);
 
         var hud = new GameHud("Bowling Dodge");
         var result = new LevelResult(hud.Sink);
