@@ -127,7 +127,8 @@ public static class BowlingScene
         Scenes3D.EnsureCore();
         var pick = Loader().Load(new GameDataLevelIndex(GameType.Bowling));
         var level = pick.Level;
-        Scenes3D.Camera(new Vector3(0, 6.8f, -8.2f), new Vector3(0, 0.4f, 6.5f), 60);
+        // Wide enough to keep the whole lane, and so the character at either bound, in view.
+        Scenes3D.Camera(new Vector3(0, 10.5f, -8f), new Vector3(0, 0, 6f), 70);
 
         var hud = new GameHud("Bowling Dodge");
         var result = new LevelResult(hud.Sink);
