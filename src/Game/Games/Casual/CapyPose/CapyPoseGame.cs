@@ -96,8 +96,10 @@ public sealed class LevelController : Behaviour
     internal void ShowPose()
     {
         var p = Run.Data.Poses[Run.currentID];
-        LeftArm.LocalEulerAngles = new Vector3(0, 0, -p.Left);
-        RightArm.LocalEulerAngles = new Vector3(0, 0, p.Right);
+        // The capybara faces the walls, its back to the player: its own right arm is the one on
+        // the player's left.
+        RightArm.LocalEulerAngles = new Vector3(0, 0, p.Left);
+        LeftArm.LocalEulerAngles = new Vector3(0, 0, -p.Right);
         Body.LocalScale = new Vector3(1, p.Crouch, 1);
     }
 
@@ -156,9 +158,9 @@ public static class CapyPoseScene
             var wall = Models.Root("Octacle " + i, floor.Transform, new Vector3(0, 0, w.Z));
             wall.Tag = GameConst.TagOctacle;
             Models.Part(wall.Transform, "Panel", Models.Box(new Vector3(3.6f, 3.0f, 0.3f)), WallColors[w.currentId % WallColors.Length], new Vector3(0, 1.5f, 0), true);
-            // The pose's picture on the face toward the capybara; the player sees it from behind, so x mirrors.
+            // The pose's picture on the face toward the capybara and the player, as the player sees it.
             foreach (var (x, y, wd, h) in PoseShape.Rects(Data.Poses[w.currentId]))
-                Models.Part(wall.Transform, "Pose", Models.Box(new Vector3(wd * 2.4f, h * 2.4f, 0.05f)), Palette.Ink, new Vector3(-x * 2.4f, 0.15f + y * 2.4f, -0.17f));
+                Models.Part(wall.Transform, "Pose", Models.Box(new Vector3(wd * 2.4f, h * 2.4f, 0.05f)), Palette.Ink, new Vector3(x * 2.4f, 0.15f + y * 2.4f, -0.17f));
             Models.Bake(wall);
             controller.WallViews[i] = wall.Transform;
         }

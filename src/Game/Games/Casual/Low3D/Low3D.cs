@@ -284,13 +284,13 @@ public sealed class GameHud
 
         StartHint = Widgets.Rect(Root, "TapToStart", new Vector2(1000, 600)).GameObject;
         var hint = Widgets.Text(Root, "Hint", "TAP TO START", 80, new Vector2(1000, 120), Color.White, bold: true,
-            offset: new Vector2(0, 120));
+            offset: new Vector2(0, 520));
         hint.Transform.SetParent(StartHint.Transform, true);
-        var shadow = Widgets.Image(Root, "Hint Plate", new Vector2(760, 150), new Color(0.17f, 0.18f, 0.26f, 0.55f), 60, 0, null, new Vector2(0, 120));
+        var shadow = Widgets.Image(Root, "Hint Plate", new Vector2(760, 150), new Color(0.17f, 0.18f, 0.26f, 0.55f), 60, 0, null, new Vector2(0, 520));
         shadow.RaycastTarget = false;
         shadow.Transform.SetParent(StartHint.Transform, true);
         shadow.Transform.SetAsFirstSibling();
-        var hand = Widgets.Image(Root, "Hand", new Vector2(150, 150), Color.White, 0, 0, null, new Vector2(120, -40));
+        var hand = Widgets.Image(Root, "Hand", new Vector2(150, 150), Color.White, 0, 0, null, new Vector2(120, 360));
         hand.Sprite = Resources.LoadSprite(Capy.Game.Kit.KitArt.HandTap);
         hand.RaycastTarget = false;
         hand.Transform.SetParent(StartHint.Transform, true);
