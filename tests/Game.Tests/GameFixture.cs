@@ -44,15 +44,5 @@ public abstract class GameFixture : IDisposable
         }
     }
 
-    internal static byte[] MakeWav(float seconds, int rate = 22050, float freq = 440)
-    {
-        int n = (int)(seconds * rate);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + n * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(n * 2);
-        for (int i = 0; i < n; i++) w.Write((short)(MathF.Sin(i * MathF.Tau * freq / rate) * 16000));
-        return ms.ToArray();
-    }
+    internal static byte[] MakeWav(float seconds, int rate = 22050, float freq = 440) => WavWriter.Sine(seconds, rate, freq, 16000f / 32767f);
 }

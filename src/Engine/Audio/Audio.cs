@@ -117,6 +117,34 @@ public static class WavReader
     }
 }
 
+/// Writes 16-bit PCM WAV files.
+public static class WavWriter
+{
+    /// Interleaved samples in -1..1 (clamped) to a WAV file's bytes.
+    public static byte[] Encode16(ReadOnlySpan<float> samples, int rate, int channels = 1)
+    {
+        int n = samples.Length;
+        var bytes = new byte[44 + n * 2];
+        var s = bytes.AsSpan();
+        "RIFF"u8.CopyTo(s); BitConverter.TryWriteBytes(s[4..], 36 + n * 2); "WAVE"u8.CopyTo(s[8..]);
+        "fmt "u8.CopyTo(s[12..]); BitConverter.TryWriteBytes(s[16..], 16); BitConverter.TryWriteBytes(s[20..], (short)1);
+        BitConverter.TryWriteBytes(s[22..], (short)channels); BitConverter.TryWriteBytes(s[24..], rate);
+        BitConverter.TryWriteBytes(s[28..], rate * channels * 2); BitConverter.TryWriteBytes(s[32..], (short)(channels * 2));
+        BitConverter.TryWriteBytes(s[34..], (short)16);
+        "data"u8.CopyTo(s[36..]); BitConverter.TryWriteBytes(s[40..], n * 2);
+        for (int i = 0; i < n; i++) BitConverter.TryWriteBytes(s[(44 + i * 2)..], (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f));
+        return bytes;
+    }
+
+    /// A mono sine tone (for test clips and stand-ins).
+    public static byte[] Sine(float seconds, int rate = 22050, float frequency = 440, float amplitude = 0.5f)
+    {
+        var samples = new float[(int)(seconds * rate)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(i * MathF.Tau * frequency / rate) * amplitude;
+        return Encode16(samples, rate);
+    }
+}
+
 /// Plays clips. Positions and "is playing" follow real (unscaled) time, as sound does.
 public sealed partial class AudioSource : Behaviour
 {

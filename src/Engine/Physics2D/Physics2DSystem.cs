@@ -594,53 +594,11 @@ internal sealed class Physics2DSystem : EngineSystem
         SendCollision(p.B, forB, phase);
     }
 
-    private static bool Receives(Collider2D c, out GameObject go, out GameObject? bodyGo)
-    {
-        go = c.GameObjectOrNull!;
-        bodyGo = null;
-        if (go is null || c.IsDestroyed || go.IsDestroying || !go.ActiveInHierarchy) return false;
-        var rbGo = c.Rb?.GameObjectOrNull;
-        if (rbGo is not null && rbGo != go && !rbGo.IsDestroying) bodyGo = rbGo;
-        return true;
-    }
+    private static void SendTrigger(Collider2D own, Collider2D other, ContactPhase phase) =>
+        ContactMessages.Deliver(own, own.Rb, phase, other, static (c, ph, o) => c.CallTrigger2D(ph, o), "OnTrigger{0}2D");
 
-    private static void SendTrigger(Collider2D own, Collider2D other, ContactPhase phase)
-    {
-        if (!Receives(own, out var go, out var bodyGo)) return;
-        TriggerTo(go, other, phase);
-        if (bodyGo is not null) TriggerTo(bodyGo, other, phase);
-    }
-
-    private static void TriggerTo(GameObject go, Collider2D other, ContactPhase phase)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp.IsDestroying || comp is Transform) continue;
-            try { comp.CallTrigger2D(phase, other); }
-            catch (Exception e) { Lifecycle.ReportException(comp, "OnTrigger" + phase + "2D", e); }
-        }
-    }
-
-    private static void SendCollision(Collider2D own, in Collision2D c, ContactPhase phase)
-    {
-        if (!Receives(own, out var go, out var bodyGo)) return;
-        CollisionTo(go, c, phase);
-        if (bodyGo is not null) CollisionTo(bodyGo, c, phase);
-    }
-
-    private static void CollisionTo(GameObject go, in Collision2D c, ContactPhase phase)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp.IsDestroying || comp is Transform) continue;
-            try { comp.CallCollision2D(phase, c); }
-            catch (Exception e) { Lifecycle.ReportException(comp, "OnCollision" + phase + "2D", e); }
-        }
-    }
+    private static void SendCollision(Collider2D own, in Collision2D c, ContactPhase phase) =>
+        ContactMessages.Deliver(own, own.Rb, phase, c, static (comp, ph, col) => comp.CallCollision2D(ph, col), "OnCollision{0}2D");
 
     // ---- queries ----
 

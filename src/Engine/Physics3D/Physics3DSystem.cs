@@ -404,53 +404,11 @@ internal sealed class Physics3DSystem : EngineSystem, IBroadPhaseFilter, INarrow
         SendCollision(p.B, new Collision(p.A, p.B, p.Point, p.Normal, count, -p.RelVel), phase);
     }
 
-    private static bool Receives(Collider c, out GameObject go, out GameObject? bodyGo)
-    {
-        go = c.GameObjectOrNull!;
-        bodyGo = null;
-        if (go is null || c.IsDestroyed || go.IsDestroying || !go.ActiveInHierarchy) return false;
-        var rbGo = c.Rb?.GameObjectOrNull;
-        if (rbGo is not null && rbGo != go && !rbGo.IsDestroying) bodyGo = rbGo;
-        return true;
-    }
+    private static void SendTrigger(Collider own, Collider other, ContactPhase phase) =>
+        ContactMessages.Deliver(own, own.Rb, phase, other, static (c, ph, o) => c.CallTrigger(ph, o), "OnTrigger{0}");
 
-    private static void SendTrigger(Collider own, Collider other, ContactPhase phase)
-    {
-        if (!Receives(own, out var go, out var bodyGo)) return;
-        TriggerTo(go, other, phase);
-        if (bodyGo is not null) TriggerTo(bodyGo, other, phase);
-    }
-
-    private static void TriggerTo(GameObject go, Collider other, ContactPhase phase)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp.IsDestroying || comp is Transform) continue;
-            try { comp.CallTrigger(phase, other); }
-            catch (Exception e) { Lifecycle.ReportException(comp, "OnTrigger" + phase, e); }
-        }
-    }
-
-    private static void SendCollision(Collider own, in Collision c, ContactPhase phase)
-    {
-        if (!Receives(own, out var go, out var bodyGo)) return;
-        CollisionTo(go, c, phase);
-        if (bodyGo is not null) CollisionTo(bodyGo, c, phase);
-    }
-
-    private static void CollisionTo(GameObject go, in Collision c, ContactPhase phase)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp.IsDestroying || comp is Transform) continue;
-            try { comp.CallCollision(phase, c); }
-            catch (Exception e) { Lifecycle.ReportException(comp, "OnCollision" + phase, e); }
-        }
-    }
+    private static void SendCollision(Collider own, in Collision c, ContactPhase phase) =>
+        ContactMessages.Deliver(own, own.Rb, phase, c, static (comp, ph, col) => comp.CallCollision(ph, col), "OnCollision{0}");
 
     public bool IsTouching(Collider a, Collider b) => a != b && a.Id != 0 && b.Id != 0 && _previous.ContainsKey(Key(a, b));
 

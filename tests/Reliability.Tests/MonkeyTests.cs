@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Numerics;
+using Capy.Engine;
+using Capy.Game;
+using Capy.Game.Core;
+using Xunit.Abstractions;
+
+namespace Capy.Reliability.Tests;
+
+/// Plays every registered scene with seeded random taps, drags, swipes, keys and focus changes.
+/// Each scene is visited three times with the same events; what is left alive when a visit ends
+/// must not keep growing from visit to visit.
+public sealed class MonkeyTests(ITestOutputHelper output)
+{
+    /// Error lines the app writes on purpose (its development panels, for instance).
+    private static readonly string[] ExpectedErrors = ["Here "];
+
+    /// A frame slower than this is a hang, not a slow frame (speed is measured by benchmarks).
+    private const double FrameBudgetMs = 750;
+
+    public static TheoryData<string> Scenes()
+    {
+        using var t = new TestHost(assetsDir: Soak.Assets);
+        GameSetup.Register(t.Host);
+        var data = new TheoryData<string>();
+        foreach (var s in t.Host.Scenes.Registry.All) data.Add(s.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_scene_survives_random_input_and_does_not_grow_across_visits(string scene)
+    {
+        using var t = new TestHost(assetsDir: Soak.Assets);
+        GameSetup.Register(t.Host);
+        GameSetup.LoadFonts(t.Host);
+        GameSetup.LoadKit(t.Host);
+        GameData.ResetRunState();
+        var verdict = Play(t, scene, Soak.Seed, Soak.EventsPerScene, output);
+        Assert.True(verdict is null, verdict);
+    }
+
+    /// The harness itself must see the faults it is for.
+    [Theory]
+    [InlineData("throws", "unhandled")]
+    [InlineData("leaks", "live objects grow")]
+    [InlineData("errors", "error logged")]
+    public void The_monkey_catches_a_broken_scene(string kind, string expected)
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Registry.Register("Broken", _ => new GameObject("broken").AddComponent<BrokenOnEscape>().Kind = kind);
+        var verdict = Play(t, "Broken", 7, 600, output);
+        Assert.NotNull(verdict);
+        Assert.Contains(expected, verdict);
+        Assert.Contains("seed 7", verdict);
+    }
+
+    private sealed class BrokenOnEscape : Behaviour
+    {
+        public string Kind = "";
+        protected override void Update()
+        {
+            if (!Input.GetKeyDown(Key.Escape)) return;
+            switch (Kind)
+            {
+                case "throws": throw new InvalidOperationException("escape broke it");
+                case "leaks": DontDestroyOnLoad(new GameObject("leak")); break;
+                default: Log.Error("something specified nowhere"); break;
+            }
+        }
+    }
+
+    /// Visits the scene three times with the same seeded events; null when all is well, else why not.
+    private static string? Play(TestHost t, string scene, int seed, int events, ITestOutputHelper output)
+    {
+        string? failure = null;
+        int visit = 0, index = 0;
+        t.Host.UnhandledException += e => failure ??= $"unhandled {e.GetType().Name}: {e.Message}";
+        var left = new List<int>();
+        var memory = new List<long>();
+        int perVisit = Math.Max(1, events / 3);
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        for (visit = 0; visit < 3 && failure is null; visit++)
+        {
+            // The same events every visit, and the shared random source restarted, so visits compare.
+            var rng = new Random(seed ^ StableHash(scene));
+            Rng.Shared.Reseed(seed);
+            t.Host.Clock.TimeScale = 1;
+            t.Host.Scenes.LoadScene(scene);
+            t.Step(2);
+            for (index = 0; index < perVisit && failure is null; index++)
+            {
+                Enqueue(t.Input, rng);
+                int idle = rng.Next(0, 4);
+                int guard = 0;
+                while ((t.Input.Pending > 0 || idle-- > 0) && failure is null && guard++ < 200)
+                {
+                    var f = Stopwatch.GetTimestamp();
+                    t.Step();
+                    frames++;
+                    double ms = Stopwatch.GetElapsedTime(f).TotalMilliseconds;
+                    if (ms > FrameBudgetMs) failure = $"a frame took {ms:F0} ms";
+                    failure ??= UnexpectedError(t.Log);
+                    if (t.Host.QuitRequested) failure = "the scene quit the app";
+                }
+            }
+            left.Add(t.Host.ObjectCount);
+            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            memory.Add(GC.GetTotalMemory(true));
+        }
+        double seconds = clock.Elapsed.TotalSeconds;
+        output.WriteLine($"{scene}: {events} events, {frames} frames in {seconds:F2} s = {events / seconds:F0} events/s; objects left per visit {string.Join(", ", left)}; memory per visit {string.Join(", ", memory.Select(m => (m / 1024 / 1024.0).ToString("F1")))} MB");
+
+        if (failure is not null) return $"scene {scene}, seed {seed}, visit {visit - 1}, event {index - 1}: {failure}";
+        // Visit 1 may make the app's persistent managers; from then on nothing should pile up.
+        if (left[2] > left[1] + 2) return $"scene {scene}, seed {seed}: live objects grow across visits ({string.Join(" -> ", left)})";
+        if (memory[2] - memory[1] >= 16L * 1024 * 1024) return $"scene {scene}, seed {seed}: managed memory grows across visits ({string.Join(" -> ", memory)})";
+        return null;
+    }
+
+    private static int StableHash(string s)
+    {
+        unchecked
+        {
+            int h = (int)2166136261;
+            foreach (var c in s) h = (h ^ c) * 16777619;
+            return h;
+        }
+    }
+
+    private static string? UnexpectedError(TestLogSink log)
+    {
+        foreach (var (level, message) in log.Lines)
+        {
+            if (level != LogLevel.Error) continue;
+            if (ExpectedErrors.Any(e => message.StartsWith(e, StringComparison.Ordinal))) continue;
+            return "error logged: " + message;
+        }
+        return null;
+    }
+
+    private static readonly Key[] Keys = [Key.Escape, Key.Escape, Key.Space, Key.Enter, Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S, Key.Backspace, Key.Alpha1];
+
+    private static Vector2 Point(Random r) => new(r.NextSingle() * Screen.Width, r.NextSingle() * Screen.Height);
+
+    /// One random event: a tap, a drag, a swipe, a key press or a trip away from the window.
+    private static void Enqueue(ScriptedInput input, Random r)
+    {
+        int kind = r.Next(100);
+        if (kind < 45) input.Tap(Point(r));
+        else if (kind < 65) input.Drag(Point(r), Point(r), r.Next(3, 20));
+        else if (kind < 80)
+        {
+            var from = Point(r);
+            var dir = r.Next(4) switch { 0 => new Vector2(1, 0), 1 => new Vector2(-1, 0), 2 => new Vector2(0, 1), _ => new Vector2(0, -1) };
+            input.Drag(from, from + dir * (150 + r.NextSingle() * 400), 3);
+        }
+        else if (kind < 95) input.Press(Keys[r.Next(Keys.Length)]);
+        else input.Focus(false).Idle(r.Next(1, 5)).Focus(true);
+    }
+}
