@@ -687,6 +687,20 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         return w;
     }
 
+    public ScreenImage? CaptureScreen()
+    {
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            if (img.Width <= 0 || img.Height <= 0 || img.Data == null) return null;
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var px = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, px.Length).CopyTo(px);
+            return new ScreenImage(img.Width, img.Height, px);
+        }
+        finally { RL.UnloadImage(img); }
+    }
+
     public bool SaveScreenshot(string path)
     {
         var img = RL.LoadImageFromScreen();

@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Game.Demo;
+using Capy.Game.Games.Casual;
 using Capy.Game.Kit;
 
 namespace Capy.Game;
@@ -35,6 +36,9 @@ public static class GameSetup
         scenes.Register(Games.Casual.CowRun.CowRunScene.SceneName, Games.Casual.CowRun.CowRunScene.Build);
         scenes.Register(Games.Casual.Bowling.BowlingScene.SceneName, Games.Casual.Bowling.BowlingScene.Build);
         scenes.Register(Games.Casual.CapyPose.CapyPoseScene.SceneName, Games.Casual.CapyPose.CapyPoseScene.Build);
+        CasualGames.Register(scenes);
+        // Last: the shell fills in a stand-in for every catalogue game not registered above.
+        Shell.ShellSetup.Register(scenes);
     }
 
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.

@@ -1,4 +1,5 @@
 using Capy.Tools.ArtKit.Sheets;
+using Capy.Tools.ArtKit.Sheets.Casual;
 
 namespace Capy.Tools.ArtKit;
 
@@ -12,6 +13,11 @@ public static class ArtKit
         IconSheet.Build(),
         CapybaraSheet.Build(),
         IllustrationSheet.Build(),
+        CasualSheet.Build(),
+        TweezersSheet.Build(),
+        CupsSheet.Build(),
+        CardsSheet.Build(),
+        UnlockSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

@@ -155,7 +155,8 @@ public sealed class LevelLoader<T> where T : class, ICasualLevel
         if (text is null) return (null, $"{path} is missing");
         var (parsed, error) = Parse<T>(text);
         if (parsed is null) return (null, $"{path} is malformed: {error}");
-        return Checked(parsed);
+        var (ok, why) = Checked(parsed);
+        return ok is null ? (null, $"{path}: {why}") : (ok, null);
     }
 
     private static (T? Level, string? Problem) Checked(T level)
