@@ -183,10 +183,19 @@ public class PoseRulesTests
 public class Casual3DSceneTests : IDisposable
 {
     private readonly TestHost T = new(1.0 / 60, assetsDir: RepoAssets.Dir);
+    private readonly RecordingSink Sink = new();
 
-    public Casual3DSceneTests() { GameData.ResetRunState(); }
+    public Casual3DSceneTests()
+    {
+        GameData.ResetRunState();
+        CasualShell.Sink = Sink;
+    }
 
-    public void Dispose() { T.Dispose(); Log.Enabled = true; }
+    public void Dispose()
+    {
+        T.Dispose();
+        Log.Enabled = true;
+    }
 
     private void Open(string name, Action<Scene> build)
     {
@@ -198,18 +207,6 @@ public class Casual3DSceneTests : IDisposable
     private static readonly Vector2 Middle = new(540, 1100);
 
     private void Tap(Vector2 at) { T.Input.Down(at).Up(); T.Step(3); }
-
-    private static BannerResultSink SinkOf<TC>() where TC : Behaviour =>
-        (BannerResultSink)typeof(LevelResult).GetField("_sink", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .GetValue(Result<TC>())!;
-
-    private static LevelResult Result<TC>() where TC : Behaviour => EngineObject.FindObjectOfType<TC>() switch
-    {
-        CowController c => c.Result,
-        BowlingController b => b.Result,
-        PoseController p => p.Result,
-        _ => throw new InvalidOperationException(),
-    };
 
     [Fact]
     public void TheCowReachesTheFinishOfLevelZeroAndWinsOnce()
@@ -235,9 +232,8 @@ public class Casual3DSceneTests : IDisposable
         }, 60 * 120));
         Assert.Equal(LevelState.WIN, cow.Result.State);
         T.Step(120); // the cow keeps walking; nothing more is reported
-        var sink = SinkOf<CowController>();
-        Assert.Equal(1, sink.Wins);
-        Assert.Equal(0, sink.Loses);
+        Assert.Equal(1, Sink.Wins);
+        Assert.Equal(0, Sink.Losses);
         Assert.Equal(0, cow.Course.Collisions);
     }
 
@@ -255,7 +251,7 @@ public class Casual3DSceneTests : IDisposable
         Assert.True(cow.Course.Collisions >= 2);
         Assert.True(cow.Course.Z < wall.z);
         Assert.Equal(LevelState.PLAY, cow.Result.State);
-        Assert.Equal(0, SinkOf<CowController>().Loses);
+        Assert.Equal(0, Sink.Losses);
     }
 
     private float PredictX(in LaneBall b)
@@ -319,8 +315,7 @@ public class Casual3DSceneTests : IDisposable
         Assert.False(level.Lane.isMoving);
         Assert.False(level.Lane.Shooting);
         Assert.False(level.Fog!.ActiveSelf);
-        var sink = SinkOf<BowlingController>();
-        Assert.Equal((1, 0), (sink.Wins, sink.Loses));
+        Assert.Equal((1, 0), (Sink.Wins, Sink.Losses));
     }
 
     [Fact]
@@ -331,8 +326,7 @@ public class Casual3DSceneTests : IDisposable
         Assert.Equal(LevelState.LOSE, level.gameState);
         Assert.Equal(0.1f, level.Player.LocalScale.Y, 4);
         Assert.False(level.timer.isRunning);
-        var sink = SinkOf<BowlingController>();
-        Assert.Equal((0, 1), (sink.Wins, sink.Loses));
+        Assert.Equal((0, 1), (Sink.Wins, Sink.Losses));
     }
 
     private void PlayPose(bool right)
@@ -374,8 +368,7 @@ public class Casual3DSceneTests : IDisposable
         Assert.Equal(LevelState.WIN, level.gameState);
         Assert.True(level.Run.finished);
         Assert.False(level.PoseButtons!.ActiveSelf);
-        var sink = SinkOf<PoseController>();
-        Assert.Equal((1, 0), (sink.Wins, sink.Loses));
+        Assert.Equal((1, 0), (Sink.Wins, Sink.Losses));
     }
 
     [Fact]
@@ -386,8 +379,7 @@ public class Casual3DSceneTests : IDisposable
         Assert.Equal(LevelState.LOSE, level.gameState);
         Assert.False(level.Run.moving);
         Assert.Equal(1, level.Run.Walls.Count(w => w.Met));
-        var sink = SinkOf<PoseController>();
-        Assert.Equal((0, 1), (sink.Wins, sink.Loses));
+        Assert.Equal((0, 1), (Sink.Wins, Sink.Losses));
     }
 
     [Theory]

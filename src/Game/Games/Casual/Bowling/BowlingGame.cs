@@ -51,6 +51,7 @@ public sealed class LevelController : Behaviour
         Lane.StartShooter(Level.angleMin, Level.angleMax, Level.timeDelayShoot, Level.speedMove);
         timer.StartTimer();
         Lane.isMoving = true;
+        CasualShell.OnOffBtnNext(false);
     }
 
     public void ShowWin() => Result.Win();
@@ -63,8 +64,8 @@ public sealed class LevelController : Behaviour
     {
         Player.LocalScale = new Vector3(Player.LocalScale.X, 0.1f, Player.LocalScale.Z);
         ShowLose();
-        SoundManager.Instance?.PlayEffect(SoundName.SfxSoundBlockClickSfx);
-        Pulse.Button();
+        CasualShell.PlayEffect(SoundName.SfxSoundBlockClickSfx);
+        CasualShell.VibrateButton();
     }
 
     protected override void FixedUpdate() => Lane.Step(Time.DeltaTime);
@@ -131,7 +132,7 @@ public static class BowlingScene
         Scenes3D.Camera(new Vector3(0, 10.5f, -8f), new Vector3(0, 0, 6f), 70);
 
         var hud = new GameHud("Bowling Dodge");
-        var result = new LevelResult(hud.Sink);
+        var result = CasualShell.NewLevel();
         var lane = new BowlingLane(Seed ?? Environment.TickCount);
 
         var root = Models.Root("Level " + pick.Index);

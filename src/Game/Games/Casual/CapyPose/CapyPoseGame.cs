@@ -55,8 +55,8 @@ public sealed class LevelController : Behaviour
         Run = run; Result = result;
         run.Passed += i =>
         {
-            SoundManager.Instance?.PlayEffect(SoundName.SfxSoundResultSfxLevelup);
-            Pulse.Button();
+            CasualShell.PlayEffect(SoundName.SfxSoundResultSfxLevelup);
+            CasualShell.VibrateButton();
             WallViews[i].GameObject.SetActive(false);
         };
         run.Blocked += _ => ShowLose();
@@ -72,6 +72,7 @@ public sealed class LevelController : Behaviour
     public void StartGame()
     {
         if (!Result.Play()) return;
+        CasualShell.OnOffBtnNext(false);
         Run.Start();
     }
 
@@ -89,8 +90,8 @@ public sealed class LevelController : Behaviour
         if (!Result.Lose()) return;
         _knocked = true;
         Floor.TweenMoveZ(Floor.Position.Z + 2f, 0.35f);
-        SoundManager.Instance?.PlayEffect(SoundName.SfxVemloHitBlockCatball);
-        Pulse.End();
+        CasualShell.PlayEffect(SoundName.SfxVemloHitBlockCatball);
+        CasualShell.VibrateEnd();
     }
 
     internal void ShowPose()
@@ -136,7 +137,7 @@ public static class CapyPoseScene
         Scenes3D.Camera(new Vector3(0, 4.6f, -7.2f), new Vector3(0, 1f, 6f), 58);
 
         var hud = new GameHud("Capybara Pose");
-        var result = new LevelResult(hud.Sink);
+        var result = CasualShell.NewLevel();
         var root = Models.Root("Level " + pick.Index);
         var controller = root.AddComponent<LevelController>();
         controller.Bind(run, result);
@@ -189,7 +190,7 @@ public static class CapyPoseScene
             b.OnClick.AddListener(() =>
             {
                 controller.SetPose(id);
-                SoundManager.Instance?.PlayEffect(SoundName.SfxPipeButtonClick);
+                CasualShell.PlayEffect(SoundName.SfxPipeButtonClick);
             });
         }
         GameHud.Block(bar.GameObject);

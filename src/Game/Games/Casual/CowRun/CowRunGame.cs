@@ -45,8 +45,8 @@ public sealed class CowController : Behaviour
 
     private void OnKnocked(int wall)
     {
-        SoundManager.Instance?.PlayEffect(SoundName.SfxCowSound);
-        Pulse.Button();
+        CasualShell.PlayEffect(SoundName.SfxCowSound);
+        CasualShell.VibrateButton();
     }
 
     // Every entry into the finish reports; the guard keeps the first and drops the rest.
@@ -106,7 +106,7 @@ public static class CowRunScene
         var cam = Scenes3D.Camera(new Vector3(0, 3.4f, -6.2f), new Vector3(0, 0.9f, 4f), 60);
 
         var hud = new GameHud("Cow Run");
-        var result = new LevelResult(hud.Sink);
+        var result = CasualShell.NewLevel();
         var course = new CowCourse(level);
 
         var levelRoot = Models.Root("Level " + pick.Index);
@@ -133,6 +133,7 @@ public static class CowRunScene
         {
             result.Play();
             controller.isPlaying = true;
+            CasualShell.OnOffBtnNext(false);
             Log.Info("Cow run: the cow sets off");
         };
     }

@@ -4,6 +4,7 @@ using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Shell.InGame;
 
 namespace Capy.Game.Games.Casual.Low3D;
 
@@ -188,117 +189,37 @@ public static class Models
     }
 }
 
-/// Where the 3D games send their result. The music pauses through the sound manager and a
-/// banner shows the result over the game; every call that reaches the sink is counted.
-public sealed class BannerResultSink : IResultSink
-{
-    private readonly Text? _banner;
-
-    public BannerResultSink(Text? banner) { _banner = banner; }
-
-    public int Wins { get; private set; }
-    public int Loses { get; private set; }
-
-    public void PauseMusic() => SoundManager.Instance?.PauseBGM();
-
-    public void ShowWin()
-    {
-        Wins++;
-        Log.Info("Level won");
-        SoundManager.Instance?.PlayEffect(SoundName.SfxSoundResultSfxLevelup);
-        Show("YOU WIN!", Palette.Gold);
-    }
-
-    public void ShowLose()
-    {
-        Loses++;
-        Log.Info("Level lost");
-        Show("TRY AGAIN", Palette.Danger);
-    }
-
-    private void Show(string text, Color color)
-    {
-        if (_banner is null) return;
-        _banner.Value = text;
-        _banner.Color = color;
-        _banner.GameObject.SetActive(true);
-        _banner.Transform.LocalScale = new Vector3(0.6f);
-        _banner.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
-    }
-}
-
-/// The catalogue's two vibration pulses; a scene without the catalogue uses short defaults.
-public static class Pulse
-{
-    public static void Button()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeBtnADR ?? 30, d?.vibrateTimeBtnIOS ?? 0.3f);
-    }
-
-    public static void End()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeEndADR ?? 80, d?.vibrateTimeEndIOS ?? 0.6f);
-    }
-}
-
-/// Starts play on the first press that is not over an interface element, then hides itself.
-public sealed class TapToStart : Behaviour
-{
-    private bool started;
-    /// Called once, on the starting press.
-    public Action? OnStart;
-
-    public bool Started => started;
-
-    protected override void Update()
-    {
-        if (started || !Input.GetMouseButtonDown(0) || CommonUtils.IsPointerOverGameObject()) return;
-        started = true;
-        OnStart?.Invoke();
-        GameObject.SetActive(false);
-    }
-
-    /// Shows the start object again (the game's own flow does not call it).
-    public void Show() { started = false; GameObject.SetActive(true); }
-}
-
-/// The interface every 3D game shares: a screen canvas with a tap-to-start hint and a result banner.
+/// The interface every 3D game shares: the shell's in-game canvas (level label, result panels)
+/// and the game's own canvas with the tap-to-start hint.
 public sealed class GameHud
 {
     public Canvas Canvas { get; }
     public RectTransform Root { get; }
     public GameObject StartHint { get; }
-    public Text Banner { get; }
-    public BannerResultSink Sink { get; }
     public TapToStart Tap { get; }
+    public CanvasInGame InGame { get; }
 
     public GameHud(string title)
     {
         Canvas = Canvas.Create(title + " Canvas", 5);
+        Canvas.GameObject.Layer = CasualScene.GameUiLayer;
         Root = Canvas.RectTransform();
-        var head = Widgets.Text(Root, "Title", title, 72, new Vector2(1000, 110), Palette.Ink, bold: true,
-            anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -130));
-        head.RaycastTarget = false;
 
         StartHint = Widgets.Rect(Root, "TapToStart", new Vector2(1000, 600)).GameObject;
+        var plate = Widgets.Image(Root, "Hint Plate", new Vector2(760, 150), new Color(0.17f, 0.18f, 0.26f, 0.55f), 60, 0, null, new Vector2(0, 420));
+        plate.RaycastTarget = false;
+        plate.Transform.SetParent(StartHint.Transform, true);
         var hint = Widgets.Text(Root, "Hint", "TAP TO START", 80, new Vector2(1000, 120), Color.White, bold: true,
-            offset: new Vector2(0, 520));
+            offset: new Vector2(0, 420));
         hint.Transform.SetParent(StartHint.Transform, true);
-        var shadow = Widgets.Image(Root, "Hint Plate", new Vector2(760, 150), new Color(0.17f, 0.18f, 0.26f, 0.55f), 60, 0, null, new Vector2(0, 520));
-        shadow.RaycastTarget = false;
-        shadow.Transform.SetParent(StartHint.Transform, true);
-        shadow.Transform.SetAsFirstSibling();
-        var hand = Widgets.Image(Root, "Hand", new Vector2(150, 150), Color.White, 0, 0, null, new Vector2(120, 360));
+        var hand = Widgets.Image(Root, "Hand", new Vector2(150, 150), Color.White, 0, 0, null, new Vector2(120, 260));
         hand.Sprite = Resources.LoadSprite(Capy.Game.Kit.KitArt.HandTap);
         hand.RaycastTarget = false;
         hand.Transform.SetParent(StartHint.Transform, true);
+        hand.Transform.TweenScale(0.88f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         Tap = StartHint.AddComponent<TapToStart>();
 
-        Banner = Widgets.Text(Root, "Result", "", 120, new Vector2(1000, 200), Palette.Gold, bold: true, offset: new Vector2(0, 300));
-        Banner.GameObject.SetActive(false);
-        Sink = new BannerResultSink(Banner);
+        InGame = InGameCanvas.Create();
     }
 
     /// Puts a control on the interface layer, so a press on it never starts or steers the game.
