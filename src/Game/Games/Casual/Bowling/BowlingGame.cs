@@ -131,7 +131,7 @@ public static class BowlingScene
         // Wide enough to keep the whole lane, and so the character at either bound, in view.
         Scenes3D.Camera(new Vector3(0, 10.5f, -8f), new Vector3(0, 0, 6f), 70);
 
-        var hud = new GameHud("Bowling Dodge");
+        var hud = new GameHud("Bowling Dodge", 60);
         var result = CasualShell.NewLevel();
         var lane = new BowlingLane(Seed ?? Environment.TickCount);
 
@@ -148,7 +148,7 @@ public static class BowlingScene
         capy.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         controller.Player = capy.Transform;
 
-        var plate = Widgets.Image(hud.Root, "Time Plate", new Vector2(260, 120), Color.White, 36, 6, new Vector2(0.5f, 1), new Vector2(0, -260));
+        var plate = Widgets.Image(hud.Root, "Time Plate", new Vector2(260, 120), Color.White, 36, 6, new Vector2(1, 1), new Vector2(-170, -CasualScene.BelowTopBar - 70));
         plate.RaycastTarget = false;
         controller.TimeText = Widgets.Text(plate.RectTransform, "Time", level.timeWinner.ToString(System.Globalization.CultureInfo.InvariantCulture), 72, new Vector2(240, 110), Palette.Ink, bold: true);
 
@@ -161,7 +161,8 @@ public static class BowlingScene
         var root = set.Transform;
         float len = BowlingLane.ShooterZ + 10;
         float mid = (BowlingLane.ShooterZ + BowlingLane.OutZ) / 2;
-        Models.Part(root, "Ground", Models.Box(new Vector3(40, 0.2f, 60)), Palette.Grass, new Vector3(0, -0.12f, mid));
+        Models.Verges(root, BowlingLane.WallX * 2, 60, mid);
+        Models.Part(root, "Ground Far", Models.Box(new Vector3(40, 0.2f, 30)), Palette.Grass, new Vector3(0, -0.12f, mid + len / 2 + 15));
         Models.Part(root, "Lane", Models.Box(new Vector3(BowlingLane.WallX * 2, 0.2f, len)), Palette.Path, new Vector3(0, -0.1f, mid));
         for (int i = -4; i <= 4; i += 2)
             Models.Part(root, "Board", Models.Box(new Vector3(0.05f, 0.21f, len)), Color.Lerp(Palette.Path, Palette.Fur, 0.25f), new Vector3(i * 1.05f, -0.09f, mid));

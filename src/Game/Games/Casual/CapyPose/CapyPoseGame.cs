@@ -142,7 +142,7 @@ public static class CapyPoseScene
         var controller = root.AddComponent<LevelController>();
         controller.Bind(run, result);
 
-        Models.Part(root.Transform, "Ground", Models.Box(new Vector3(40, 0.2f, 30)), Palette.Grass, new Vector3(0, -0.12f, 0));
+        Models.Verges(root.Transform, 4.2f, 400, 150);
         var floor = Models.Root("Floor", root.Transform);
         float len = run.FinishZ + 6;
         var deco = Models.Root("Deco", floor.Transform);

@@ -141,7 +141,7 @@ public static class CowRunScene
     private static void BuildTrack(Transform root, CowRunLevel level)
     {
         float length = level.finish + 30f;
-        Models.Part(root, "Ground", Models.Box(new Vector3(40, 0.2f, length + 20)), Palette.Grass, new Vector3(0, -0.1f, length / 2 - 10));
+        Models.Verges(root, CowCourse.LaneWidth, length + 20, length / 2 - 10, -0.1f);
         Models.Part(root, "Lane", Models.Box(new Vector3(CowCourse.LaneWidth, 0.22f, length + 20)), Palette.Path, new Vector3(0, -0.1f, length / 2 - 10));
         for (float z = -6; z < length; z += 4)
         {

@@ -156,6 +156,16 @@ public static class Models
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
     }
 
+    /// Grass on both sides of a lane of <paramref name="laneWidth"/> (and none under it, so the
+    /// lane's pixels are drawn once).
+    public static void Verges(Transform parent, float laneWidth, float length, float centreZ, float y = -0.12f)
+    {
+        const float width = 20f;
+        var mesh = Box(new Vector3(width, 0.2f, length));
+        Part(parent, "Grass L", mesh, Palette.Grass, new Vector3(-(laneWidth + width) / 2, y, centreZ));
+        Part(parent, "Grass R", mesh, Palette.Grass, new Vector3((laneWidth + width) / 2, y, centreZ));
+    }
+
     /// The capybara: a round fur body, a blocky head with a dark nose, small ears, and two arms on
     /// shoulder pivots (returned so poses can turn them).
     public static (GameObject Root, Transform LeftArm, Transform RightArm, Transform Body) Capybara(string name, Transform? parent = null, Vector3 at = default)
@@ -199,20 +209,20 @@ public sealed class GameHud
     public TapToStart Tap { get; }
     public CanvasInGame InGame { get; }
 
-    public GameHud(string title)
+    public GameHud(string title, float hintY = 420)
     {
         Canvas = Canvas.Create(title + " Canvas", 5);
         Canvas.GameObject.Layer = CasualScene.GameUiLayer;
         Root = Canvas.RectTransform();
 
         StartHint = Widgets.Rect(Root, "TapToStart", new Vector2(1000, 600)).GameObject;
-        var plate = Widgets.Image(Root, "Hint Plate", new Vector2(760, 150), new Color(0.17f, 0.18f, 0.26f, 0.55f), 60, 0, null, new Vector2(0, 420));
+        var plate = Widgets.Image(Root, "Hint Plate", new Vector2(760, 150), new Color(0.17f, 0.18f, 0.26f, 0.55f), 60, 0, null, new Vector2(0, hintY));
         plate.RaycastTarget = false;
         plate.Transform.SetParent(StartHint.Transform, true);
         var hint = Widgets.Text(Root, "Hint", "TAP TO START", 80, new Vector2(1000, 120), Color.White, bold: true,
-            offset: new Vector2(0, 420));
+            offset: new Vector2(0, hintY));
         hint.Transform.SetParent(StartHint.Transform, true);
-        var hand = Widgets.Image(Root, "Hand", new Vector2(150, 150), Color.White, 0, 0, null, new Vector2(120, 260));
+        var hand = Widgets.Image(Root, "Hand", new Vector2(150, 150), Color.White, 0, 0, null, new Vector2(120, hintY - 160));
         hand.Sprite = Resources.LoadSprite(Capy.Game.Kit.KitArt.HandTap);
         hand.RaycastTarget = false;
         hand.Transform.SetParent(StartHint.Transform, true);
