@@ -128,6 +128,15 @@ public class BowlingRulesTests
         Assert.Equal(4.75f, lane.PlayerX);
         for (int i = 0; i < 100; i++) lane.Drag(-400, 1f / 60);
         Assert.Equal(-4.75f, lane.PlayerX);
+        // The wall feelers: with the bound opened up to the wall, a wall within half a unit closes
+        // that side at the character; away from the walls both bounds go back to the start.
+        lane.minXBound = -5.2f;
+        for (int i = 0; i < 10; i++) lane.Drag(-400, 1f / 60);
+        lane.CheckXBound();
+        Assert.Equal((-5.2f, 4.75f), (lane.minXBound, lane.maxXBound));
+        lane.Drag(240, 1f / 60);
+        lane.CheckXBound();
+        Assert.Equal((lane.startMinX, lane.startMaxX), (lane.minXBound, lane.maxXBound));
     }
 }
 

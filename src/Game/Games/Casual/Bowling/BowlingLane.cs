@@ -84,6 +84,10 @@ public sealed class BowlingLane
     public readonly LaneBall[] Balls = new LaneBall[MaxBalls];
 
     public float minXBound = -4.75f, maxXBound = 4.75f;
+    /// The bounds as the level began, which <see cref="CheckXBound"/> falls back to.
+    public readonly float startMinX = -4.75f, startMaxX = 4.75f;
+    /// Length of the feelers <see cref="CheckXBound"/> casts to either side.
+    public const float FeelerLength = 0.5f;
     /// How far the character slides per design pixel of drag and second of frame time.
     public float speed = 1f;
     public float PlayerX { get; private set; }
@@ -124,6 +128,15 @@ public sealed class BowlingLane
     {
         if (!isMoving) return;
         PlayerX = Math.Clamp(PlayerX + deltaPixels * speed * dt, minXBound, maxXBound);
+    }
+
+    /// Feels for a wall within half a unit on either side of the character: a wall found there
+    /// makes the character's x that side's bound, none restores the starting bound. (The game's own
+    /// flow does not call it.)
+    public void CheckXBound()
+    {
+        maxXBound = WallX - PlayerX <= FeelerLength ? PlayerX : startMaxX;
+        minXBound = PlayerX + WallX <= FeelerLength ? PlayerX : startMinX;
     }
 
     public void Step(float dt)
