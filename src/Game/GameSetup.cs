@@ -36,6 +36,9 @@ public static class GameSetup
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
         AdsDemo.Register(scenes);
+        scenes.Register(Games.Casual.CowRun.CowRunScene.SceneName, Games.Casual.CowRun.CowRunScene.Build);
+        scenes.Register(Games.Casual.Bowling.BowlingScene.SceneName, Games.Casual.Bowling.BowlingScene.Build);
+        scenes.Register(Games.Casual.CapyPose.CapyPoseScene.SceneName, Games.Casual.CapyPose.CapyPoseScene.Build);
         CasualGames.Register(scenes);
         CabyBlockScene.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.

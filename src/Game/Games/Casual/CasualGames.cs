@@ -34,6 +34,9 @@ public static class CasualGames
         scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
         scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
         scenes.Register(CakeScene.SceneName, CakeScene.Build);
+        Slice.SliceGame.Register(scenes);
+        Egg.EggGame.Register(scenes);
+        DoubleGun.DoubleGunGame.Register(scenes);
     }
 
     private static void Add(SceneRegistry scenes, string name, Action<Scene> build, Func<IEnumerator> play)
