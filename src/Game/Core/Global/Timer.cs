@@ -240,11 +240,15 @@ public sealed class Timer : Behaviour
         if (standardText is null && richTextLabel is null) return;
         // The text only changes when the time or the counter does; keep the string otherwise.
         int parts = (hoursDisplay ? 1 : 0) | (minutesDisplay ? 2 : 0) | (secondsDisplay ? 4 : 0) | (minisecondsDisplay ? 8 : 0);
-        if (_lastText is null || time != _lastTextTime || hundredths != _lastTextHundredths || parts != _lastTextParts)
+        // Compare what the text shows (whole seconds, the rounded counter), not the raw values,
+        // so a count that shows no hundredths makes a new string once a second, not every frame.
+        double shownTime = Math.Floor(time);
+        float shownHundredths = minisecondsDisplay ? MathF.Round(hundredths > 0 ? hundredths : 0f, MidpointRounding.AwayFromZero) : 0f;
+        if (_lastText is null || shownTime != _lastTextTime || shownHundredths != _lastTextHundredths || parts != _lastTextParts)
         {
             _lastText = DisplayFormattedTime(time);
-            _lastTextTime = time;
-            _lastTextHundredths = hundredths;
+            _lastTextTime = shownTime;
+            _lastTextHundredths = shownHundredths;
             _lastTextParts = parts;
         }
         if (standardText is not null) standardText.Text = _lastText;
