@@ -1,7 +1,7 @@
 namespace Capy.Window.Tests;
 
-/// The shell in a real window, walked by taps: the menu, the chooser, a game picked there, and
-/// both result panels. The pictures are kept as artifacts.
+/// The shell in a real window, walked by taps: the menu, the chooser, a game picked there and its
+/// win panel, then a game still in its stand-in and its lose panel. The pictures are kept as artifacts.
 public sealed class ShellWindowTests
 {
     private const string Walk = """
@@ -11,14 +11,14 @@ public sealed class ShellWindowTests
         tap Games
         wait 0.8
         shot chooser.png
-        tap Row 2/Play
+        tap Row 4/Play
         until Win 10
         wait 0.5
         shot game.png
         tap Win
         wait 2.7
         shot win.png
-        tap Win Panel/Content/Panel/Next
+        scene PinPuzzle
         until Lose 10
         wait 0.5
         tap Lose
