@@ -16,6 +16,8 @@ public static class BootScene
     public static void Build(Scene scene)
     {
         new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = AdArt.Sky;
+        // The managers come up once per run and outlive the scene; loading it again adds no second set.
+        if (LevelLoader.Instance is not null) return;
 
         var boot = new GameObject("PACKAGE");
         boot.AddComponent<PACKAGE>();
