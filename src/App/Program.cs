@@ -9,7 +9,7 @@ namespace Capy.App;
 /// The program: reads the flags, opens the window and runs the first scene.
 public static class Program
 {
-    public sealed record Options(string? Scene, string? DataDir, long Frames, string? TourDir, string? AssetsDir, bool NoAudio, bool ReportStartup, int TourFrames);
+    public sealed record Options(string? Scene, string? DataDir, long Frames, string? TourDir, string? AssetsDir, bool NoAudio, bool ReportStartup, int TourFrames, string? Script = null);
 
     public static int Main(string[] args)
     {
@@ -18,7 +18,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: Capy.App [--scene NAME] [--data-dir DIR] [--frames N] [--tour DIR] [--tour-frames N] [--assets DIR] [--no-audio] [--report-startup] [--ads fill=F,load=S,fail=N,displayfail,revenue=USD,close=S,reward=S]");
+            Console.Error.WriteLine("usage: Capy.App [--scene NAME] [--data-dir DIR] [--frames N] [--tour DIR] [--tour-frames N] [--script FILE] [--assets DIR] [--no-audio] [--report-startup] [--ads fill=F,load=S,fail=N,displayfail,revenue=USD,close=S,reward=S]");
             return 2;
         }
 
@@ -37,9 +37,9 @@ public static class Program
         using (backend)
         {
             var options = new HostOptions { DataDir = o.DataDir ?? HostOptions.DefaultDataDir(), AssetsDir = o.AssetsDir };
-            if (o.TourDir is not null) options.FixedFrameTime = 1.0 / 60;
+            if (o.TourDir is not null || o.Script is not null) options.FixedFrameTime = 1.0 / 60;
             using var host = new Host(backend, options);
-            backend.TargetFrameRate = o.TourDir is null ? 60 : 0;
+            backend.TargetFrameRate = o.TourDir is null && o.Script is null ? 60 : 0;
             GameSetup.Register(host);
             Mark("host");
             GameSetup.LoadFonts(host);
@@ -48,6 +48,7 @@ public static class Program
             Mark("kit");
 
             if (o.TourDir is not null) return Tour(host, backend, o.TourDir, o.TourFrames, o.Scene);
+            if (o.Script is not null) return new ScriptRunner(host, backend.Graphics, o.Script).Run();
 
             var first = o.Scene ?? GameSetup.FirstScene;
             if (host.Scenes.Registry.IndexOf(first) < 0)
@@ -96,7 +97,7 @@ public static class Program
 
     public static Options Parse(string[] args)
     {
-        string? scene = null, data = null, tour = null, assets = null;
+        string? scene = null, data = null, tour = null, assets = null, script = null;
         long frames = 0; int tourFrames = 30;
         bool noAudio = false, report = false;
         for (int i = 0; i < args.Length; i++)
@@ -107,6 +108,7 @@ public static class Program
                 case "--scene": scene = Next(); break;
                 case "--data-dir": data = Next(); break;
                 case "--tour": tour = Next(); break;
+                case "--script": script = Next(); break;
                 case "--assets": assets = Next(); break;
                 case "--frames":
                     if (!long.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0) throw new ArgumentException("--frames needs a whole number");
@@ -124,6 +126,6 @@ public static class Program
                 default: throw new ArgumentException($"unknown flag {args[i]}");
             }
         }
-        return new Options(scene, data, frames, tour, assets, noAudio, report, tourFrames);
+        return new Options(scene, data, frames, tour, assets, noAudio, report, tourFrames, script);
     }
 }

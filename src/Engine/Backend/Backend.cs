@@ -28,6 +28,8 @@ public interface IGraphicsDevice
     void Present(DrawList frame);
     /// Writes what the window shows now to a PNG at an absolute path.
     bool SaveScreenshot(string path);
+    /// Reads back what the window shows now; null when the backend has no picture to read.
+    ScreenImage? CaptureScreen() => null;
 }
 
 /// The sound side of a backend. Voices are handles the backend hands out.

@@ -29,7 +29,11 @@ public sealed class HeadlessGraphics : IGraphicsDevice
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name) => new(_nextId++, width, height, name);
     public RenderTexture CreateRenderTexture(int width, int height) => new(_nextId++, width, height);
-    public void Unload(Texture texture) { }
+    /// Every texture unloaded, in order (tests check that pictures are released).
+    public List<Texture> Unloaded { get; } = new();
+    public void Unload(Texture texture) => Unloaded.Add(texture);
+    /// Size of the picture <see cref="CaptureScreen"/> hands back.
+    public (int Width, int Height) CaptureSize { get; set; } = (108, 192);
     public Font? LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints) => File.Exists(path) ? new Font(_nextId++, path, baseSize) : null;
 
     /// An even-width stand-in: 0.55 of the size per character, 1.2 of the size per line.
@@ -57,6 +61,9 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     }
 
     public bool SaveScreenshot(string path) => false;
+
+    /// Nothing is drawn, so the picture is the last frame's background colour.
+    public ScreenImage? CaptureScreen() => ScreenImage.Filled(CaptureSize.Width, CaptureSize.Height, LastBackground);
 
     /// OBJ files are read for real (their meshes matter to tests); other formats give null.
     public Model? LoadModel(string path) =>

@@ -43,20 +43,20 @@ public static class KitGallery
     /// Every sprite of every kit atlas, each scaled to fit a cell.
     private static void Overview(GalleryBuilder b)
     {
-        const int columns = 7;
-        const float cellW = 1.5f, cellH = 1.22f, top = 7.6f;
-        int i = 0;
+        var paths = new List<string>();
         foreach (var atlasName in KitArt.Atlases)
+            foreach (var name in Resources.LoadAtlas(atlasName).Sprites.Keys.OrderBy(n => n, StringComparer.Ordinal))
+                paths.Add(atlasName + "/" + name);
+        // As many columns as it takes for every sprite to fit on the page.
+        const float width = 10.5f, height = 15.2f, top = 7.6f;
+        int columns = Math.Max(7, (int)MathF.Ceiling(MathF.Sqrt(paths.Count * width / height * 1.22f / 1.5f)));
+        float cellW = width / columns, cellH = cellW * 1.22f / 1.5f;
+        for (int i = 0; i < paths.Count; i++)
         {
-            var atlas = Resources.LoadAtlas(atlasName);
-            foreach (var name in atlas.Sprites.Keys.OrderBy(n => n, StringComparer.Ordinal))
-            {
-                var at = new Vector2(-4.5f + (i % columns) * cellW, top - (i / columns) * cellH);
-                b.Fit(atlasName + "/" + name, at, new Vector2(cellW - 0.14f, cellH - 0.14f));
-                i++;
-            }
+            var at = new Vector2(-width / 2 + cellW / 2 + (i % columns) * cellW, top - (i / columns) * cellH);
+            b.Fit(paths[i], at, new Vector2(cellW - 0.14f, cellH - 0.14f));
         }
-        b.Label($"{i} sprites in {KitArt.Atlases.Length} atlases", new Vector2(0, top - (i + columns - 1) / columns * cellH + 0.2f), 0.3f);
+        b.Label($"{paths.Count} sprites in {KitArt.Atlases.Length} atlases", new Vector2(0, top - (paths.Count + columns - 1) / columns * cellH + 0.2f), 0.3f);
     }
 
     private static void ButtonsPage(GalleryBuilder b)

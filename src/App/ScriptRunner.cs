@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using Capy.Engine;
+using Capy.Engine.Ui;
+
+namespace Capy.App;
+
+/// Walks the app by a script of plain lines, so a window test can play it the way a player
+/// would and keep pictures of what it saw. Commands, one a line ('#' starts a comment):
+///   scene NAME        load a scene straight away
+///   wait SECONDS      let the frames run
+///   until PATH [S]    wait (up to S seconds, 30 by default) until the object is on screen
+///   tap PATH          tap the middle of the object on screen (it must be there)
+///   shot FILE         save what the window shows (relative to the script's folder)
+/// PATH is an object's name, or the last names of its parents and itself joined by '/'.
+public sealed class ScriptRunner
+{
+    private readonly Host _host;
+    private readonly IGraphicsDevice _graphics;
+    private readonly ScriptedInput _input = new();
+    private readonly string _folder;
+    private readonly List<string> _lines;
+
+    public ScriptRunner(Host host, IGraphicsDevice graphics, string scriptPath)
+    {
+        _host = host;
+        _graphics = graphics;
+        _folder = Path.GetDirectoryName(Path.GetFullPath(scriptPath)) ?? ".";
+        _lines = File.ReadAllLines(scriptPath).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0).ToList();
+    }
+
+    /// Runs the script; 0 when every line did what it says, else 1 with the failing line reported.
+    public int Run()
+    {
+        _host.Input.Source = _input;
+        int lineNo = 0;
+        foreach (var line in _lines)
+        {
+            lineNo++;
+            var (cmd, arg) = Split(line);
+            string? error = cmd switch
+            {
+                "scene" => Scene(arg),
+                "wait" => Wait(arg),
+                "until" => Until(arg),
+                "tap" => Tap(arg),
+                "shot" => Shot(arg),
+                _ => $"unknown command '{cmd}'",
+            };
+            if (error is not null)
+            {
+                Console.Error.WriteLine($"script line {lineNo} ({line}): {error}");
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    private static (string, string) Split(string line)
+    {
+        int i = line.IndexOf(' ');
+        return i < 0 ? (line, "") : (line[..i], line[(i + 1)..].Trim());
+    }
+
+    private string? Scene(string name)
+    {
+        if (_host.Scenes.Registry.IndexOf(name) < 0) return $"no scene named '{name}'";
+        _host.Scenes.LoadScene(name);
+        _host.StepFrames(2);
+        return null;
+    }
+
+    private string? Wait(string arg)
+    {
+        if (!float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0) return "wait needs seconds";
+        _host.StepFrames(Frames(s));
+        return null;
+    }
+
+    private string? Until(string arg)
+    {
+        var parts = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        float limit = 30;
+        string path = arg;
+        if (parts.Length > 1 && float.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var l))
+        {
+            limit = l;
+            path = string.Join(' ', parts[..^1]);
+        }
+        return _host.StepUntil(() => Find(path) is not null, Frames(limit)) ? null : $"'{path}' did not come on screen in {limit} s";
+    }
+
+    private string? Tap(string path)
+    {
+        var rt = Find(path);
+        if (rt is null) return $"'{path}' is not on screen";
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        _input.Tap(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2));
+        _host.StepFrames(3);
+        return null;
+    }
+
+    private string? Shot(string file)
+    {
+        var path = Path.IsPathRooted(file) ? file : Path.Combine(_folder, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (!_graphics.SaveScreenshot(path)) return $"could not save {path}";
+        Console.WriteLine($"script: shot -> {path}");
+        return null;
+    }
+
+    private int Frames(float seconds) => Math.Max(1, (int)MathF.Ceiling(seconds / (float)(_host.Options.FixedFrameTime ?? 1.0 / 60)));
+
+    /// The rect of the first object on screen whose name path ends with <paramref name="path"/>.
+    private static RectTransform? Find(string path)
+    {
+        var names = path.Split('/');
+        foreach (var g in EngineObject.FindObjectsOfType<Graphic>())
+            for (Transform? t = g.Transform; t is not null; t = t.Parent)
+                if (t is RectTransform rt && Matches(rt, names) && rt.GameObject.ActiveInHierarchy) return rt;
+        return null;
+    }
+
+    private static bool Matches(Transform t, string[] names)
+    {
+        Transform? at = t;
+        for (int i = names.Length - 1; i >= 0; i--)
+        {
+            if (at is null || at.GameObject.Name != names[i]) return false;
+            at = at.Parent;
+        }
+        return true;
+    }
+}
