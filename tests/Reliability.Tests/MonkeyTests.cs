@@ -12,8 +12,8 @@ namespace Capy.Reliability.Tests;
 /// must not keep growing from visit to visit.
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
-    /// Error lines the app writes on purpose (its development panels, for instance).
-    private static readonly string[] ExpectedErrors = ["Here "];
+    /// Error lines the app writes on purpose (its development panels, the nickname field's check).
+    private static readonly string[] ExpectedErrors = ["Here ", "Check"];
 
     /// A frame slower than this is a hang, not a slow frame (speed is measured by benchmarks).
     private const double FrameBudgetMs = 750;
@@ -105,6 +105,10 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     if (t.Host.QuitRequested) failure = "the scene quit the app";
                 }
             }
+            // Taps may have moved on to another scene (the shell's buttons navigate, and stored
+            // progress differs between visits): count with the visited scene loaded again.
+            t.Host.Scenes.LoadScene(scene);
+            t.Step(2);
             left.Add(t.Host.ObjectCount);
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             memory.Add(GC.GetTotalMemory(true));
