@@ -2,8 +2,18 @@ using BenchmarkDotNet.Running;
 using Capy.Game.Bench;
 
 // bench/Game.Bench: the app core's hot paths (BenchmarkDotNet); "next [N]" times the move on to
-// the next game in the real window.
+// the next game in the real window; "slideblock-frames [window] [frames]" the sliding-block
+// scene's frame times during flings; "scenes" the frame-time harness of the 2D casual scenes, "scenes3d [NAME...]" that of the 3D ones.
 if (args.Length > 0 && args[0] == "next")
     return NextGameHarness.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 12);
+if (args.Length > 0 && args[0] == "slideblock-frames")
+{
+    bool window = args.Length > 1 && args[1] == "window";
+    int frames = args.Length > (window ? 2 : 1) && int.TryParse(args[^1], out var f) ? f : 2000;
+    SlideBlockFrameHarness.Run(window, frames);
+    return 0;
+}
+if (args.Length > 0 && args[0] == "scenes") return SceneFrameHarness.Run(args.Skip(1).ToArray());
+if (args.Length > 0 && args[0] == "scenes3d") { Scene3DFrameHarness.Run(args[1..]); return 0; }
 BenchmarkSwitcher.FromAssembly(typeof(MainThreadQueueBenchmarks).Assembly).Run(args);
 return 0;

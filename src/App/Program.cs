@@ -18,7 +18,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: Capy.App [--scene NAME] [--data-dir DIR] [--frames N] [--tour DIR] [--tour-frames N] [--script FILE] [--assets DIR] [--no-audio] [--report-startup]");
+            Console.Error.WriteLine("usage: Capy.App [--scene NAME] [--data-dir DIR] [--frames N] [--tour DIR] [--tour-frames N] [--script FILE] [--assets DIR] [--no-audio] [--report-startup] [--ads fill=F,load=S,fail=N,displayfail,revenue=USD,close=S,reward=S]");
             return 2;
         }
 
@@ -57,9 +57,16 @@ public static class Program
                 return 2;
             }
             host.Scenes.LoadScene(first);
-            bool reported = false;
+            bool reported = false, menuReported = false;
             host.Run(o.Frames, _ =>
             {
+                if (o.ReportStartup && !menuReported && Capy.Game.Core.LevelLoader.Instance is { MenuLoadsDone: > 0 } loader)
+                {
+                    menuReported = true;
+                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"startup: menu interactive {sinceStart.TotalMilliseconds:F0} ms after process start, of which {loader.FixedWaitSeconds * 1000:F0} ms are the loading screen's fixed waits ({sinceStart.TotalMilliseconds - loader.FixedWaitSeconds * 1000:F0} ms without them)"));
+                }
                 if (o.ReportStartup && !reported && backend.FirstPresentAt >= 0)
                 {
                     reported = true;
@@ -112,6 +119,10 @@ public static class Program
                 case "--no-audio": noAudio = true; break;
                 case "--report-startup": report = true; break;
                 case "--tool": break; // read by the game's tool panel
+                case "--ads":
+                    var adsError = Capy.Game.Core.UserConfig.ParseAdsFlag(Next());
+                    if (adsError is not null) throw new ArgumentException(adsError);
+                    break;
                 default: throw new ArgumentException($"unknown flag {args[i]}");
             }
         }

@@ -29,6 +29,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public double FirstPresentAt { get; private set; } = -1;
     public long FramesPresented { get; private set; }
+    /// How long the last frame's buffer swap took (with any wait for the frame-rate cap); frame-time
+    /// harnesses take it off the frame to get the time of update and draw.
+    public double LastSwapSeconds { get; private set; }
 
     internal RaylibGraphics(Stopwatch clock) { _clock = clock; }
 
@@ -205,7 +208,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.PopMatrix();
+        double beforeSwap = _clock.Elapsed.TotalSeconds;
         RL.EndDrawing();
+        LastSwapSeconds = _clock.Elapsed.TotalSeconds - beforeSwap;
         FramesPresented++;
         if (FirstPresentAt < 0) FirstPresentAt = _clock.Elapsed.TotalSeconds;
     }
@@ -418,6 +423,11 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     private void DrawShape(in DrawCommand c)
     {
+        if (c.Shape == ShapeKind.Polygon && c.Texture is not null && c.Payload is Vector2[] uv)
+        {
+            TexturedTriangles(c, uv);
+            return;
+        }
         var r = c.Rect;
         if (c.OutlineWidth > 0 && c.OutlineColor.A > 0)
         {
@@ -432,6 +442,38 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             if (c.Shape == ShapeKind.Polygon) { if (c.Points is not null) Fan(c.Transform, c.Points.AsSpan(0, c.PointCount), c.Color); }
             else FillOutline(c.Transform, c.Shape, r, c.Radius, c.Color);
         }
+    }
+
+    private void TexturedTriangles(in DrawCommand c, Vector2[] uv)
+    {
+        var tex = c.Texture!;
+        if (c.Points is null || tex.Id <= 0 || tex.Id >= _textures.Count) return;
+        var t = _textures[tex.Id];
+        float tw = t.Width, th = t.Height;
+        bool flipV = _targets.ContainsKey(tex.Id);
+        int n = Math.Min(Math.Min(c.PointCount, c.Points.Length), uv.Length) / 3 * 3;
+        var k = ToRl(c.Color);
+        // Begin first: a change of mode starts a draw with the default texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        for (int i = 0; i < n; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            var a = Vector2.Transform(c.Points[i], c.Transform);
+            var b = Vector2.Transform(c.Points[i + 1], c.Transform);
+            var d = Vector2.Transform(c.Points[i + 2], c.Transform);
+            // Screen winding decides the order, as for the flat fan, so no triangle is culled.
+            int j1 = i + 1, j2 = i + 2;
+            if (Cross(b - a, d - a) > 0) { (b, d) = (d, b); (j1, j2) = (j2, j1); }
+            TexVertex(uv[i], a, c.Source, tw, th, false, flipV);
+            TexVertex(uv[j1], b, c.Source, tw, th, false, flipV);
+            TexVertex(uv[j2], d, c.Source, tw, th, false, flipV);
+        }
+        Rlgl.End();
+        // The batch would carry on in triangle mode with this texture, and the next sprite of the
+        // same atlas would then be drawn as triangles of the default texture: start it afresh.
+        Rlgl.DrawRenderBatchActive();
     }
 
     private Vector2[] _inner = new Vector2[256];

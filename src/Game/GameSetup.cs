@@ -1,6 +1,8 @@
 using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Demo;
+using Capy.Game.Games.Casual;
+using Capy.Game.Games.SlideBlock;
 using Capy.Game.Kit;
 
 namespace Capy.Game;
@@ -33,6 +35,12 @@ public static class GameSetup
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         KitGallery.Register(scenes);
+        AdsDemo.Register(scenes);
+        scenes.Register(Games.Casual.CowRun.CowRunScene.SceneName, Games.Casual.CowRun.CowRunScene.Build);
+        scenes.Register(Games.Casual.Bowling.BowlingScene.SceneName, Games.Casual.Bowling.BowlingScene.Build);
+        scenes.Register(Games.Casual.CapyPose.CapyPoseScene.SceneName, Games.Casual.CapyPose.CapyPoseScene.Build);
+        CasualGames.Register(scenes);
+        CabyBlockScene.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.
         Shell.ShellSetup.Register(scenes);
         // After the demos: its managers outlive it, so a tour of every scene visits it last.

@@ -12,8 +12,9 @@ namespace Capy.Reliability.Tests;
 /// must not keep growing from visit to visit.
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
-    /// Error lines the app writes on purpose (its development panels, the nickname field's check).
-    private static readonly string[] ExpectedErrors = ["Here ", "Check"];
+    /// Error lines the app writes on purpose: exact texts, and the prefix of the vibration panel's line.
+    private static readonly string[] ExpectedErrors = ["Check", "CLICK HEREE"];
+    private static readonly string[] ExpectedErrorPrefixes = ["Here "];
 
     /// A frame slower than this is a hang, not a slow frame (speed is measured by benchmarks).
     private const double FrameBudgetMs = 750;
@@ -138,7 +139,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         foreach (var (level, message) in log.Lines)
         {
             if (level != LogLevel.Error) continue;
-            if (ExpectedErrors.Any(e => message.StartsWith(e, StringComparison.Ordinal))) continue;
+            if (ExpectedErrors.Contains(message) || ExpectedErrorPrefixes.Any(e => message.StartsWith(e, StringComparison.Ordinal))) continue;
             return "error logged: " + message;
         }
         return null;

@@ -1,4 +1,5 @@
 using Capy.Tools.ArtKit.Sheets;
+using Capy.Tools.ArtKit.Sheets.Casual;
 
 namespace Capy.Tools.ArtKit;
 
@@ -14,6 +15,22 @@ public static class ArtKit
         IllustrationSheet.Build(),
         GameSheet.Build(),
         GameSheet.BuildLoading(),
+        CasualSheet.Build(),
+        TweezersSheet.Build(),
+        BalloonDartsSheet.Build(),
+        CatchCapySheet.Build(),
+        CatchBallSheet.Build(),
+        CupsSheet.Build(),
+        CardsSheet.Build(),
+        UnlockSheet.Build(),
+        TapCorrectSheet.Build(),
+        SlideBlockSheet.Build(),
+        CapyRunSheet.Build(),
+        CapyDrinkSheet.Build(),
+        CakeSheet.Build(),
+        SliceSheet.Build(),
+        EggSheet.Build(),
+        GunSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

@@ -135,6 +135,23 @@ public sealed class DrawList
         c.OutlineColor = outlineColor;
     }
 
+    /// Adds triangles (every three points one triangle, in local units) filled with part of a
+    /// texture: <paramref name="uv"/> gives each point's place in <paramref name="source"/> as
+    /// 0..1 with y up, the same way a sprite maps its rect.
+    public void AddTexturedTriangles(in Matrix3x2 m, Texture texture, RectF source, Vector2[] points, Vector2[] uv, int count, Color color)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawKind.Shape;
+        c.Shape = ShapeKind.Polygon;
+        c.Transform = m;
+        c.Texture = texture;
+        c.Source = source;
+        c.Points = points;
+        c.PointCount = count;
+        c.Payload = uv;
+        c.Color = color;
+    }
+
     /// Adds a submesh drawn with a material (tinted by <paramref name="tint"/>) at a world matrix.
     public void AddMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world, Color tint)
     {

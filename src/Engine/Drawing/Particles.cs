@@ -195,6 +195,8 @@ public sealed class ParticleSystem : Renderer
         int n = (int)_emitCarry;
         _emitCarry -= n;
         Emit(n);
+        // Bursts may be added after the system started playing (set up right after it was made).
+        if (_burstDone.Length != Bursts.Count) Array.Resize(ref _burstDone, Bursts.Count);
         for (int b = 0; b < Bursts.Count; b++)
         {
             var burst = Bursts[b];

@@ -517,13 +517,16 @@ internal sealed class Physics2DSystem : EngineSystem
             var t = _triggers[i];
             if (t.Body is null || !t.Body.Enabled) continue;
             _tCollider = t;
+            // The box comes from the body's pose now: a fixture's stored proxy box is not kept up
+            // to date when its body is moved (a trigger carried by a kinematic body would never fire).
+            t.Body.GetTransform(out var xf);
             foreach (var f in t.Fixtures)
             {
                 _tFixture = f;
                 for (int child = 0; child < f.ProxyCount; child++)
                 {
                     _tChild = child;
-                    f.GetAABB(out var box, child);
+                    f.Shape.ComputeAABB(out var box, ref xf, child);
                     AeWorld.QueryAABB(_triggerFn, ref box);
                 }
             }

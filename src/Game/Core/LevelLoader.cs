@@ -27,14 +27,14 @@ public sealed class LoadingControll : Behaviour
         var root = canvas.RectTransform;
         var bg = Widgets.Image(Widgets.Stretched(root, "Sky"), AdArt.Sky);
         bg.RaycastTarget = true; // nothing under the screen takes touches
-        var ground = Widgets.Image(Widgets.Rect(root, "Ground", new Vector2(Screen.Width, 760), new Vector2(0.5f, 0), new Vector2(0, 380)), AdArt.SkyBottom);
+        var ground = Widgets.Image(Widgets.Rect(root, "Ground", new Vector2(Screen.Width, 700), new Vector2(0.5f, 0), Vector2.Zero), AdArt.SkyBottom);
         ground.RaycastTarget = false;
-        AdArt.Mascot(root, new Vector2(0, 180), 420);
-        var title = Widgets.Text(root, "Title", "Capy Party", 120, new Vector2(1000, 160), Color.White, bold: true, offset: new Vector2(0, 600));
+        AdArt.Picture(root, "Illustration", Kit.KitArt.Loading, 820, new Vector2(0, 200));
+        var title = Widgets.Text(root, "Title", "Capy Party", 120, new Vector2(1000, 160), Color.White, bold: true, offset: new Vector2(0, 720));
         title.OutlineWidth = 4;
         var control = canvas.GameObject.AddComponent<LoadingControll>();
-        control.fillLoading = AdArt.ProgressBar(root, new Vector2(760, 70), new Vector2(0, -300), Color.Hex("#FF8A3D"));
-        Widgets.Text(root, "Caption", caption, 48, new Vector2(900, 80), offset: new Vector2(0, -400));
+        control.fillLoading = AdArt.ProgressBar(root, new Vector2(800, 96), new Vector2(0, -380));
+        Widgets.Text(root, "Caption", caption, 48, new Vector2(900, 80), offset: new Vector2(0, -490));
         canvas.GameObject.SetActive(false);
         return control;
     }
@@ -52,6 +52,14 @@ public sealed class LevelLoader : SingletonMono<LevelLoader>, ISceneLoader
     public int LoadsStarted { get; private set; }
     /// Menu loads that have finished (the loading screen went down).
     public int MenuLoadsDone { get; private set; }
+    /// Game seconds of the routine's own fixed waits so far (start-up reports leave them out).
+    public float FixedWaitSeconds { get; private set; }
+
+    private WaitForSeconds Hold(float seconds)
+    {
+        FixedWaitSeconds += seconds;
+        return Wait.Seconds(seconds);
+    }
 
     protected override void Awake()
     {
@@ -85,16 +93,16 @@ public sealed class LevelLoader : SingletonMono<LevelLoader>, ISceneLoader
         {
             float half = (remote?.TimeWaitLoadingFirstTime ?? 5f) * 0.5f;
             Bar = 0.2f;
-            yield return Wait.Seconds(half);
+            yield return Hold(half);
             Bar = 0.4f;
-            yield return Wait.Seconds(half);
+            yield return Hold(half);
             Bar = 0.5f;
         }
         else
         {
             if (isMenu) Bar = 0.2f;
             OpeningAdSwitch();
-            yield return Wait.Seconds(2f);
+            yield return Hold(2f);
         }
 
         if (isMenu)
@@ -102,7 +110,7 @@ public sealed class LevelLoader : SingletonMono<LevelLoader>, ISceneLoader
             if (GameData.IsFirstTimeOpenApp)
             {
                 GameData.SetTimeStartPlay();
-                yield return Wait.Seconds(1f);
+                yield return Hold(1f);
             }
             ShowAOA();
             if (!GameData.IsFirstTimeOpenApp)
@@ -130,7 +138,7 @@ public sealed class LevelLoader : SingletonMono<LevelLoader>, ISceneLoader
             yield return null;
         }
         Bar = 1f;
-        yield return Wait.Seconds(2f);
+        yield return Hold(2f);
 
         GameData.IsResultShowing = false;
         if (isFirstLoadDone)
@@ -139,7 +147,7 @@ public sealed class LevelLoader : SingletonMono<LevelLoader>, ISceneLoader
             CollapMrec.Instance?.DestroyBannerView(true);
             CollapMrec.Instance?.StopReload();
         }
-        yield return Wait.Seconds(0.2f);
+        yield return Hold(0.2f);
 
         if (loadingControll is not null) loadingControll.GameObject.SetActive(false);
         var config = GlobalConfig.Instance;

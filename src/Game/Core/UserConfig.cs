@@ -136,6 +136,43 @@ public sealed class UserConfig
         return config.WithCommandLine();
     }
 
+    private static readonly Dictionary<string, string> AdFlagKeys = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["fill"] = KeyAdFillRate,
+        ["load"] = KeyAdLoadSeconds,
+        ["fail"] = KeyAdFailLoads,
+        ["displayfail"] = KeyAdDisplayFails,
+        ["revenue"] = KeyAdRevenue,
+        ["close"] = KeyAdCloseDelay,
+        ["reward"] = KeyAdRewardSeconds,
+        ["refresh"] = KeyAdRefreshSeconds,
+        ["country"] = KeyAdCountry,
+    };
+
+    /// Reads the program's "--ads" value, "fill=0.5,load=2,fail.interstitial=3,displayfail", into
+    /// <see cref="CommandLine"/>; returns what is wrong with it, or null.
+    public static string? ParseAdsFlag(string spec)
+    {
+        foreach (var raw in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = raw.Split('=', 2, StringSplitOptions.TrimEntries);
+            var name = parts[0];
+            var format = "";
+            int dot = name.IndexOf('.', StringComparison.Ordinal);
+            if (dot > 0) { format = name[dot..]; name = name[..dot]; }
+            if (!AdFlagKeys.TryGetValue(name, out var key))
+                return $"--ads: unknown setting '{name}' (use {string.Join(", ", AdFlagKeys.Keys)})";
+            string json;
+            if (key == KeyAdDisplayFails) json = parts.Length == 1 || parts[1] is "1" or "true" or "on" ? "true" : "false";
+            else if (key == KeyAdCountry) json = JsonSerializer.Serialize(parts.Length > 1 ? parts[1] : "");
+            else if (parts.Length < 2 || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var number)) return $"--ads: '{raw}' needs a number";
+            else json = number.ToString(CultureInfo.InvariantCulture);
+            using var doc = JsonDocument.Parse(json);
+            CommandLine[key + format] = doc.RootElement.Clone();
+        }
+        return null;
+    }
+
     private UserConfig WithCommandLine()
     {
         foreach (var kv in CommandLine) _values[kv.Key] = kv.Value;

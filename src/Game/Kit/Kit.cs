@@ -14,9 +14,15 @@ public static class KitArt
     /// The catalogue's game pictures: cards and indicators, and the loading pictures.
     public const string GamesAtlas = "games";
     public const string GamesLoadingAtlas = "games_loading";
+    /// The sliding-block puzzle's blocks, board and meadow.
+    public const string SlideBlockAtlas = "slideblock";
 
     /// Every atlas of the kit, in the order start-up loads them.
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas];
+    /// The casual games' atlases (shared parts first, then one per game).
+    public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "ballondask", "catchcapy", "catchball", "capyrun", "capydrink", "cake", "slice", "egg", "gun"];
+
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, .. CasualAtlases];
+
 
     /// Pill-button and round-button colours ("grey" has no round button).
     public static readonly string[] ButtonColors = ["orange", "green", "red", "gold", "blue", "white", "grey"];

@@ -4,6 +4,7 @@ using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Services;
 using Capy.Game.Shell;
+using Capy.Game.Shell.Data;
 using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.StandIn;
 
@@ -34,6 +35,12 @@ public abstract class ShellFixture : GameFixture
         Services = AppServices.UseMemory();
         AnalyticHelper.ResetQueue();
         GameSetup.Register(T.Host);
+        // The road is walked through the stand-ins' win and lose buttons, whichever games are real by now.
+        foreach (var g in GameCatalogue.Games)
+        {
+            var game = g;
+            T.Host.Scenes.Registry.Register(game.Scene, _ => StandInGame.Build(game));
+        }
     }
 
     protected string ActiveScene => T.Host.Scenes.ActiveScene.Name;

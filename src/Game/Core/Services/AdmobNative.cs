@@ -56,8 +56,9 @@ public sealed class AdmobNative : Behaviour
             catch (Exception) { /* a failed revenue report is dropped */ }
         };
         var icon = ad.GetIconTexture();
-        if (AdIconTexture is not null) AdIconTexture.Sprite = icon;
-        if (AdChoseTexture is not null) AdChoseTexture.Sprite = icon;
+        // The images show the icon as it is, not tinted by the placeholder colour.
+        if (AdIconTexture is not null) { AdIconTexture.Sprite = icon; AdIconTexture.Color = Color.White; }
+        if (AdChoseTexture is not null) { AdChoseTexture.Sprite = icon; AdChoseTexture.Color = Color.White; }
         if (AdHeadline is not null) AdHeadline.Value = ad.GetHeadlineText();
         if (AdBody is not null) AdBody.Value = ad.GetBodyText();
         if (AdAdvertiser is not null) AdAdvertiser.Value = ad.GetAdvertiserText();
@@ -96,24 +97,25 @@ public sealed class AdmobNative : Behaviour
     /// advertisement fills it.
     public static AdmobNative CreateView(RectTransform parent, Vector2 size, Vector2 offset)
     {
-        var card = Widgets.Image(parent, "NativeAd", size, AdArt.Panel, 36, WidgetStyle.Outline, offset: offset).RectTransform;
+        var card = AdArt.KitPanel(parent, "NativeAd", size, offset).RectTransform;
         var native = card.GameObject.AddComponent<AdmobNative>();
         var loading = Widgets.Rect(card, "AdLoading", size);
-        Widgets.Text(loading, "Placeholder", "Loading…", 44, new Vector2(size.X - 80, 80), Color.Hex("#9AA5B1"));
+        Widgets.Text(loading, "Placeholder", "Loading…", 44, new Vector2(size.X - 80, 80), AdArt.Muted);
         var content = Widgets.Rect(card, "Content", size);
         var loaded = Widgets.Rect(content, "AdLoaded", size);
-        float iconSize = MathF.Min(size.Y - 120, 200);
-        native.AdIconTexture = Widgets.Image(loaded, "Icon", new Vector2(iconSize), AdArt.Gold, iconSize / 2, 0, new Vector2(0, 1), new Vector2(40 + iconSize / 2, -40 - iconSize / 2));
-        native.AdChoseTexture = Widgets.Image(loaded, "AdChoices", new Vector2(48), AdArt.Gold, 24, 0, new Vector2(1, 1), new Vector2(-40, -40));
-        var badge = Widgets.Image(loaded, "AdBadge", new Vector2(70, 44), AdArt.Gold, 10, 0, new Vector2(1, 1), new Vector2(-110, -40));
-        Widgets.Text(badge.RectTransform, "Label", "Ad", 30, new Vector2(70, 44), bold: true);
+        float iconSize = MathF.Min(size.Y - 260, 180);
+        native.AdIconTexture = Widgets.Image(loaded, "Icon", new Vector2(iconSize), AdArt.Sky, iconSize / 2, WidgetStyle.Outline, new Vector2(0, 1), new Vector2(50, -50));
+        native.AdIconTexture.PreserveAspect = true;
+        native.AdChoseTexture = Widgets.Image(loaded, "AdChoices", new Vector2(56), AdArt.Sky, 28, 0, new Vector2(1, 1), new Vector2(-36, -36));
+        native.AdChoseTexture.PreserveAspect = true;
+        AdArt.Badge(loaded, new Vector2(1, 1), new Vector2(-108, -40), 90);
         float textX = 80 + iconSize;
-        float textW = size.X - textX - 40;
-        native.AdHeadline = Widgets.Text(loaded, "Headline", "", 52, new Vector2(textW, 70), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0, 1), offset: new Vector2(textX + textW / 2, -75));
-        native.AdAdvertiser = Widgets.Text(loaded, "Advertiser", "", 34, new Vector2(textW, 50), Color.Hex("#6B7280"), align: TextAlign.MiddleLeft, anchor: new Vector2(0, 1), offset: new Vector2(textX + textW / 2, -140));
-        native.AdBody = Widgets.Text(loaded, "Body", "", 38, new Vector2(size.X - 80, 110), align: TextAlign.UpperLeft, anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 200));
+        float textW = size.X - textX - 200;
+        native.AdHeadline = Widgets.Text(loaded, "Headline", "", 52, new Vector2(textW, 70), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0, 1), offset: new Vector2(textX, -50));
+        native.AdAdvertiser = Widgets.Text(loaded, "Advertiser", "", 36, new Vector2(textW, 50), AdArt.Muted, align: TextAlign.MiddleLeft, anchor: new Vector2(0, 1), offset: new Vector2(textX, -125));
+        native.AdBody = Widgets.Text(loaded, "Body", "", 38, new Vector2(size.X - 100, 100), align: TextAlign.MiddleLeft, anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 170));
         native.AdBody.Wrap = true;
-        var cta = Widgets.Button(loaded, "CallToAction", "", new Vector2(size.X - 80, 110), WidgetStyle.Secondary, new Vector2(0.5f, 0), new Vector2(0, 85));
+        var cta = AdArt.Button(loaded, "CallToAction", "", new Vector2(size.X - 100, 124), "green", new Vector2(0.5f, 0), new Vector2(0, 36));
         native.AdCallToAction = cta.GetComponentInChildren<Text>();
         native.content = content.GameObject;
         native.AdLoaded = loaded.GameObject;

@@ -67,7 +67,8 @@ public sealed class AnalyticHelper : SingletonMono<AnalyticHelper>, IAnalytics
         }
         catch (Exception e)
         {
-            Log.Error($"Analytics event {name} not logged: {e.Message}");
+            // A value no request has set yet (a placement before the first request) lands here on purpose.
+            Log.Warning($"Analytics event {name} not logged: {e.Message}");
         }
     }
 

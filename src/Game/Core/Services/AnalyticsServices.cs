@@ -41,6 +41,8 @@ public interface IAnalyticsService
     Task<string> GetAnalyticsInstanceIdAsync();
     /// Crash reporting: uncaught exceptions are reported as fatal.
     bool ReportUncaughtExceptionsAsFatal { get; set; }
+    /// Crash reporting: records an exception the app caught at its top level.
+    void RecordException(Exception exception, bool fatal);
     /// Cloud messaging: a registration token arrived.
     event Action<string>? TokenReceived;
     /// Cloud messaging: a message arrived (its sender).

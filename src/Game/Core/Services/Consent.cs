@@ -147,22 +147,22 @@ public sealed class ConsentDialog : Behaviour
     {
         var backdrop = Widgets.Image(Widgets.Stretched(root, "Backdrop"), new Color(0, 0, 0, 0.5f));
         backdrop.RaycastTarget = true;
-        var panel = Widgets.Image(root, "Panel", new Vector2(920, 1180), new Color(1, 1, 1, 0.96f), 36, WidgetStyle.Outline).RectTransform;
-        AdArt.Mascot(panel, new Vector2(0, 410), 150);
-        Widgets.Text(panel, "Title", "Your privacy", 80, new Vector2(820, 110), bold: true, offset: new Vector2(0, 260));
+        var panel = AdArt.KitPanel(root, "Panel", new Vector2(940, 1240), sprite: Kit.KitArt.Popup).RectTransform;
+        AdArt.Mascot(panel, new Vector2(0, 430), 300);
+        Widgets.Text(panel, "Title", "Your privacy", 80, new Vector2(820, 110), bold: true, offset: new Vector2(0, 250));
         var body = Widgets.Text(panel, "Body",
             "Capy Party shows ads to stay free. May we and our partners use data from this computer to choose ads for you? You can change this later in Settings.",
-            44, new Vector2(800, 300), offset: new Vector2(0, 60));
+            44, new Vector2(800, 300), offset: new Vector2(0, 50));
         body.Wrap = true;
-        AcceptButton = Widgets.Button(panel, "Consent", "Consent", new Vector2(760, 140), WidgetStyle.Secondary, offset: new Vector2(0, -170));
-        DeclineButton = Widgets.Button(panel, "DoNotConsent", "Do not consent", new Vector2(760, 140), WidgetStyle.Primary, offset: new Vector2(0, -340));
-        LaterButton = Widgets.Button(panel, "Later", "Decide later", new Vector2(560, 120), Color.Hex("#9AA5B1"), offset: new Vector2(0, -500));
+        AcceptButton = AdArt.Button(panel, "Consent", "Consent", new Vector2(740, 140), "green", offset: new Vector2(0, -190));
+        DeclineButton = AdArt.Button(panel, "DoNotConsent", "Do not consent", new Vector2(740, 140), "orange", offset: new Vector2(0, -362));
+        LaterButton = AdArt.Button(panel, "Later", "Decide later", new Vector2(520, 124), "grey", offset: new Vector2(0, -526));
         AcceptButton.OnClick.AddListener(() => Close(ConsentChoice.Personalized));
         DeclineButton.OnClick.AddListener(() => Close(ConsentChoice.NonPersonalized));
         LaterButton.OnClick.AddListener(() => Close(ConsentChoice.None));
         if (current != ConsentChoice.None)
             Widgets.Text(panel, "Current", current == ConsentChoice.Personalized ? "Now: personalised ads" : "Now: non-personalised ads",
-                36, new Vector2(800, 60), offset: new Vector2(0, -70));
+                36, new Vector2(800, 60), AdArt.Muted, offset: new Vector2(0, -88));
     }
 
     /// Takes the dialog down with <paramref name="choice"/> as the answer.

@@ -56,6 +56,9 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => _collecting = enabled;
 
+    public void RecordException(Exception exception, bool fatal) =>
+        _file.Append("crash", fatal ? "fatal" : "non_fatal", exception.GetType().Name, [AnalyticsParameter.Of("message", exception.Message)]);
+
     public void LogEvent(string name, AnalyticsParameter[]? parameters)
     {
         if (_collecting) _file.Append("analytics", "event", name, parameters);
@@ -173,6 +176,7 @@ public sealed class MemoryServices : IAnalyticsService, IAttributionService, ISo
 
     public Task<int> CheckAndFixDependenciesAsync() => Dependencies.Task;
     public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
+    public void RecordException(Exception exception, bool fatal) => Add("crash", fatal ? "fatal" : "non_fatal", exception.GetType().Name, [AnalyticsParameter.Of("message", exception.Message)], null);
     public void LogEvent(string name, AnalyticsParameter[]? parameters) => Add("analytics", "event", name, parameters is null ? null : (AnalyticsParameter[])parameters.Clone(), null);
     public void SetUserProperty(string name, string value) => Add("analytics", "user_property", name, null, value);
     public Task<string> GetAnalyticsInstanceIdAsync() => Task.FromResult("memory");

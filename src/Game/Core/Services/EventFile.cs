@@ -24,13 +24,16 @@ public sealed class EventFile : IDisposable
     private long _queued, _written, _dropped;
     private int _dropReported;
     private bool _writeFailed;
+    private readonly Task? _startAfter;
 
     public string Path => _path;
     /// Records dropped because the queue was full.
     public long Dropped => Interlocked.Read(ref _dropped);
 
-    public EventFile(string path, Func<DateTime>? utcNow = null, int capacity = DefaultCapacity)
+    /// <paramref name="startAfter"/> holds the writer back until it completes (tests fill the queue with it).
+    public EventFile(string path, Func<DateTime>? utcNow = null, int capacity = DefaultCapacity, Task? startAfter = null)
     {
+        _startAfter = startAfter;
         _path = path;
         _now = utcNow ?? (static () => DateTime.UtcNow);
         _queue = Channel.CreateBounded<Record>(
@@ -68,6 +71,7 @@ public sealed class EventFile : IDisposable
 
     private async Task WriteLoop()
     {
+        if (_startAfter is not null) await _startAfter.ConfigureAwait(false);
         var reader = _queue.Reader;
         FileStream? stream = null;
         Utf8JsonWriter? json = null;

@@ -97,6 +97,16 @@ public sealed class FirebaseManager : SingletonMono<FirebaseManager>
         InitializeFirebase(service, shared);
         try { service.ReportUncaughtExceptionsAsFatal = true; }
         catch (Exception e) { Log.Warning($"Crash reporting option not set: {e.Message}"); }
+        // What escapes a component or a routine is caught by the host and logged; crash reporting sees it too.
+        DoOnMainThread.QueueOnMainThread(() =>
+        {
+            if (!service.ReportUncaughtExceptionsAsFatal) return;
+            Host.Current.UnhandledException += e =>
+            {
+                try { service.RecordException(e, fatal: true); }
+                catch (Exception failed) { Log.Warning($"Crash report not recorded: {failed.Message}"); }
+            };
+        });
         firebaseMessage?.Init(service);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Core.Services;
 
@@ -37,56 +38,59 @@ public sealed class LocalAdCanvas : Behaviour
         return view;
     }
 
-    /// The icon the local network's advertisements carry (null without the art kit).
-    public static Sprite? IconSprite() => null;
+    /// The icon the local network's advertisements carry.
+    public static Sprite? IconSprite() => Resources.LoadSprite(KitArt.MascotHappy);
 
     private void Build(RectTransform root)
     {
         // Banner at the bottom.
-        var banner = Widgets.Image(root, "Banner", new Vector2(Screen.Width, BannerHeight), Color.White, 0, 0, new Vector2(0.5f, 0), new Vector2(0, BannerHeight / 2));
+        var banner = Widgets.Image(root, "Banner", new Vector2(Screen.Width, BannerHeight), Color.White, 0, 0, new Vector2(0.5f, 0), Vector2.Zero);
         _banner = banner.GameObject;
         BannerContent(banner.RectTransform, "Capy Party Pro", "More games, more fun");
         Tap(_banner, () => _network.ClickView(AdFormat.Banner));
 
         // Medium rectangle.
-        var mrec = Widgets.Image(root, "MRec", MRecSize, AdArt.Panel, 36, WidgetStyle.Outline);
+        var mrec = Widgets.Image(root, "MRec", MRecSize, Color.White, 36, WidgetStyle.Outline);
         _mrec = mrec.GameObject;
         _mrecRect = mrec.RectTransform;
-        AdArt.Mascot(_mrecRect, new Vector2(0, 120), 340);
+        Widgets.Image(_mrecRect, "Scene", new Vector2(780, 380), AdArt.Sky, 30, 0, offset: new Vector2(0, 120)).RaycastTarget = false;
+        AdArt.Mascot(_mrecRect, new Vector2(0, 110), 420, KitArt.MascotHappy);
         Widgets.Text(_mrecRect, "Headline", "Capy Spa Resort", 64, new Vector2(820, 90), bold: true, offset: new Vector2(0, -140));
-        Widgets.Button(_mrecRect, "Cta", "Play free", new Vector2(560, 130), WidgetStyle.Secondary, offset: new Vector2(0, -270))
+        AdArt.Button(_mrecRect, "Cta", "Play free", new Vector2(560, 130), "green", offset: new Vector2(0, -265))
             .OnClick.AddListener(() => _network.ClickView(AdFormat.MRec));
-        Badge(_mrecRect);
+        AdArt.Badge(_mrecRect, new Vector2(0, 1), new Vector2(36, -36));
 
         // Collapsible banner of the second service.
         var collapsible = Widgets.Image(root, "CollapsibleBanner", new Vector2(Screen.Width, 560), Color.White, 0, 0);
         _collapsible = collapsible.GameObject;
         _collapsibleRect = collapsible.RectTransform;
+        Widgets.Image(Widgets.Stretched(_collapsibleRect, "Scene", 0, BannerHeight, 0, 0), AdArt.Sky).RaycastTarget = false;
+        AdArt.Mascot(_collapsibleRect, new Vector2(0, 90), 360, KitArt.MascotRun[0]);
         BannerContent(_collapsibleRect, "Capy Kart", "Race your friends down the hill");
-        var toggle = Widgets.Button(_collapsibleRect, "Collapse", "", new Vector2(140, 120), Color.Hex("#9AA5B1"), new Vector2(1, 1), new Vector2(-90, -70));
+        var toggle = AdArt.Button(_collapsibleRect, "Collapse", "", new Vector2(150, 120), "grey", new Vector2(1, 1), new Vector2(-25, -15));
         _collapseLabel = toggle.GetComponentInChildren<Text>()!;
         toggle.OnClick.AddListener(() => _network.ToggleCollapse(AdFormat.CollapsibleBanner));
 
         // Full-window card.
         var full = Widgets.Image(Widgets.Stretched(root, "Fullscreen"), Color.Hex("#2B2D42F0"));
         _fullscreen = full.GameObject;
-        var card = Widgets.Image(full.RectTransform, "Card", new Vector2(960, 1500), AdArt.Sky, 36, WidgetStyle.Outline, offset: new Vector2(0, -40)).RectTransform;
-        Widgets.Image(card, "Ground", new Vector2(900, 520), AdArt.SkyBottom, 30, 0, new Vector2(0.5f, 0), new Vector2(0, 290)).RaycastTarget = false;
-        AdArt.Mascot(card, new Vector2(0, 160), 520);
-        _fullTitle = Widgets.Text(card, "Title", "Capy Party Deluxe", 88, new Vector2(900, 130), Color.White, bold: true, offset: new Vector2(0, 590));
+        var card = Widgets.Image(full.RectTransform, "Card", new Vector2(960, 1500), AdArt.Sky, 48, WidgetStyle.Outline, offset: new Vector2(0, -40)).RectTransform;
+        Widgets.Image(card, "Ground", new Vector2(900, 540), AdArt.SkyBottom, 40, 0, new Vector2(0.5f, 0), new Vector2(0, 30)).RaycastTarget = false;
+        AdArt.Picture(card, "Illustration", KitArt.Loading, 640, new Vector2(0, 170));
+        _fullTitle = Widgets.Text(card, "Title", "Capy Party Deluxe", 88, new Vector2(900, 130), Color.White, bold: true, offset: new Vector2(0, 620));
         _fullTitle.OutlineWidth = 4;
-        Widgets.Text(card, "Body", "Twenty-four games and a capybara who loves you", 44, new Vector2(860, 120), offset: new Vector2(0, -200)).Wrap = true;
-        Widgets.Button(card, "Cta", "Play now", new Vector2(640, 150), WidgetStyle.Primary, offset: new Vector2(0, -400))
+        Widgets.Text(card, "Body", "Twenty-four games and a capybara who loves you", 44, new Vector2(860, 120), offset: new Vector2(0, -230)).Wrap = true;
+        AdArt.Button(card, "Cta", "Play now", new Vector2(640, 150), "orange", offset: new Vector2(0, -420))
             .OnClick.AddListener(() => _network.ClickFullscreen());
-        _rewardText = Widgets.Text(card, "Reward", "", 56, new Vector2(860, 90), AdArt.Gold, bold: true, offset: new Vector2(0, -560));
-        _rewardText.OutlineWidth = 3;
-        Badge(card);
-        _closeText = Widgets.Text(full.RectTransform, "CloseIn", "", 40, new Vector2(300, 80), Color.White, anchor: new Vector2(1, 1), offset: new Vector2(-170, -70));
-        _closeButton = Widgets.Button(full.RectTransform, "Close", "×", new Vector2(130, 130), Color.Hex("#FF5A5F"), new Vector2(1, 1), new Vector2(-95, -95));
+        _rewardText = Widgets.Text(card, "Reward", "", 56, new Vector2(860, 90), AdArt.Gold, bold: true, offset: new Vector2(0, -580));
+        _rewardText.OutlineWidth = 4;
+        AdArt.Badge(card, new Vector2(0, 0), new Vector2(40, 40));
+        _closeText = Widgets.Text(full.RectTransform, "CloseIn", "", 40, new Vector2(300, 80), Color.White, anchor: new Vector2(1, 1), offset: new Vector2(-190, -60));
+        _closeButton = AdArt.CloseButton(full.RectTransform, 130, new Vector2(1, 1), new Vector2(-36, -36));
         _closeButton.OnClick.AddListener(() => _network.CloseFullscreen());
 
         // Toast stand-in.
-        var toast = Widgets.Image(root, "Toast", new Vector2(760, 130), Color.Hex("#2B2D42E6"), 65, 0, new Vector2(0.5f, 0), new Vector2(0, 420));
+        var toast = Widgets.Image(root, "Toast", new Vector2(760, 130), Color.Hex("#2B2D42E6"), 65, 0, new Vector2(0.5f, 0), new Vector2(0, 360));
         toast.RaycastTarget = false;
         _toast = toast.GameObject;
         _toastText = Widgets.Text(toast.RectTransform, "Text", "", 48, new Vector2(720, 110), Color.White, bold: true);
@@ -96,23 +100,15 @@ public sealed class LocalAdCanvas : Behaviour
 
     private static void BannerContent(RectTransform rt, string headline, string body)
     {
-        var row = Widgets.Rect(rt, "Row", new Vector2(Screen.Width, BannerHeight), new Vector2(0.5f, 0), new Vector2(0, BannerHeight / 2));
-        var icon = Widgets.Image(row, "Icon", new Vector2(120), AdArt.Gold, 60, WidgetStyle.Outline, new Vector2(0, 0.5f), new Vector2(100, 0));
+        var row = Widgets.Rect(rt, "Row", new Vector2(Screen.Width, BannerHeight), new Vector2(0.5f, 0), Vector2.Zero);
+        var icon = Widgets.Image(row, "Icon", new Vector2(130), AdArt.Sky, 65, WidgetStyle.Outline, new Vector2(0, 0.5f), new Vector2(35, 0));
         icon.RaycastTarget = false;
-        AdArt.Mascot(icon.RectTransform, Vector2.Zero, 90);
-        Widgets.Text(row, "Headline", headline, 48, new Vector2(560, 60), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(470, 28));
-        Widgets.Text(row, "Body", body, 34, new Vector2(560, 50), Color.Hex("#6B7280"), align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(470, -30));
-        var cta = Widgets.Image(row, "Install", new Vector2(220, 100), WidgetStyle.Secondary, 50, WidgetStyle.Outline, new Vector2(1, 0.5f), new Vector2(-140, 0));
-        cta.RaycastTarget = false;
-        Widgets.Text(cta.RectTransform, "Label", "Install", 40, new Vector2(200, 80), Color.White, bold: true);
-        Badge(rt);
-    }
-
-    private static void Badge(RectTransform parent)
-    {
-        var badge = Widgets.Image(parent, "AdBadge", new Vector2(80, 48), AdArt.Gold, 12, 0, new Vector2(0, 1), new Vector2(50, -34));
-        badge.RaycastTarget = false;
-        Widgets.Text(badge.RectTransform, "Label", "Ad", 32, new Vector2(80, 48), WidgetStyle.Ink, bold: true);
+        AdArt.Mascot(icon.RectTransform, new Vector2(0, -4), 110, KitArt.MascotHappy);
+        Widgets.Text(row, "Headline", headline, 48, new Vector2(520, 60), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(195, 28));
+        Widgets.Text(row, "Body", body, 34, new Vector2(520, 50), AdArt.Muted, align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(195, -30));
+        var cta = AdArt.Button(row, "Install", "Install", new Vector2(250, 110), "green", new Vector2(1, 0.5f), new Vector2(-30, 0));
+        cta.GetComponent<Image>()!.RaycastTarget = false;
+        AdArt.Badge(row, new Vector2(1, 1), new Vector2(-300, -14), 70);
     }
 
     private static void Tap(GameObject go, Action onTap) => go.AddComponent<Button>().OnClick.AddListener(onTap);

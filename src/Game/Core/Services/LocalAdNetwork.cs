@@ -71,11 +71,11 @@ public sealed class LocalAdNetwork : EngineSystem, IMediationService, IMobileAds
 
     public event Action? OnSdkInitializedEvent;
 
-    public MediationAdEvents Interstitial { get; } = new();
-    public MediationAdEvents Rewarded { get; } = new();
-    MediationAdEvents IMediationService.Banner { get; } = new();
-    public MediationAdEvents MRec { get; } = new();
-    public MediationAdEvents BannerEvents => ((IMediationService)this).Banner;
+    public MediationAdEvents Interstitial { get; private set; } = new();
+    public MediationAdEvents Rewarded { get; private set; } = new();
+    MediationAdEvents IMediationService.Banner => BannerEvents;
+    public MediationAdEvents BannerEvents { get; private set; } = new();
+    public MediationAdEvents MRec { get; private set; } = new();
 
     public string CountryCode => UserConfig.Current.GetString(UserConfig.KeyAdCountry, "US");
     public string CollapsibleTestUnitId => TestCollapsibleUnit;
@@ -321,6 +321,32 @@ public sealed class LocalAdNetwork : EngineSystem, IMediationService, IMobileAds
             case AdFormat.AppOpen: c.AppOpen?.RaiseClosed(); break;
         }
         return true;
+    }
+
+    /// Forgets every unit, view, pending load and listener, as a fresh start of the service (the
+    /// ads demo makes its own ad layer on each visit).
+    public void Reset()
+    {
+        HideAll();
+        _units.Clear();
+        _due.Clear();
+        _runNow.Clear();
+        Banner = MRecView = CollapsibleBanner = null;
+        Interstitial = new();
+        Rewarded = new();
+        BannerEvents = new();
+        MRec = new();
+        OnSdkInitializedEvent = null;
+        _mediationInitialized = false;
+    }
+
+    /// Takes down everything on screen without telling the ad layers (the demo pages start clean).
+    public void HideAll()
+    {
+        Current = null;
+        if (Banner is not null) Banner.Wanted = false;
+        if (MRecView is not null) MRecView.Wanted = false;
+        if (CollapsibleBanner is not null) CollapsibleBanner.Wanted = false;
     }
 
     /// The player taps the advertisement on the card.

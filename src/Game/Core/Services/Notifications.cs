@@ -108,6 +108,8 @@ public sealed class DesktopNotificationService : ILocalNotificationService
 
     private static bool DefaultRun(ProcessStartInfo psi)
     {
+        // Headless tests launch nothing on the machine.
+        if (Host.Current.Platform is DesktopPlatform { LaunchProcesses: false }) return false;
         using var p = Process.Start(psi);
         return p is not null;
     }
@@ -186,12 +188,14 @@ public sealed class NoticeToast : Behaviour
         notice.Title = title;
         notice.Body = text;
         notice._until = Host.Current.Clock.UnscaledElapsedPrecise + Seconds;
-        var card = Widgets.Image(canvas.RectTransform, "Card", new Vector2(1000, 220), AdArt.Panel, 36, WidgetStyle.Outline, new Vector2(0.5f, 1), new Vector2(0, -150)).RectTransform;
-        card.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        var icon = Widgets.Image(card, "Icon", new Vector2(150), AdArt.Sky, 75, WidgetStyle.Outline, new Vector2(0, 0.5f), new Vector2(110, 0));
-        AdArt.Mascot(icon.RectTransform, Vector2.Zero, 110);
-        Widgets.Text(card, "Title", title, 48, new Vector2(760, 70), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(590, 40));
-        Widgets.Text(card, "Body", text, 40, new Vector2(760, 70), align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(590, -40));
+        var panel = AdArt.KitPanel(canvas.RectTransform, "Card", new Vector2(1000, 240), new Vector2(0, -40), new Vector2(0.5f, 1));
+        panel.RaycastTarget = false;
+        var card = panel.RectTransform;
+        var icon = Widgets.Image(card, "Icon", new Vector2(160), AdArt.Sky, 80, WidgetStyle.Outline, new Vector2(0, 0.5f), new Vector2(40, 0));
+        icon.RaycastTarget = false;
+        AdArt.Mascot(icon.RectTransform, new Vector2(0, -6), 130);
+        Widgets.Text(card, "Title", title, 48, new Vector2(760, 70), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(220, 40));
+        Widgets.Text(card, "Body", text, 40, new Vector2(760, 70), align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(220, -40));
         S.Value.Value = notice;
         return notice;
     }

@@ -48,6 +48,8 @@ public interface IRemoteConfigService
     /// Fetches the values; <paramref name="cacheExpiration"/> zero always asks the source.
     Task FetchAsync(TimeSpan cacheExpiration);
     LastFetchStatus LastFetchStatus { get; }
+    /// Why the last fetch failed (null after a success).
+    string? LastFetchError { get; }
     /// Makes the fetched values the ones <see cref="GetValue"/> reads.
     Task ActivateAsync();
     /// The active value of <paramref name="key"/>; a key no template or fetch holds reads as empty text.
@@ -85,6 +87,7 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
     }
 
     public LastFetchStatus LastFetchStatus => _status;
+    public string? LastFetchError { get; private set; }
 
     public void SetDefaults(IReadOnlyDictionary<string, string> defaults)
     {
@@ -115,6 +118,7 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
                 if (!File.Exists(_file))
                 {
                     lock (_gate) _fetched = new Dictionary<string, string>(StringComparer.Ordinal);
+                    LastFetchError = null;
                     _status = LastFetchStatus.Success;
                     return;
                 }
@@ -126,27 +130,30 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
                 return;
             }
         }
-        var values = Parse(text, source);
-        if (values is null) { _status = LastFetchStatus.Failure; return; }
+        var values = Parse(text, source, out var error);
+        if (values is null) { Fail(error!); return; }
         lock (_gate) _fetched = values;
+        LastFetchError = null;
         _status = LastFetchStatus.Success;
     }
 
+    // The fetch runs off the main thread; the reason is logged where the completion runs.
     private void Fail(string message)
     {
-        Log.Warning(message + "; keeping the current values");
+        LastFetchError = message;
         _status = LastFetchStatus.Failure;
     }
 
-    /// The members of a JSON object as the service's texts, or null (logged) when it is not one.
-    public static Dictionary<string, string>? Parse(string text, string source)
+    /// The members of a JSON object as the service's texts, or null with the reason when it is not one.
+    public static Dictionary<string, string>? Parse(string text, string source, out string? error)
     {
+        error = null;
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning($"remote config from {source}: not a JSON object; keeping the current values");
+                error = $"remote config from {source}: not a JSON object";
                 return null;
             }
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -163,7 +170,7 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
         }
         catch (JsonException e)
         {
-            Log.Warning($"remote config from {source}: malformed JSON ({e.Message}); keeping the current values");
+            error = $"remote config from {source}: malformed JSON ({e.Message})";
             return null;
         }
     }

@@ -51,9 +51,7 @@ public abstract class RemoteConfigSDK : SingletonMono<RemoteConfig>
     {
         base.Awake();
         DontDestroyOnLoad(GameObject);
-        // The source starts from every key with the value this object holds, so a key the
-        // operator leaves out keeps it.
-        Service.SetDefaults(CurrentValues());
+        _ = Service;
     }
 
     /// Every remote key with its current value as the service's text.
@@ -91,7 +89,13 @@ public abstract class RemoteConfigSDK : SingletonMono<RemoteConfig>
     {
         var service = Service;
         Task fetch;
-        try { fetch = service.FetchAsync(TimeSpan.Zero); }
+        // The source starts from every key with the value this object holds now (the scene's
+        // values included), so a key the operator leaves out keeps it.
+        try
+        {
+            service.SetDefaults(CurrentValues());
+            fetch = service.FetchAsync(TimeSpan.Zero);
+        }
         catch (Exception e) { fetch = Task.FromException(e); }
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         fetch.ContinueWith(t => DoOnMainThread.QueueOnMainThread(() =>
@@ -110,6 +114,7 @@ public abstract class RemoteConfigSDK : SingletonMono<RemoteConfig>
         var service = Service;
         if (service.LastFetchStatus == LastFetchStatus.Success) _ = service.ActivateAsync();
         var status = service.LastFetchStatus;
+        if (status == LastFetchStatus.Failure) Log.Warning($"{service.LastFetchError ?? "remote config fetch failed"}; keeping the current values");
         MergeLocalKeys((int)status);
         EndLoad(status == LastFetchStatus.Success);
     }

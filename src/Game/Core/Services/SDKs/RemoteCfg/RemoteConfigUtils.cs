@@ -48,8 +48,12 @@ public static partial class RemoteConfigUtils
     /// then converted to its field's type where it can be; one that cannot keeps what the filling gave.
     public static object CastToClass(Type type, string json)
     {
-        var result = ParseToList(type, json);
         using var doc = JsonDocument.Parse(json);
+        object result;
+        // The filling matches fields by name; a member of another type than its field makes the
+        // serializer refuse the whole text, so start from a fresh object and let the loop below convert.
+        try { result = ParseToList(type, json); }
+        catch (JsonException) { result = Activator.CreateInstance(type) ?? throw new JsonException($"cannot make a {type.Name}"); }
         if (doc.RootElement.ValueKind != JsonValueKind.Object) return result;
         var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject()) members[p.Name] = p.Value;

@@ -1,0 +1,69 @@
+namespace Capy.Window.Tests;
+
+/// The three 3D casual games in the real window: the lit low-poly scene and the game's controls
+/// reach the screen in the house colours.
+public class Casual3DWindowTests
+{
+    private static Png Tour(string scene)
+    {
+        var dir = AppRunner.ArtifactDir("casual3d-" + scene);
+        var png = Path.Combine(dir, scene + ".png");
+        File.Delete(png);
+        var (exit, _, err) = AppRunner.Run(["--tour", dir, "--scene", scene, "--no-audio", "--data-dir", Path.Combine(dir, "data")]);
+        Assert.True(exit == 0, $"the app exited {exit}: {err}");
+        Assert.True(File.Exists(png), png);
+        return Png.Load(png);
+    }
+
+    private static int Count(Png img, Func<int, int, int, bool> match, float fromY = 0, float toY = 1)
+    {
+        int n = 0;
+        for (int y = (int)(img.Height * fromY); y < (int)(img.Height * toY); y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                var (r, g, b, _) = img[x, y];
+                if (match(r, g, b)) n++;
+            }
+        return n;
+    }
+
+    private static Func<int, int, int, bool> Near(string hex, int tol = 8)
+    {
+        int r = Convert.ToInt32(hex[1..3], 16), g = Convert.ToInt32(hex[3..5], 16), b = Convert.ToInt32(hex[5..7], 16);
+        return (pr, pg, pb) => Math.Abs(pr - r) <= tol && Math.Abs(pg - g) <= tol && Math.Abs(pb - b) <= tol;
+    }
+
+    // A lit fur surface keeps its hue: red over green over blue in the fur's proportions, whatever the light.
+    private static bool FurLit(int r, int g, int b) => r > 60 && r > g + 15 && g > b + 10 && g < r * 0.85f && b < r * 0.62f;
+
+    [DisplayFact]
+    public void TheCowRunShowsSkyCourseAndTheShapeSlider()
+    {
+        var img = Tour("CowRun");
+        int total = img.Width * img.Height;
+        Assert.True(Count(img, Near("#8FD3FF"), 0, 0.3f) > total / 10, "no sky");
+        Assert.True(Count(img, Near("#4CC38A")) > total / 1000, "no slider fill");
+        // The cow is mostly white, in the middle of the lane, below the horizon.
+        Assert.True(Count(img, (r, g, b) => r > 235 && g > 235 && b > 235, 0.5f, 0.8f) > total / 100, "no cow");
+    }
+
+    [DisplayFact]
+    public void TheBowlingDodgeShowsTheLaneTheCapybaraAndTheCountdown()
+    {
+        var img = Tour("Bowling");
+        int total = img.Width * img.Height;
+        Assert.True(Count(img, FurLit, 0.5f, 1f) > total / 400, "no capybara on the lane");
+        Assert.True(Count(img, Near("#2B2D42"), 0, 0.3f) > total / 2000, "no countdown digits");
+    }
+
+    [DisplayFact]
+    public void TheCapybaraPoseShowsTheCapybaraAWallAndThreePoseButtons()
+    {
+        var img = Tour("CapyPose");
+        int total = img.Width * img.Height;
+        Assert.True(Count(img, FurLit, 0.4f, 0.75f) > total / 100, "no capybara");
+        // The buttons' pose icons are flat fur on white plates along the bottom.
+        Assert.True(Count(img, Near("#B07A4F"), 0.7f, 0.95f) > total / 200, "no pose icons");
+        Assert.True(Count(img, Near("#FFFFFF", 3), 0.7f, 0.95f) > total / 50, "no button plates");
+    }
+}
