@@ -12,6 +12,7 @@ namespace Capy.App;
 ///   until PATH [S]    wait (up to S seconds, 30 by default) until the object is on screen
 ///   tap PATH          tap the middle of the object on screen (it must be there)
 ///   shot FILE         save what the window shows (relative to the script's folder)
+///   win, lose         report a won or lost level to the scene's in-game canvas, as its game would
 /// PATH is an object's name, or the last names of its parents and itself joined by '/'.
 public sealed class ScriptRunner
 {
@@ -45,6 +46,8 @@ public sealed class ScriptRunner
                 "until" => Until(arg),
                 "tap" => Tap(arg),
                 "shot" => Shot(arg),
+                "win" => Result(true),
+                "lose" => Result(false),
                 _ => $"unknown command '{cmd}'",
             };
             if (error is not null)
@@ -107,6 +110,16 @@ public sealed class ScriptRunner
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         if (!_graphics.SaveScreenshot(path)) return $"could not save {path}";
         Console.WriteLine($"script: shot -> {path}");
+        return null;
+    }
+
+    private string? Result(bool won)
+    {
+        var canvas = Capy.Game.Shell.InGame.CanvasInGame.Instance;
+        if (canvas is null) return "the scene has no in-game canvas";
+        if (won) canvas.ShowWin();
+        else canvas.ShowLose();
+        _host.StepFrames(1);
         return null;
     }
 

@@ -12,16 +12,15 @@ public sealed class ShellWindowTests
         wait 0.8
         shot chooser.png
         tap Row 2/Play
-        until Win 10
-        wait 0.5
+        until Level 10
+        wait 1
         shot game.png
-        tap Win
+        win
         wait 2.7
         shot win.png
         tap Win Panel/Content/Panel/Next
-        until Lose 10
-        wait 0.5
-        tap Lose
+        wait 1.5
+        lose
         wait 2.6
         shot lose.png
         wait 2.2
@@ -65,9 +64,10 @@ public sealed class ShellWindowTests
         Assert.True(chooser.CountNear(130, 240, 330, 900, "#2B2D42", 30) > 1500, "the rows' names");
         Assert.True(Count(chooser, 0, 300, 20, 700, p => p.R < 110 && p.G < 130) > 7000, "the dimmed menu beside the panel");
 
+        // The game picked in the chooser runs under the overlay, with its level label.
         var game = Png.Load(Path.Combine(dir, "game.png"));
-        Assert.True(game.CountNear(80, 620, 260, 700, "#4CC38A") > 2000, "the stand-in's win button");
-        Assert.True(game.CountNear(280, 620, 460, 700, "#FF5A5F") > 2000, "the stand-in's lose button");
+        Assert.True(game.CountNear(20, 20, 90, 90, "#3FA7F0", 50) > 600, "the overlay's home button");
+        Assert.True(game.CountNear(180, 105, 360, 145, "#FFFFFF", 12) > 300, "the level label");
 
         var win = Png.Load(Path.Combine(dir, "win.png"));
         Assert.True(win.CountNear(260, 455, 460, 520, "#4CC38A") > 2000, "the green next button");

@@ -209,3 +209,48 @@ public sealed class InGameTests : ShellFixture
         Assert.Equal(GameCatalogue.Games[1].Scene, ActiveScene);
     }
 }
+
+public sealed class LevelUITests : ShellFixture
+{
+    private LevelUI Bar()
+    {
+        OpenMenuDirectly();
+        T.Host.Scenes.LoadScene("Card");
+        T.Step(2);
+        return CanvasInGame.Instance!.GetComponentInChildren<LevelUI>(true)!;
+    }
+
+    [Fact]
+    public void Experience_that_fills_the_bar_exactly_levels_up_once_and_does_not_fill_again()
+    {
+        GameData.PlayerLevel = 2; // needs 2 × 5 × 500 + 2 = 5002
+        GameData.PlayerExp = 5000;
+        var bar = Bar();
+        bar.Show(2);
+        Assert.True(bar.sliderAnim);
+        bar.GetExp(100); // ignored while the bar moves
+        Wait(0.55f);
+        Assert.Equal((3, 0f), (GameData.PlayerLevel, GameData.PlayerExp));
+        Assert.False(bar.isExpAnimation);
+        Assert.Equal(0f, bar.slideExpBar!.Value);
+        Assert.Equal("3", bar.textLv!.Value);
+        Wait(1f);
+        Assert.Equal(3, GameData.PlayerLevel);
+    }
+
+    [Fact]
+    public void Experience_past_the_maximum_carries_the_rest_into_the_next_level()
+    {
+        GameData.PlayerLevel = 1; // needs 1
+        var bar = Bar();
+        bar.Show(3f); // 1 to level up, 2 left over; level 2 needs 5002
+        Wait(0.55f);
+        Assert.Equal(2, GameData.PlayerLevel);
+        Assert.Equal(2f, GameData.PlayerExp);
+        Wait(0.55f);
+        Assert.Equal(2f / 5002f, bar.slideExpBar!.Value, 5);
+        Assert.True(bar.levelupText!.GameObject.ActiveSelf);
+        bar.Hide();
+        Assert.False(bar.GameObject.ActiveSelf);
+    }
+}

@@ -25,7 +25,6 @@ public sealed class ChoseGamePanel : Behaviour
         if (content is null) return;
         content.SetActive(true);
         Time.TimeScale = 0;
-        GameData.CurrentUIState = AppUIState.CHOSEGAME;
         if (panel is not null) ShellUi.PopIn(backdrop, panel);
     }
 

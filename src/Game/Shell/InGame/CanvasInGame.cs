@@ -66,6 +66,7 @@ public sealed class CanvasInGame : SingletonMono<CanvasInGame>
 
     protected override void Start()
     {
+        AdoptSceneWithoutRun();
         if (isMuteBgMusic) SoundManager.Instance?.PauseBGM();
         else SoundManager.Instance?.ResumeBGM();
         timeStart = Time.Elapsed;
@@ -79,6 +80,17 @@ public sealed class CanvasInGame : SingletonMono<CanvasInGame>
             if (!ok) checkNetworkPanel?.GameObject.SetActive(true);
             else CheckShowRate();
         }, 3));
+    }
+
+    // A game scene opened straight away (from the command line, a tour) has no run behind it:
+    // it becomes the current game, so replay and retry reload it and its events name it.
+    private static void AdoptSceneWithoutRun()
+    {
+        if (!string.IsNullOrEmpty(GameData.CurrentMapName)) return;
+        var scene = SceneManager.ActiveScene.Name;
+        GameData.CurrentMapName = scene;
+        foreach (var m in ShellFeedback.Data?.mapMenus ?? [])
+            if (m.mapName == scene) { GameData.CurrentGameType = m.tYPEGAME; return; }
     }
 
     private void CampaignStartEvents()

@@ -41,6 +41,8 @@ public static class InGameCanvas
         label.textLevel = ShellUi.TitleLabel(rt, "Level", "", 80, new Vector2(640, 110), ShellUi.Top, new Vector2(0, -250));
         label.textMission = ShellUi.TitleLabel(rt, "Mission", "", 44, new Vector2(640, 70), ShellUi.Top, new Vector2(0, -330));
         label.textMission.GameObject.SetActive(false);
+        // The experience bar, for a game that hands out experience (LevelUI.Show).
+        LevelUI.Build(rt, new Vector2(0, -420));
 
         var win = BuildWin(rt, o);
         var lose = BuildLose(rt, o);
