@@ -41,6 +41,9 @@ public static class BootScene
         manager.androidNotificationController = notifications.AddComponent<AndroidNotificationController>();
         manager.iOSNotificationController = notifications.AddComponent<IOSNotificationController>();
 
+        // Entered again (a tour, a test), the first boot's loader and its screens live on; a second
+        // pair of screens would only pile up beside them.
+        if (LevelLoader.Instance is not null) return;
         var loaderScreen = LoadingControll.Build("LoadingScreen", 600, "Loading…");
         loaderScreen.GameObject.SetActive(true);
         loaderScreen.Fill = 0;
