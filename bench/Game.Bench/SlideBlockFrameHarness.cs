@@ -7,7 +7,7 @@ using Capy.Game.Games.SlideBlock;
 namespace Capy.Game.Bench;
 
 /// The sliding-block scene while blocks are flung back and forth (level 1's lying block and a
-/// standing one, a fling every 20 frames): time per frame of update and draw, headless (the
+/// standing one, a fling as soon as the last glide ends): time per frame of update and draw, headless (the
 /// draw list only) or in the real window (Raylib drawing included, unthrottled), and the frame
 /// rate the window holds with the 60 fps cap on.
 public static class SlideBlockFrameHarness
@@ -29,6 +29,9 @@ public static class SlideBlockFrameHarness
             backend.TargetFrameRate = 0;
             host.Scenes.LoadScene(CabyBlockScene.SceneName);
             host.StepFrames(30);
+            // The countdown runs, as in play (a long one, so it never ends here).
+            CabyStartGame.instance!.timer!.SetUpTimer(3600);
+            CabyStartGame.instance.StartGame();
 
             var times = new List<double>(frames);
             var present = backend.Timed.PresentTimes;
@@ -46,6 +49,11 @@ public static class SlideBlockFrameHarness
             Console.WriteLine($"  allocated while stepping: {_allocated / (double)times.Count:F1} B per frame");
             Report("engine: update + draw list", engine);
             if (window) Report("backend: Raylib drawing and present", present);
+
+            // Between swipes: the board at rest, the capybara's picture animation running.
+            long idle0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 600; f++) host.Step();
+            Console.WriteLine($"  allocated at rest: {(GC.GetAllocatedBytesForCurrentThread() - idle0) / 600.0:F1} B per frame");
 
             if (window)
             {
@@ -93,9 +101,12 @@ public static class SlideBlockFrameHarness
             var z = new Vector2(to.X, to.Y);
             script.Down(a);
             for (int k = 1; k <= 4; k++) script.MoveTo(Vector2.Lerp(a, z, k / 4f));
-            script.Up().Idle(14);
+            script.Up();
             int before = b.Position;
-            for (int f = 0; f < 20 && done < frames; f++, done++)
+            var move = go.GetComponent<BlockMovement>()!;
+            // The swipe's frames, then frames until the glide is over (by time, so the unthrottled
+            // window, whose frames are short, waits as long as the fixed-step run does).
+            for (int f = 0; done < frames && (f < 6 || move.isSnapping || f < 8); f++, done++)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();

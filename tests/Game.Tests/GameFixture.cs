@@ -23,6 +23,7 @@ public abstract class GameFixture : IDisposable
         }
         T = new TestHost(frameTime, assetsDir: _assets);
         GameData.ResetRunState();
+        DoOnMainThread.DiscardPending();
         AppOpenAdManager.IsShowingFullscreenAd = false;
     }
 

@@ -8,13 +8,15 @@ using Xunit.Abstractions;
 namespace Capy.Reliability.Tests;
 
 /// Plays every registered scene with seeded random taps, drags, swipes, keys and focus changes.
-/// Each scene is visited three times with the same events; what is left alive when a visit ends
-/// must not keep growing from visit to visit.
+/// Each scene is visited three times with the same events; what is still alive after a visit, once
+/// an empty scene has replaced it, must not keep growing from visit to visit.
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     /// Error lines the app writes on purpose: exact texts, and the prefix of the vibration panel's line.
     private static readonly string[] ExpectedErrors = ["Check", "CLICK HEREE"];
     private static readonly string[] ExpectedErrorPrefixes = ["Here "];
+
+    private const string EmptyScene = "Monkey.Empty";
 
     /// A frame slower than this is a hang, not a slow frame (speed is measured by benchmarks).
     private const double FrameBudgetMs = 750;
@@ -74,6 +76,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     /// Visits the scene three times with the same seeded events; null when all is well, else why not.
     private static string? Play(TestHost t, string scene, int seed, int events, ITestOutputHelper output)
     {
+        t.Host.Scenes.Registry.Register(EmptyScene, _ => { });
         string? failure = null;
         int visit = 0, index = 0;
         t.Host.UnhandledException += e => failure ??= $"unhandled {e.GetType().Name}: {e.Message}";
@@ -106,9 +109,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     if (t.Host.QuitRequested) failure = "the scene quit the app";
                 }
             }
-            // Taps may have moved on to another scene (the shell's buttons navigate, and stored
-            // progress differs between visits): count with the visited scene loaded again.
-            t.Host.Scenes.LoadScene(scene);
+            // What outlives the visit: load an empty scene and count what is still alive.
+            t.Host.Scenes.LoadScene(EmptyScene);
             t.Step(2);
             left.Add(t.Host.ObjectCount);
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();

@@ -57,9 +57,9 @@ public sealed class CasualGamesWindowTests
         var before = Shot("CupOpen");
         Assert.True(before.CountNear(40, 400, 500, 700, Dim("#3FAE7A"), 30) > 40000, "the felt table");
         Assert.True(before.CountNear(0, 300, 540, 480, Dim("#FF5A5F"), 30) > 3000, "three red cups");
-        Assert.True(Around(before, W(0, -1.6f), 16, Dim("#FFC928")) > 150, "the gold ball");
+        Assert.True(Around(before, W(0, -1.5f), 16, Dim("#FFC928")) > 150, "the gold ball");
         var after = Shot("CupOpen.Playing");
-        Assert.True(Around(after, W(0, -1.6f), 16, "#FFC928") < 40, "the ball is under its cup");
+        Assert.True(Around(after, W(0, -1.5f), 16, "#FFC928") < 40, "the ball is under its cup");
         Assert.True(StartPill(after, -560) < 100, "the start button is gone");
     }
 

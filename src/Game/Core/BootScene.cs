@@ -16,6 +16,13 @@ public static class BootScene
     public static void Build(Scene scene)
     {
         new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = AdArt.Sky;
+        // Opened again after the app has booted: its managers and screens live on, so go on to the
+        // menu instead of making second copies of what outlives scenes.
+        if (LevelLoader.Instance is { } running)
+        {
+            new GameObject("Rebooted").AddComponent<BackToMenu>().Loader = running;
+            return;
+        }
 
         var boot = new GameObject("PACKAGE");
         boot.AddComponent<PACKAGE>();
@@ -56,4 +63,13 @@ public static class BootScene
         back.loadingControll = backScreen;
         EngineObject.DontDestroyOnLoad(backScreen.GameObject);
     }
+}
+
+/// Sends a second visit of the boot scene on to the menu.
+public sealed class BackToMenu : Behaviour
+{
+    public LevelLoader? Loader;
+
+    // While the first start-up is still under way (consent open, say) it carries on by itself.
+    protected override void Start() { if (Loader is { isFirstLoadDone: true }) Loader.LoadGame("Menu", true); }
 }

@@ -20,6 +20,10 @@ public sealed class DoOnMainThread : SingletonMono<DoOnMainThread>
         lock (Tasks) Tasks.Enqueue(action);
     }
 
+    /// Drops every queued action (a fresh run of the app: work a finished host's worker threads
+    /// queued must not run on the next host).
+    public static void DiscardPending() { lock (Tasks) Tasks.Clear(); }
+
     /// Actions waiting to run.
     public static int Pending { get { lock (Tasks) return Tasks.Count; } }
 

@@ -89,7 +89,7 @@ public static partial class GameData
     {
         if (string.IsNullOrEmpty(CurrentMapName))
         {
-            Log.Error($"{caller}: no game has been started, so there is no scene to reload");
+            Log.Warning($"{caller}: no game has been started, so there is no scene to reload");
             return;
         }
         CoreServices.Loader.LoadGame(CurrentMapName, false);

@@ -103,7 +103,7 @@ public sealed class CommonUI : SingletonMono<CommonUI>, IAdOverlay
         var scene = GameData.CurrentMapName;
         if (string.IsNullOrEmpty(scene))
         {
-            Log.Error("Replay: no game has been started, so there is nothing to replay");
+            Log.Warning("Replay: no game has been started, so there is nothing to replay");
             return;
         }
         CoreServices.Loader.LoadGame(scene, false);

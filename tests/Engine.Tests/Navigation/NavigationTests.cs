@@ -81,9 +81,16 @@ public sealed class NavigationTests : IDisposable
         Assert.Contains(path, p => p.Y > 79f && p.Y < 82f && MathF.Abs(p.X - 50.5f) < 1.5f);
         for (int i = 1; i < path.Count; i++) Assert.True(grid.Clear(new(path[i - 1].X, path[i - 1].Y), new(path[i].X, path[i].Y)));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) grid.FindPath(new Vector3(10.5f, 10.5f, 0), new Vector3(90.5f, 10.5f, 0), path);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The fewest bytes over a few rounds: a query that allocates does so in every round, while
+        // the runtime's own one-off work (tiered compilation) can land in any single one.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) grid.FindPath(new Vector3(10.5f, 10.5f, 0), new Vector3(90.5f, 10.5f, 0), path);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
 
         grid.SetWalkable(50, 80, false);
         Assert.False(grid.FindPath(new Vector3(10.5f, 10.5f, 0), new Vector3(90.5f, 10.5f, 0), path));

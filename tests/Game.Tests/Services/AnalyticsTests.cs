@@ -99,10 +99,13 @@ public sealed class AnalyticsTests : GameFixture
     {
         Memory = AppServices.UseMemory();
         var go = new GameObject("Firebase");
+        go.AddComponent<DoOnMainThread>();
         var firebase = go.AddComponent<FirebaseManager>();
         firebase.Init();
         Memory.Dependencies.SetResult(0);
         Assert.True(SpinWait.SpinUntil(() => firebase.Continuation!.IsCompleted, 5000));
+        T.Step(2);
+        Assert.Equal("1", Memory.UserProperty("open_session"));
         firebase.LogEvent("level start-now", new Dictionary<string, object> { ["big-number"] = 5L, ["ratio"] = 0.5f, ["small"] = 3 });
         var e = Memory.Last("level_start_now");
         Assert.Equal(["big_number", "ratio", "small"], e.Parameters.Select(p => p.Name));

@@ -162,5 +162,21 @@ public sealed class StartupChainTests : ServicesFixture
         Assert.Equal(AppUIState.LOADING, GameData.CurrentUIState);
     }
 
+    [Fact]
+    public void Loading_the_boot_scene_again_adds_no_second_set_of_managers_and_starts_nothing_again()
+    {
+        Config($"{{ {NoConsentForm} }}");
+        Boot();
+        Memory.Dependencies.SetResult(2);
+        Settle(FirebaseManager.Instance!.Continuation);
+        AssertMenuOnce();
+        int objects = T.Host.ObjectCount;
+        T.Host.Scenes.LoadScene(BootScene.SceneName);
+        T.Run(12);
+        Assert.Equal(1, StartupChain.Runs);
+        Assert.Equal(1, MenuLoads);
+        Assert.True(T.Host.ObjectCount <= objects, $"{T.Host.ObjectCount} objects after, {objects} before");
+    }
+
     private static bool SpinUntil(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10));
 }

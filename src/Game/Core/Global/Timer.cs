@@ -52,7 +52,7 @@ public sealed class Timer : Behaviour
     public const double EndThreshold = 0.02;
 
     private string? _lastText;
-    private double _lastTextTime = double.NaN;
+    private long _lastTextSeconds = long.MinValue;
     private float _lastTextHundredths = float.NaN;
     private int _lastTextParts = -1;
 
@@ -240,11 +240,15 @@ public sealed class Timer : Behaviour
         if (standardText is null && richTextLabel is null) return;
         // The text only changes when the time or the counter does; keep the string otherwise.
         int parts = (hoursDisplay ? 1 : 0) | (minutesDisplay ? 2 : 0) | (secondsDisplay ? 4 : 0) | (minisecondsDisplay ? 8 : 0);
-        if (_lastText is null || time != _lastTextTime || hundredths != _lastTextHundredths || parts != _lastTextParts)
+        // The text shows whole seconds (and the counter rounded, when shown): a running count
+        // builds a new string only when one of those changes, not every frame.
+        long wholeSeconds = (long)Math.Floor(time);
+        float shownHundredths = minisecondsDisplay ? MathF.Round(hundredths > 0 ? hundredths : 0f, MidpointRounding.AwayFromZero) : 0f;
+        if (_lastText is null || wholeSeconds != _lastTextSeconds || shownHundredths != _lastTextHundredths || parts != _lastTextParts)
         {
             _lastText = DisplayFormattedTime(time);
-            _lastTextTime = time;
-            _lastTextHundredths = hundredths;
+            _lastTextSeconds = wholeSeconds;
+            _lastTextHundredths = shownHundredths;
             _lastTextParts = parts;
         }
         if (standardText is not null) standardText.Text = _lastText;

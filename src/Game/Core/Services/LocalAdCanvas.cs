@@ -159,7 +159,7 @@ public sealed class LocalAdCanvas : Behaviour
             _fullTitle.Value = c.Format switch
             {
                 AdFormat.Rewarded => "Watch to earn",
-                AdFormat.AppOpen => "Welcome back!",
+                AdFormat.AppOpen => "Welcome!",
                 _ => "Capy Party Deluxe",
             };
             if (c.Format != AdFormat.Rewarded) _rewardText.Value = "";

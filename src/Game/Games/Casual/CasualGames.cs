@@ -34,6 +34,9 @@ public static class CasualGames
         scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
         scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
         scenes.Register(CakeScene.SceneName, CakeScene.Build);
+        Slice.SliceGame.Register(scenes);
+        Egg.EggGame.Register(scenes);
+        DoubleGun.DoubleGunGame.Register(scenes);
     }
 
     private static void Add(SceneRegistry scenes, string name, Action<Scene> build, Func<IEnumerator> play)
@@ -54,8 +57,12 @@ public static class CasualGames
     {
         yield return TourPlayer.Frames(2);
         StartButtonOfScene()?.Click();
-        yield return TourPlayer.Frames(14);
-        TweezersController.instance?.Press();
+        // Tap as the tweezers come over the candy, as a player would.
+        var tw = TweezersController.instance;
+        if (tw is null || tw.candyObjects.Length == 0) yield break;
+        float x = tw.candyObjects[0].Transform.Position.X;
+        for (int i = 0; i < 600 && MathF.Abs(tw.Core.Position.X - x) > 0.1f; i++) yield return null;
+        tw.Press();
     }
 
     private static IEnumerator PlayCups()

@@ -203,7 +203,7 @@ public sealed class LosePanel : Behaviour
         var scene = GameData.CurrentMapName;
         if (string.IsNullOrEmpty(scene))
         {
-            Log.Error("Retry: no game has been started, so there is nothing to load again");
+            Log.Warning("Retry: no game has been started, so there is nothing to load again");
             RetryLatch.Arm();
             return;
         }

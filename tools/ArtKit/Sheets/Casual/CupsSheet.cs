@@ -15,7 +15,7 @@ public static class CupsSheet
     {
         var s = new Sheet("cups");
         Padded.Add(s, "cup", 180, 200, Cup);
-        Padded.Add(s, "ball", 64, 64, Ball);
+        Padded.Add(s, "ball", 80, 80, Ball);
         s.Add("table", 200, 200, Table, border: Slice.All(70));
         return s;
     }
@@ -43,11 +43,11 @@ public static class CupsSheet
 
     private static void Ball(Pen p)
     {
-        using var b = Circle(32, 32, 25);
-        p.Prop(b, Style.Gold, null, Style.GoldOutline, 0.16f);
-        using var star = Star(32, 33, 11, 5, 2);
+        using var b = Circle(40, 40, 32);
+        p.Prop(b, Style.Gold, null, Style.Ink, 0.16f);
+        using var star = Star(40, 41, 14, 6, 2);
         p.Fill(star, Style.White);
-        p.Shine(24, 22, 9, 5, -35, 180);
+        p.Shine(30, 28, 11, 6, -35, 180);
     }
 
     private static void Table(Pen p)

@@ -23,7 +23,7 @@ public sealed class CupLevel : ICasualLevel
 {
     /// The cup's box (for the ball capture and for picking), half sizes in world units.
     public const float CupHalfW = 0.85f, CupHalfH = 0.95f;
-    public const float BallHalf = 0.32f;
+    public const float BallHalf = 0.38f;
 
     public float[] ball = [0, 0];
     public CupData[] cups = [];
@@ -85,16 +85,16 @@ public sealed class CupLevel : ICasualLevel
 
     public static CupLevel BuiltIn() => new()
     {
-        ball = [0, -1.6f],
+        ball = [0, -1.5f],
         cups =
         [
-            new CupData { at = [-2.8f, 1.2f], idCup = 1, first = true, cover = [0, -1.45f] },
-            new CupData { at = [0, 1.2f] },
-            new CupData { at = [2.8f, 1.2f] },
+            new CupData { at = [-2.8f, 1.0f], idCup = 1, first = true, cover = [0, -0.95f] },
+            new CupData { at = [0, 1.0f] },
+            new CupData { at = [2.8f, 1.0f] },
         ],
-        ring = [0, -0.6f],
+        ring = [0, -0.8f],
         ringPlaces = [[-2.4f, 0], [1.2f, 2.0f], [1.2f, -2.0f]],
-        finalPlaces = [[-2.9f, -1.45f], [0, -1.45f], [2.9f, -1.45f]],
+        finalPlaces = [[-2.9f, -0.95f], [0, -0.95f], [2.9f, -0.95f]],
         index_Cup_01 = 1, index_Cup_02 = 0, index_Cup_03 = 2,
     };
 }

@@ -150,6 +150,9 @@ public sealed class NumberTarget : Behaviour
     public bool isRolling = true;
     private bool _spinSet;
 
+    // The flicker writes twenty texts a second; these are made once.
+    private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
     /// The digit this label settles on (the last flag set wins).
     public int Digit
     {
@@ -185,7 +188,7 @@ public sealed class NumberTarget : Behaviour
             if (number_1) shown = rng.Range(0, 10);
             if (number_2) shown = rng.Range(0, 10);
             if (number_3) shown = rng.Range(0, 10);
-            if (textNumber is not null) textNumber.Value = shown.ToString(CultureInfo.InvariantCulture);
+            if (textNumber is not null) textNumber.Value = Digits[shown];
             yield return Wait.Seconds(0.05f);
         }
     }
@@ -202,6 +205,6 @@ public sealed class NumberTarget : Behaviour
 
     public void SetNumberTarget()
     {
-        if (textNumber is not null) textNumber.Value = Digit.ToString(CultureInfo.InvariantCulture);
+        if (textNumber is not null) textNumber.Value = Digits[Math.Clamp(Digit, 0, 9)];
     }
 }
