@@ -16,13 +16,8 @@ public static class BootScene
     public static void Build(Scene scene)
     {
         new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = AdArt.Sky;
-        // Opened again after the app has booted: its managers and screens live on, so go on to the
-        // menu instead of making second copies of what outlives scenes.
-        if (LevelLoader.Instance is { } running)
-        {
-            new GameObject("Rebooted").AddComponent<BackToMenu>().Loader = running;
-            return;
-        }
+        // The managers come up once per run and outlive the scene; loading it again adds no second set.
+        if (LevelLoader.Instance is not null) return;
 
         var boot = new GameObject("PACKAGE");
         boot.AddComponent<PACKAGE>();
@@ -48,9 +43,6 @@ public static class BootScene
         manager.androidNotificationController = notifications.AddComponent<AndroidNotificationController>();
         manager.iOSNotificationController = notifications.AddComponent<IOSNotificationController>();
 
-        // Entered again (a tour, a test), the first boot's loader and its screens live on; a second
-        // pair of screens would only pile up beside them.
-        if (LevelLoader.Instance is not null) return;
         var loaderScreen = LoadingControll.Build("LoadingScreen", 600, "Loading…");
         loaderScreen.GameObject.SetActive(true);
         loaderScreen.Fill = 0;
@@ -63,13 +55,4 @@ public static class BootScene
         back.loadingControll = backScreen;
         EngineObject.DontDestroyOnLoad(backScreen.GameObject);
     }
-}
-
-/// Sends a second visit of the boot scene on to the menu.
-public sealed class BackToMenu : Behaviour
-{
-    public LevelLoader? Loader;
-
-    // While the first start-up is still under way (consent open, say) it carries on by itself.
-    protected override void Start() { if (Loader is { isFirstLoadDone: true }) Loader.LoadGame("Menu", true); }
 }
