@@ -188,4 +188,28 @@ public sealed class OverlayAndMenuTests : ShellFixture
         Assert.Null(GameMaster.instance);
         Assert.True(master.IsDestroyed);
     }
+
+    [Fact]
+    public void Closing_the_chooser_brings_the_collapsible_advertisement_back_in_the_menu_but_not_in_a_game()
+    {
+        Boot();
+        var collapsible = CollapMrec.Instance!;
+        Tap(Overlay.btnChoseGame!);
+        StepUntil(() => { CloseAdCard(); return Network.Current is null; }, "the chooser's advertisement closed");
+        CloseCollapsible(); // the interstitial's end brought it back; the player closes it
+        Tap(Overlay.choseGamePanel!.btnClose!);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(collapsible.IsUp);
+
+        TapPlay();
+        WaitForScene("BlanceEgg");
+        CloseCollapsible();
+        Tap(Overlay.btnChoseGame!);
+        StepUntil(() => { CloseAdCard(); return Network.Current is null; }, "the chooser's advertisement closed");
+        CloseCollapsible();
+        int clicks = T.Backend.HeadlessAudio.Played.Count, shakes = T.Backend.Shakes;
+        Tap(Overlay.choseGamePanel.btnClose!);
+        Assert.False(collapsible.IsUp);
+        Assert.Equal((clicks + 1, shakes + 1), (T.Backend.HeadlessAudio.Played.Count, T.Backend.Shakes));
+    }
 }

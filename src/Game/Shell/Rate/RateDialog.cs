@@ -28,11 +28,12 @@ public static class RateDialog
         var container = ShellUi.Panel(rt, "Container", new Vector2(940, 900)).RectTransform;
         ShellUi.Picture(container, "Mascot", "capybara/happy", new Vector2(340, 282), ShellUi.Top, new Vector2(0, 100));
         var title = ShellUi.Label(container, "Title", "Enjoying Capy Party?", 68, new Vector2(820, 110), bold: true, anchor: ShellUi.Top, centre: new Vector2(0, -150));
-        var subtitle = ShellUi.Label(title.Transform, "Subtitle", "Tap a star to rate us", ShellUi.Body, new Vector2(820, 80), centre: new Vector2(0, -90));
-        _ = subtitle;
+        ShellUi.Label(title.Transform, "Subtitle", "Tap a star to rate us", ShellUi.Body, new Vector2(820, 80), centre: new Vector2(0, -90));
+        // Goes with the title when the feedback area takes the lower half.
+        ShellUi.Label(title.Transform, "Hint", "Tap outside to close", ShellUi.Small, new Vector2(820, 60), Color.Hex("#8A8FA3"), centre: new Vector2(0, -680));
         var topPoint = ShellUi.At(container, "Top Point", new Vector2(10, 10), ShellUi.Top, new Vector2(0, -170));
 
-        var starRow = ShellUi.At(container, "Stars", new Vector2(820, 170), ShellUi.Top, new Vector2(0, -380));
+        var starRow = ShellUi.At(container, "Stars", new Vector2(820, 170), ShellUi.Top, new Vector2(0, -470));
         var stars = new Button[5];
         var lit = new List<GameObject>();
         for (int i = 0; i < 5; i++)
