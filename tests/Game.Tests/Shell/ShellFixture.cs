@@ -93,6 +93,9 @@ public abstract class ShellFixture : GameFixture
         T.Host.Scenes.LoadScene(Capy.Game.Core.BootScene.SceneName);
         T.Step(2);
         Services.Dependencies.TrySetResult(0);
+        // The dependency check answers on a worker thread; until the service is ready, events wait in
+        // a queue and would reach the sink only with a later event, after a test has marked its start.
+        StepUntilOutside(() => FirebaseManager.firebaseStatus == FirebaseManager.FirebaseStatus.READY, "the analytics service ready");
         StepUntil(() => (AppServices.Consent as LocalConsentService)?.Dialog is not null, "the consent dialog");
         Tap(((LocalConsentService)AppServices.Consent).Dialog!.AcceptButton!);
         WaitForScene(ShellSetup.MenuScene);
