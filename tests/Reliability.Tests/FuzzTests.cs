@@ -28,6 +28,7 @@ public sealed class FuzzTests(ITestOutputHelper output)
         yield return new ObjTarget();
         yield return new SettingsFileTarget();
         yield return new UserConfigTarget();
+        foreach (var t in LevelFuzzTargets.All()) yield return t;
         foreach (var type in typeof(GameData).Assembly.GetTypes())
             if (typeof(IFuzzTarget).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
                 yield return (IFuzzTarget)Activator.CreateInstance(type)!;
@@ -38,6 +39,8 @@ public sealed class FuzzTests(ITestOutputHelper output)
     public void A_parser_takes_damaged_input_without_throwing_or_hanging(string name)
     {
         var target = All().First(t => t.Name == name);
+        // Parsers that read through the engine find this host, whichever thread runs them.
+        using var host = new TestHost(assetsDir: Soak.Assets);
         var samples = target.Samples().ToArray();
         Assert.NotEmpty(samples);
         int seed = Soak.Seed;

@@ -117,10 +117,10 @@ public sealed class OverlayAndMenuTests : ShellFixture
         UserConfig.Reload();
         OpenMenuDirectly();
         var panel = MenuManager.Instance!.checkNetworkPanel!;
-        StepUntil(() => panel.GameObject.ActiveSelf, "the no-network panel");
+        StepUntilOutside(() => panel.GameObject.ActiveSelf, "the no-network panel");
         Tap(panel.btnRefresh!);
         Wait(0.5f);
-        StepUntil(() => T.Log.Contains("Connectivity check"), "the second check");
+        StepUntilOutside(() => T.Log.Lines.Count(l => l.Message.Contains("Connectivity check")) >= 2, "the second check");
         Assert.True(panel.GameObject.ActiveSelf);
         File.WriteAllText(Path.Combine(T.DataDir, UserConfig.FileName), "{}");
         UserConfig.Reload();

@@ -70,6 +70,19 @@ public abstract class ShellFixture : GameFixture
     protected void StepUntil(Func<bool> condition, string what, int maxFrames = 3000) =>
         Assert.True(T.StepUntil(condition, maxFrames), "never happened: " + what);
 
+    /// Steps until a condition that waits on work outside the frame (a web request answered on
+    /// another thread) holds, giving that work up to <paramref name="seconds"/> of real time.
+    protected void StepUntilOutside(Func<bool> condition, string what, double seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "never happened: " + what);
+            T.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     protected bool LoadingScreenUp => LevelLoader.Instance?.loadingControll is { } l && l.GameObject.ActiveSelf;
 
     /// Boots the app as it starts: the boot scene, the analytics check, the consent dialog (the

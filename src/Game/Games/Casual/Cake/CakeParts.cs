@@ -75,7 +75,7 @@ public sealed class CakeController : Behaviour
             float a = i * MathF.Tau / n + kind;
             var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
             var size = kind switch { 0 => new Vector2(0.6f, 0.6f), 2 => new Vector2(0.16f, 0.12f), _ => new Vector2(0.2f, 0.2f) };
-            var s = CakeScene.Shape(go.Transform, "Bit", Vector2.Zero, size, kind == 1 ? ShapeKind.RoundedRect : ShapeKind.Ellipse,
+            var s = Scenery.Shape(go.Transform, "Bit", Vector2.Zero, size, kind == 1 ? ShapeKind.RoundedRect : ShapeKind.Ellipse,
                 kind == 2 ? CakeScene.Sponge : Burst[(i + kind) % Burst.Length], 30, 0.05f, kind == 0 ? 0.06f : 0);
             if (kind == 0) { s.Color = Color.White.WithAlpha(0.9f); s.Transform.TweenScale(2.2f, 0.4f); }
             else s.Transform.TweenLocalMove(dir * (kind == 3 ? 0.9f : 0.7f), 0.4f);

@@ -36,7 +36,7 @@ public static class CakeScene
     public static void Build(Scene scene)
     {
         var s = CasualScene.Create();
-        Shape(null, "Hill", new Vector2(-2.5f, -9.4f), new Vector2(12f, 5f), ShapeKind.Ellipse, Color.Hex("#7ED957"), -30);
+        Scenery.Shape(null, "Hill", new Vector2(-2.5f, -9.4f), new Vector2(12f, 5f), ShapeKind.Ellipse, Color.Hex("#7ED957"), -30);
         Cloud(new Vector2(-2.8f, 7.1f), 1f);
         Cloud(new Vector2(2.9f, 6.3f), 0.7f);
         Cloud(new Vector2(-3.6f, -2.4f), 0.8f);
@@ -65,24 +65,7 @@ public static class CakeScene
         go.Transform.TweenMoveX(at.X + 0.6f, 4f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
     }
 
-    internal static ShapeRenderer Shape(Transform? parent, string name, Vector2 at, Vector2 size, ShapeKind kind, Color color, int order, float radius = 0, float outline = 0)
-    {
-        var go = GameObject.At(name, new Vector3(at, 0), parent);
-        if (parent is not null) go.Transform.LocalPosition = new Vector3(at, 0);
-        var s = go.AddComponent<ShapeRenderer>();
-        s.Shape = kind; s.Size = size; s.Color = color; s.CornerRadius = radius; s.OutlineWidth = outline; s.SortingOrder = order;
-        return s;
-    }
 
-    internal static TextRenderer Label(Transform? parent, string name, Vector2 at, string text, float size, Color color, int order = 30)
-    {
-        var go = GameObject.At(name, new Vector3(at, 0), parent);
-        if (parent is not null) go.Transform.LocalPosition = new Vector3(at, 0);
-        var t = go.AddComponent<TextRenderer>();
-        t.Text = text; t.FontSize = size; t.Color = color; t.Font = Fonts.Bold; t.Size = new Vector2(10, size * 1.6f);
-        t.SortingOrder = order;
-        return t;
-    }
 
 }
 
@@ -157,9 +140,9 @@ public sealed class CakeGameLevel : Behaviour
         if (b.Length > 4) go.Transform.RotationZ = b[4];
         go.AddComponent<BoxCollider2D>().Size = new Vector2(b[2], b[3]);
         var r = MathF.Min(b[2], b[3]) / 2;
-        CakeScene.Shape(go.Transform, "Body", Vector2.Zero, new Vector2(b[2], b[3]), ShapeKind.RoundedRect, color, order, r, 0.06f);
+        Scenery.Shape(go.Transform, "Body", Vector2.Zero, new Vector2(b[2], b[3]), ShapeKind.RoundedRect, color, order, r, 0.06f);
         if (name == "Ground" && b[3] < 1f)
-            CakeScene.Shape(go.Transform, "Icing", new Vector2(0, b[3] * 0.22f), new Vector2(MathF.Max(0.01f, b[2] - 0.12f), b[3] * 0.4f), ShapeKind.RoundedRect, CakeScene.GroundTop, order + 1, b[3] * 0.2f);
+            Scenery.Shape(go.Transform, "Icing", new Vector2(0, b[3] * 0.22f), new Vector2(MathF.Max(0.01f, b[2] - 0.12f), b[3] * 0.4f), ShapeKind.RoundedRect, CakeScene.GroundTop, order + 1, b[3] * 0.2f);
         return go;
     }
 
@@ -181,13 +164,13 @@ public sealed class CakeGameLevel : Behaviour
             pts[2 + i * 2] = new Vector2(-b[2] / 2 + w * (i + 1), y0 + (i == n - 1 ? 0 : b[3] * 0.2f));
         }
         pts[^1] = new Vector2(-b[2] / 2, y0);
-        var s = CakeScene.Shape(go.Transform, "Teeth", Vector2.Zero, Vector2.One, ShapeKind.Polygon, Color.Hex("#9DAEC2"), 1, 0, 0.05f);
+        var s = Scenery.Shape(go.Transform, "Teeth", Vector2.Zero, Vector2.One, ShapeKind.Polygon, Color.Hex("#9DAEC2"), 1, 0, 0.05f);
         s.Points = pts[..^1];
     }
 
     private static void Arrows(Transform face, float width)
     {
-        var l = CakeScene.Label(face, "Arrows", Vector2.Zero, "← →", 0.34f, Color.White, 5);
+        var l = Scenery.Label(face, "Arrows", Vector2.Zero, "← →", 0.34f, Color.White, 5);
         l.Size = new Vector2(width, 0.5f);
     }
 

@@ -94,7 +94,7 @@ public sealed class BottleController : Behaviour
         var t = Transform;
         Sprite(t, "Glass", isSoft ? "capydrink/bottle_soft" : "capydrink/bottle_hot", Vector2.Zero, 3);
         mask = Sprite(t, "Mask", "capydrink/cover", new Vector2(0, -0.02f), 6);
-        rift = CapyDrinkScene.Shape(t, "Rift", new Vector2(0, 2.95f), new Vector2(0.5f, 0.5f), ShapeKind.Polygon, Color.Hex("#FFC928"), 8, 0, 0.06f).GameObject;
+        rift = Scenery.Shape(t, "Rift", new Vector2(0, 2.95f), new Vector2(0.5f, 0.5f), ShapeKind.Polygon, Color.Hex("#FFC928"), 8, 0, 0.06f).GameObject;
         rift.GetComponent<ShapeRenderer>()!.Points = [new(-0.3f, 0.3f), new(0.3f, 0.3f), new(0, -0.25f)];
         rift.SetActive(false);
         Collider = GameObject.AddComponent<BoxCollider2D>();
@@ -296,7 +296,7 @@ public sealed class UIManager : CasualUiManager<UIManager>
             ChangeCanvasComplete();
         };
         heartPanel = GameObject.At("HeartPanel", new Vector3(0, 3.75f, 0)).AddComponent<HeartPanel>();
-        textNotify = CapyDrinkScene.Label(null, "Notify", new Vector2(0, 2.3f), "Find every cold drink!", 0.6f, Color.White);
+        textNotify = Scenery.Label(null, "Notify", new Vector2(0, 2.3f), "Find every cold drink!", 0.6f, Color.White);
         textNotify.OutlineWidth = 0.07f;
         textNotify.GameObject.SetActive(false);
     }

@@ -36,15 +36,15 @@ public static class CapyDrinkScene
         s.Camera.BackgroundColor = Color.Hex("#FFE9C7");
 
         // The room: a wall, a window with sky, the floor.
-        Shape(null, "Floor", new Vector2(0, -7.6f), new Vector2(10.8f, 4f), ShapeKind.Rect, Color.Hex("#E8C39E"), -20);
-        Shape(null, "Window", new Vector2(3.4f, 1.9f), new Vector2(2.6f, 2.2f), ShapeKind.RoundedRect, Color.Hex("#8FD3FF"), -19, 0.3f, 0.07f);
-        Shape(null, "Sun", new Vector2(3.9f, 2.4f), new Vector2(0.7f, 0.7f), ShapeKind.Ellipse, Color.Hex("#FFC928"), -18, 0, 0.05f);
-        Shape(null, "Window Bar", new Vector2(3.4f, 1.9f), new Vector2(0.1f, 2.2f), ShapeKind.Rect, Color.White, -17);
+        Scenery.Shape(null, "Floor", new Vector2(0, -7.6f), new Vector2(10.8f, 4f), ShapeKind.Rect, Color.Hex("#E8C39E"), -20);
+        Scenery.Shape(null, "Window", new Vector2(3.4f, 1.9f), new Vector2(2.6f, 2.2f), ShapeKind.RoundedRect, Color.Hex("#8FD3FF"), -19, 0.3f, 0.07f);
+        Scenery.Shape(null, "Sun", new Vector2(3.9f, 2.4f), new Vector2(0.7f, 0.7f), ShapeKind.Ellipse, Color.Hex("#FFC928"), -18, 0, 0.05f);
+        Scenery.Shape(null, "Window Bar", new Vector2(3.4f, 1.9f), new Vector2(0.1f, 2.2f), ShapeKind.Rect, Color.White, -17);
 
         // The table.
-        Shape(null, "Table Top", new Vector2(0, TableTop - 0.3f), new Vector2(10.4f, 0.6f), ShapeKind.RoundedRect, Wood, 0, 0.2f, 0.08f);
-        Shape(null, "Table Leg L", new Vector2(-4.3f, TableTop - 2.2f), new Vector2(0.5f, 3.4f), ShapeKind.Rect, WoodShade, -1);
-        Shape(null, "Table Leg R", new Vector2(4.3f, TableTop - 2.2f), new Vector2(0.5f, 3.4f), ShapeKind.Rect, WoodShade, -1);
+        Scenery.Shape(null, "Table Top", new Vector2(0, TableTop - 0.3f), new Vector2(10.4f, 0.6f), ShapeKind.RoundedRect, Wood, 0, 0.2f, 0.08f);
+        Scenery.Shape(null, "Table Leg L", new Vector2(-4.3f, TableTop - 2.2f), new Vector2(0.5f, 3.4f), ShapeKind.Rect, WoodShade, -1);
+        Scenery.Shape(null, "Table Leg R", new Vector2(4.3f, TableTop - 2.2f), new Vector2(0.5f, 3.4f), ShapeKind.Rect, WoodShade, -1);
 
         var ui = s.Ui.GameObject.AddComponent<UIManager>();
         ui.timer = s.Countdown();
@@ -53,9 +53,9 @@ public static class CapyDrinkScene
         player.offsetDrink = new Vector3(0, -5.3f, 0);
 
         // The cloth over the bottles until play starts.
-        var slide = Shape(null, "Table Slide", new Vector2(0, TableTop + 1.3f), new Vector2(10.6f, 3f), ShapeKind.RoundedRect, Color.Hex("#FF5A5F"), 20, 0.3f, 0.08f).GameObject;
+        var slide = Scenery.Shape(null, "Table Slide", new Vector2(0, TableTop + 1.3f), new Vector2(10.6f, 3f), ShapeKind.RoundedRect, Color.Hex("#FF5A5F"), 20, 0.3f, 0.08f).GameObject;
         for (int i = 0; i < 6; i++)
-            Shape(slide.Transform, "Stripe", new Vector2(-4.4f + i * 1.76f, 0), new Vector2(0.5f, 3f), ShapeKind.Rect, Color.Hex("#FFFFFF").WithAlpha(0.45f), 21);
+            Scenery.Shape(slide.Transform, "Stripe", new Vector2(-4.4f + i * 1.76f, 0), new Vector2(0.5f, 3f), ShapeKind.Rect, Color.Hex("#FFFFFF").WithAlpha(0.45f), 21);
 
         var loader = new GameObject("LevelLoadController").AddComponent<LevelLoadController>();
         loader.tableSlide = slide;
@@ -63,24 +63,7 @@ public static class CapyDrinkScene
         s.TapHint("Tap to start", new Vector2(180, 0), new Vector2(0, -330), () => LevelController.Instance?.StartGame());
     }
 
-    internal static ShapeRenderer Shape(Transform? parent, string name, Vector2 at, Vector2 size, ShapeKind kind, Color color, int order, float radius = 0, float outline = 0)
-    {
-        var go = GameObject.At(name, new Vector3(at, 0), parent);
-        if (parent is not null) go.Transform.LocalPosition = new Vector3(at, 0);
-        var s = go.AddComponent<ShapeRenderer>();
-        s.Shape = kind; s.Size = size; s.Color = color; s.CornerRadius = radius; s.OutlineWidth = outline; s.SortingOrder = order;
-        return s;
-    }
 
-    internal static TextRenderer Label(Transform? parent, string name, Vector2 at, string text, float size, Color color, int order = 30)
-    {
-        var go = GameObject.At(name, new Vector3(at, 0), parent);
-        if (parent is not null) go.Transform.LocalPosition = new Vector3(at, 0);
-        var t = go.AddComponent<TextRenderer>();
-        t.Text = text; t.FontSize = size; t.Color = color; t.Font = Fonts.Bold; t.Size = new Vector2(10, size * 1.6f);
-        t.SortingOrder = order;
-        return t;
-    }
 
 }
 

@@ -40,24 +40,7 @@ public static class CapyRunScene
         s.TapHint("Tap to start", new Vector2(200, -120), new Vector2(0, 60), () => LevelController.Instance?.StartGame());
     }
 
-    internal static ShapeRenderer Shape(Transform? parent, string name, Vector2 at, Vector2 size, ShapeKind kind, Color color, int order, float radius = 0, float outline = 0)
-    {
-        var go = GameObject.At(name, new Vector3(at, 0), parent);
-        if (parent is not null) go.Transform.LocalPosition = new Vector3(at, 0);
-        var s = go.AddComponent<ShapeRenderer>();
-        s.Shape = kind; s.Size = size; s.Color = color; s.CornerRadius = radius; s.OutlineWidth = outline; s.SortingOrder = order;
-        return s;
-    }
 
-    internal static TextRenderer Label(Transform? parent, string name, Vector2 at, string text, float size, Color color, int order = 30)
-    {
-        var go = GameObject.At(name, new Vector3(at, 0), parent);
-        if (parent is not null) go.Transform.LocalPosition = new Vector3(at, 0);
-        var t = go.AddComponent<TextRenderer>();
-        t.Text = text; t.FontSize = size; t.Color = color; t.Font = Fonts.Bold; t.Size = new Vector2(10, size * 1.6f);
-        t.SortingOrder = order;
-        return t;
-    }
 
 }
 

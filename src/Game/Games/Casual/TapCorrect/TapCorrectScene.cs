@@ -40,17 +40,20 @@ public static class TapCorrectBuilder
         foreach (var t in level.targets)
         {
             bool right = t.kind == "correct";
-            var target = CasualScene.Sprite(Atlas + "/" + (right ? "mosquito" : "cactus"), Vector2.Zero, 1, 4, strip.Transform, right ? "OctacleCorrect" : "OctacleFail");
+            var target = new GameObject(right ? "OctacleCorrect" : "OctacleFail", strip.Transform);
             target.Transform.LocalPosition = new Vector3(t.x, TargetY - BeltY + (right ? 0.25f : 0), 0);
-            var box = target.GameObject.AddComponent<BoxCollider2D>();
+            var box = target.AddComponent<BoxCollider2D>();
             box.IsTrigger = true;
             box.Size = right ? new Vector2(0.8f, 0.7f) : new Vector2(0.8f, 1.1f);
-            var o = target.GameObject.AddComponent<Octacle>();
+            var o = target.AddComponent<Octacle>();
             o.correct = right;
             o.effectSlap = Puff;
             o.slapObj = right ? Splat : Squashed;
             o.offsetSlapObj = new Vector3(0, right ? -0.25f : -0.2f, 0);
-            if (right) target.Transform.TweenLocalMoveY(target.Transform.LocalPosition.Y + 0.18f, 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            // The picture hovers on a child: moving the collider itself would rebuild it every frame.
+            var picture = CasualScene.Sprite(Atlas + "/" + (right ? "mosquito" : "cactus"), Vector2.Zero, 1, 4, target.Transform, "Picture");
+            picture.Transform.LocalPosition = Vector3.Zero;
+            if (right) picture.Transform.TweenLocalMoveY(0.18f, 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
 
         var align = CasualScene.Sprite(Atlas + "/reticle", new Vector2(HandTap.X, TargetY), 1, 3, go.Transform, "align");
