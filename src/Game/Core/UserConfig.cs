@@ -151,9 +151,9 @@ public sealed class UserConfig
 
     /// Reads the program's "--ads" value, "fill=0.5,load=2,fail.interstitial=3,displayfail", into
     /// <see cref="CommandLine"/>; returns what is wrong with it, or null.
-    public static string? ParseAdsFlag(string spec)
+    public static string? ParseAdsFlag(string settings)
     {
-        foreach (var raw in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var raw in settings.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = raw.Split('=', 2, StringSplitOptions.TrimEntries);
             var name = parts[0];
