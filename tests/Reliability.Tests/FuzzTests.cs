@@ -28,6 +28,7 @@ public sealed class FuzzTests(ITestOutputHelper output)
         yield return new ObjTarget();
         yield return new SettingsFileTarget();
         yield return new UserConfigTarget();
+        yield return new RemoteConfigTarget();
         foreach (var t in LevelFuzzTargets.All()) yield return t;
         foreach (var type in typeof(GameData).Assembly.GetTypes())
             if (typeof(IFuzzTarget).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
@@ -257,4 +258,19 @@ internal sealed class UserConfigTarget : FileTarget
         }
         finally { Remove(dir); }
     }
+}
+
+/// The remote configuration's answer (the JSON file in the data folder or the HTTP reply).
+internal sealed class RemoteConfigTarget : IFuzzTarget
+{
+    public string Name => "remote config";
+
+    public IEnumerable<byte[]> Samples() =>
+    [
+        Encoding.UTF8.GetBytes("""{ "inter_capping_time": 25, "ad_enabled": true, "rate_show_level": "3", "mrec_ad_id": "mrec-1", "native_ratio": 0.5 }"""),
+        Encoding.UTF8.GetBytes("""{ "nested": { "a": [1, 2, 3] }, "big": 1e308, "neg": -7, "empty": "" }"""),
+    ];
+
+    public void Parse(byte[] input) =>
+        Capy.Game.Core.Services.DesktopRemoteConfigService.Parse(Encoding.UTF8.GetString(input), "fuzz", out _);
 }
