@@ -95,7 +95,7 @@ public sealed class InGameTests : ShellFixture
         UserConfig.Reload();
         GameData.TotalLevelPlayed = 10;
         OpenGame();
-        StepUntil(() => Canvas.checkNetworkPanel!.GameObject.ActiveSelf, "the no-network panel");
+        StepUntilOutside(() => Canvas.checkNetworkPanel!.GameObject.ActiveSelf, "the no-network panel");
         Assert.False(Canvas.rateManager!.IsShowing);
         Assert.False(GameData.IsRated);
     }
