@@ -84,6 +84,12 @@ public sealed class CommonUI : SingletonMono<CommonUI>, IAdOverlay
 
     private static void VibrateButton() => ShellFeedback.VibrateButton();
 
+    // The one reader of the back key: the newest open panel gets the press (see BackKey).
+    protected override void Update()
+    {
+        if (Input.BackPressed) Panels.BackKey.Press();
+    }
+
     // ---- navigation buttons ----
 
     public void OnBtnHome()

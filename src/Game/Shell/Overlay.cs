@@ -47,6 +47,10 @@ public static class Overlay
         ui.choseGamePanel = BuildChooser(rt);
         // Above the chooser, so its close button is there to tap when the advertisement comes up over the list.
         ui.collapMrecOverlayPanel = BuildCollapFrame(rt);
+        // Panels and popups above the chooser and the advertisement frame, below the toast, so a
+        // panel's own messages show over it.
+        Panels.OverlayPanels.Build(rt, ui);
+        Tools.OverlayTools.Build(rt, ui);
         BuildToast(rt, ui);
         BuildSpinner(rt, ui);
         ui.fade = Widgets.Image(Widgets.Stretched(rt, "Fade"), Color.Hex("#000000") with { A = 0 });

@@ -6,7 +6,7 @@ using Capy.Game.Core.Services;
 namespace Capy.Game.Shell.Chooser;
 
 /// The game chooser: every catalogue game in one list. While it is open, game time stands still.
-public sealed class ChoseGamePanel : Behaviour
+public sealed class ChoseGamePanel : Behaviour, Panels.IBackHandler
 {
     /// The visible chooser (backdrop, panel and list).
     public GameObject? content;
@@ -24,13 +24,17 @@ public sealed class ChoseGamePanel : Behaviour
     {
         if (content is null) return;
         content.SetActive(true);
-        Time.TimeScale = 0;
+        Panels.ModalTime.Hold(this);
+        Panels.BackKey.Push(this);
         if (panel is not null) ShellUi.PopIn(backdrop, panel);
     }
 
+    public void OnBack() => Hide();
+
     public void Hide()
     {
-        Time.TimeScale = 1;
+        Panels.ModalTime.Release(this);
+        Panels.BackKey.Remove(this);
         ShellFeedback.Play(SoundName.SfxVemloButtonSfx);
         ShellFeedback.VibrateButton();
         if (!GameData.IsResultShowing && GlobalConfig.Instance?.isInMenu == true) CollapMrec.Instance?.LoadAd();

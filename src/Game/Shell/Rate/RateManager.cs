@@ -10,7 +10,7 @@ namespace Capy.Game.Shell.Rate;
 /// The rate dialog: one to five stars. Five stars start the store's review flow (the store page
 /// when that fails); one to four open a feedback area. Showing it marks the app as rated, so it is
 /// offered once per installation.
-public sealed class RateManager : Behaviour
+public sealed class RateManager : Behaviour, Panels.IBackHandler
 {
     public List<GameObject> starsOn = new();
     public RectTransform? starRow;
@@ -89,7 +89,10 @@ public sealed class RateManager : Behaviour
         seq.OnComplete(() => btnBackdrop?.OnClick.AddListener(HidePopup));
         showSequence = seq.SetUnscaled();
         CommonUI.Instance?.OnOffBtnNext(false);
+        Panels.BackKey.Push(this);
     }
+
+    public void OnBack() => HidePopup();
 
     public void OnStarClick(int star)
     {
@@ -127,6 +130,7 @@ public sealed class RateManager : Behaviour
 
     public void HidePopup()
     {
+        Panels.BackKey.Remove(this);
         btnBackdrop?.OnClick.RemoveAllListeners();
         showSequence.Kill();
         var seq = Tween.Sequence();
@@ -238,7 +242,7 @@ public sealed class LumetRate : Behaviour
 }
 
 /// The simple rate panel: later, or submit to the review flow.
-public sealed class PanelRateUs : Behaviour
+public sealed class PanelRateUs : Behaviour, Panels.IBackHandler
 {
     public GameObject? content;
     public GameObject[] starActive = [];
@@ -256,8 +260,11 @@ public sealed class PanelRateUs : Behaviour
     {
         GameObject.SetActive(true);
         content?.SetActive(true);
-        Time.TimeScale = 0;
+        Panels.ModalTime.Hold(this);
+        Panels.BackKey.Push(this);
     }
+
+    public void OnBack() => OnBtnLater();
 
     public void ResetStar() { foreach (var s in starActive) s.SetActive(false); }
     public void RateStar(int star) { }
@@ -304,7 +311,8 @@ public sealed class PanelRateUs : Behaviour
     private void Close()
     {
         content?.SetActive(false);
-        Time.TimeScale = 1;
+        Panels.ModalTime.Release(this);
+        Panels.BackKey.Remove(this);
         GameObject.SetActive(false);
     }
 }
