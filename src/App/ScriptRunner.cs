@@ -13,6 +13,7 @@ namespace Capy.App;
 ///   tap PATH          tap the middle of the object on screen (it must be there)
 ///   shot FILE         save what the window shows (relative to the script's folder)
 ///   win, lose         report a won or lost level to the scene's in-game canvas, as its game would
+///   key NAME          press and release a key (Escape is the phone's back key)
 /// PATH is an object's name, or the last names of its parents and itself joined by '/'.
 public sealed class ScriptRunner
 {
@@ -48,6 +49,7 @@ public sealed class ScriptRunner
                 "shot" => Shot(arg),
                 "win" => Result(true),
                 "lose" => Result(false),
+                "key" => PressKey(arg),
                 _ => $"unknown command '{cmd}'",
             };
             if (error is not null)
@@ -120,6 +122,14 @@ public sealed class ScriptRunner
         if (won) canvas.ShowWin();
         else canvas.ShowLose();
         _host.StepFrames(1);
+        return null;
+    }
+
+    private string? PressKey(string name)
+    {
+        if (!Enum.TryParse<Key>(name, true, out var key) || key == Key.None) return $"no key named '{name}'";
+        _input.Press(key);
+        _host.StepFrames(3);
         return null;
     }
 

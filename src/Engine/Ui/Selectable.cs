@@ -110,8 +110,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 }
 
-/// A pressable button: raises <see cref="OnClick"/> when a press is released over it.
-public sealed class Button : Selectable, IPointerClickHandler
+/// A pressable button: raises <see cref="OnClick"/> when a press is released over it. Open to
+/// subclasses that give the press a look of their own by overriding the pointer-down and -up handlers.
+public class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; } = new();
 

@@ -212,7 +212,13 @@ public sealed class CommonUI : SingletonMono<CommonUI>, IAdOverlay
             toast.KillTweens();
             toast.AnchoredPosition = toast.AnchoredPosition with { Y = ToastHidden };
         }
-        if (textToast is not null) textToast.Value = text ?? "";
+        if (textToast is not null)
+        {
+            // A message wrapped in one colour tag shows in that colour.
+            var (shown, color) = Panels.ToastText.Unwrap(text);
+            textToast.Value = shown;
+            textToast.Color = color ?? ShellUi.Ink;
+        }
         toast.TweenAnchorPosY(ToastShown, 0.2f).SetEase(Ease.OutBack).SetUnscaled();
         toastRoutine = StartCoroutine(HideToastLater());
     }
@@ -238,7 +244,8 @@ public sealed class CommonUI : SingletonMono<CommonUI>, IAdOverlay
     public void ShowCollapMrec() => collapMrecOverlayPanel?.Show();
     public void HideCollapMrec() => collapMrecOverlayPanel?.Hide();
 
-    public void SetInputBlocker(bool on) => inputBlocker?.SetActive(on);
+    /// The ad layer's input blocker is the overlay panel in use; the overlay's own catcher stands in before one is made.
+    public void SetInputBlocker(bool on) => (Panels.OverlayPanel.instance?.GameObject ?? inputBlocker)?.SetActive(on);
 
     // ---- panels, spinner and fade ----
 
@@ -315,7 +322,14 @@ public sealed class CommonUI : SingletonMono<CommonUI>, IAdOverlay
     public void AddLevelNoUI(float value) { }
     public void CheckShowNotifyMap() { }
     public void CheckShowNotifyShop() { }
-    public void SetMyPageInfo() { }
+    /// Shows the player's nickname wherever it is on screen: the menu's name field and the settings panel.
+    public void SetMyPageInfo()
+    {
+        var name = GameData.NickName;
+        FindObjectOfType<Menu.PlayPanel>()?.inputName?.SetTextWithoutNotify(name);
+        Panels.OverlayPanels.Settings?.RefreshName();
+    }
+
     public void ShowMyInfo() { }
     public void HideMyInfo() { }
     public void ShowMenuBottom() { }

@@ -41,8 +41,6 @@ public static class Overlay
         badge.RaycastTarget = false;
         ui.btnTool = ShellUi.Round(rt, "Tool", ShellUi.Icon("settings"), 110, "white", new Vector2(0, 0), new Vector2(90, 90));
         ui.btnTool.GameObject.SetActive(false);
-        // Until a settings panel joins the overlay its button would open nothing.
-        ui.btnSetting.GameObject.SetActive(false);
 
         ui.choseGamePanel = BuildChooser(rt);
         // Above the chooser, so its close button is there to tap when the advertisement comes up over the list.
@@ -50,6 +48,8 @@ public static class Overlay
         // Panels and popups above the chooser and the advertisement frame, below the toast, so a
         // panel's own messages show over it.
         Panels.OverlayPanels.Build(rt, ui);
+        // Without a settings panel its button would open nothing.
+        ui.btnSetting.GameObject.SetActive(ui.settingPanelNew is not null);
         Tools.OverlayTools.Build(rt, ui);
         BuildToast(rt, ui);
         BuildSpinner(rt, ui);
@@ -58,7 +58,9 @@ public static class Overlay
         var blocker = Widgets.Image(Widgets.Stretched(rt, "Input Blocker"), Color.Clear);
         blocker.RaycastTarget = true;
         ui.inputBlocker = blocker.GameObject;
-        blocker.GameObject.SetActive(false);
+        // The overlay panel switches its own object off when it wakes with the overlay; the ad
+        // layer then switches it through OverlayPanel.instance.
+        blocker.GameObject.AddComponent<Panels.OverlayPanel>();
 
         ui.posDefaultChoseGame = ChooserInMenu;
         ShellUi.OnInterfaceLayer(root);
