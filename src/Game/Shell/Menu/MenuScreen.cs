@@ -93,7 +93,8 @@ public static class MenuScreen
         var panel = holder.GameObject.AddComponent<PlayPanel>();
         var field = Widgets.InputField(holder, "Name", new Vector2(560, 110), "Your name");
         field.CharacterLimit = 14;
-        field.ContentType = ContentType.Name;
+        // The same rule as the nickname popup: letters and digits only.
+        field.ContentType = ContentType.Alphanumeric;
         panel.inputName = field;
         panel.textBestScore = ShellUi.TitleLabel(holder, "Best", "", 40, new Vector2(560, 56), new Vector2(0.5f, 0), new Vector2(0, -20));
         return panel;

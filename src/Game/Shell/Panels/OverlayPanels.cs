@@ -53,6 +53,7 @@ public static class OverlayPanels
         if (holder is null || holder.IsDestroyed) return null;
         var popup = build(holder);
         ShellUi.OnInterfaceLayer(popup.GameObject);
+        popup.GameObject.SetActive(true);
         popup.Open();
         return popup;
     }

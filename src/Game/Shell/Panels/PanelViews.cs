@@ -47,7 +47,7 @@ public static class PanelViews
 
         var bottom = ShellUi.At(panel, "Bottom Row", new Vector2(900, 130), ShellUi.Top, new Vector2(0, -815));
         p.btnName = ShellUi.Pill(bottom, "Name", "SET NAME", new Vector2(420, 130), "blue");
-        p.textName = p.btnName.GetComponentInChildren<Text>();
+        p.textName = p.btnName.GetComponentInChildren<Text>(includeInactive: true);
         p.btnModifyConsent = ShellUi.Pill(bottom, "Privacy", "PRIVACY", new Vector2(420, 130), "white", ShellUi.Middle, SettingPanelNew.PrivacyBeside);
         p.btnModifyConsent.GameObject.SetActive(false);
         return p;
@@ -121,7 +121,7 @@ public static class PanelViews
         p.canvasGroup = group;
         ShellUi.Backdrop(holder);
         var panel = ShellUi.Panel(holder, "Panel", PauseSize, ShellUi.Middle, PauseCentre).RectTransform;
-        ShellUi.Ribbon(panel, "Ribbon", "PAUSED", new Vector2(640, 170), Color.Hex("#8FD3FF"), ShellUi.Top, Vector2.Zero);
+        ShellUi.Ribbon(panel, "Ribbon", "PAUSED", new Vector2(640, 170), Color.White, ShellUi.Top, Vector2.Zero);
 
         ShellUi.Label(panel, "Best Caption", "BEST", ShellUi.Small, new Vector2(400, 50), Color.Hex("#8A8FA3"), true, anchor: ShellUi.Top, centre: new Vector2(0, -140));
         var best = ShellUi.TitleLabel(panel, "Best", "0", 84, new Vector2(600, 100), ShellUi.Top, new Vector2(0, -210));
@@ -239,6 +239,8 @@ public static class PanelViews
     private static (GameObject Root, CanvasGroup Group, RectTransform Box) PopupFrame(RectTransform parent, string name, Vector2 size, Vector2 anchor, string title, Color ribbon)
     {
         var root = Widgets.Stretched(parent, name);
+        // Woken once its parts are set: the popup wires its buttons when it wakes.
+        root.GameObject.SetActive(false);
         var group = root.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         ShellUi.Backdrop(root);
@@ -263,7 +265,7 @@ public static class PanelViews
 
     public static PopupInputName BuildInputName(RectTransform parent)
     {
-        var (root, group, box) = PopupFrame(parent, "Name Popup", new Vector2(880, 640), new Vector2(0.5f, 0.62f), "NICKNAME", Color.Hex("#8FD3FF"));
+        var (root, group, box) = PopupFrame(parent, "Name Popup", new Vector2(880, 640), new Vector2(0.5f, 0.62f), "NICKNAME", Color.White);
         var p = root.AddComponent<PopupInputName>();
         p.canvasGroup = group;
         p.popup = box;
