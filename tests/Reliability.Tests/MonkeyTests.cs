@@ -79,6 +79,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         t.Host.Scenes.Registry.Register(EmptyScene, _ => { });
         string? failure = null;
         int visit = 0, index = 0;
+        bool quitAsked = false;
         t.Host.UnhandledException += e => failure ??= $"unhandled {e.GetType().Name}: {e.Message}";
         var left = new List<int>();
         var memory = new List<long>();
@@ -106,7 +107,12 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     double ms = Stopwatch.GetElapsedTime(f).TotalMilliseconds;
                     if (ms > FrameBudgetMs) failure = $"a frame took {ms:F0} ms";
                     failure ??= UnexpectedError(t.Log);
-                    if (t.Host.QuitRequested) failure = "the scene quit the app";
+                    // Leaving through the quit popup's okay is the player's own choice, not a fault.
+                    if (t.Host.QuitRequested && !quitAsked)
+                    {
+                        if (EngineObject.FindObjectOfType<Capy.Game.Shell.Panels.PopupExit>() is { isQuitting: true }) quitAsked = true;
+                        else failure = "the scene quit the app";
+                    }
                 }
             }
             // What outlives the visit: load an empty scene and count what is still alive.
