@@ -54,7 +54,11 @@ public static class RewardsDemo
         for (int i = 0; i < GemAmounts.Length; i++)
             buttons.Add((ShellUi.Pill(card, "Gems " + GemAmounts[i], "+" + CommonUtils.ChangeThousandsSeparator(GemAmounts[i]), new Vector2(400, 150), "blue", ShellUi.Top, new Vector2(215, -220 - i * 190)), GemAmounts[i], true));
         foreach (var (button, _, gem) in buttons)
+        {
+            // The letters move right of the glyph.
+            (button.Transform.GetChild(0) as RectTransform)?.Stretch(130, 22, 36, 12);
             ShellUi.Picture(button.Transform, "Glyph", gem ? "icons/gem" : "icons/coin", new Vector2(80, 80), new Vector2(0, 0.5f), new Vector2(70, 6));
+        }
         var notifyButton = ShellUi.Pill(card, "Notify", "UNLOCK NOTICE", new Vector2(830, 150), "green", ShellUi.Top, new Vector2(0, -830));
 
         // The notice, above the card.

@@ -30,7 +30,9 @@ public sealed class ChoseModePanel : Behaviour
         btnVoice?.OnClick.AddListener(OnClickBtnVoice);
     }
 
-    protected override void Start() => StartCoroutine(HideOverlayButtons());
+    private Coroutine? _hiding;
+
+    protected override void Start() => _hiding = StartCoroutine(HideOverlayButtons());
 
     private IEnumerator HideOverlayButtons()
     {
@@ -42,12 +44,16 @@ public sealed class ChoseModePanel : Behaviour
         ui.OnOffBtnNext(false);
         ui.OnOffBtnSettings(false);
         ui.OnOffBtnReplay(false);
+        _hiding = null;
     }
 
     public void Show() => GameObject.SetActive(true);
 
     public void Hide()
     {
+        // A mode chosen before the buttons went away must not have them hidden afterwards: the
+        // player would be left in the runner without home, replay or the chooser.
+        if (_hiding is not null) { StopCoroutine(_hiding); _hiding = null; }
         var ui = CommonUI.Instance;
         if (ui is not null)
         {
