@@ -63,9 +63,14 @@ public sealed class SceneRegistry
 public static class Templates
 {
     private static readonly Dictionary<string, Action<GameObject>> Builders = new();
+    // Templates whose root is an interface object, so their copies draw on a canvas.
+    private static readonly HashSet<string> RectRoots = new();
     private static readonly object Gate = new();
 
-    public static void Register(string name, Action<GameObject> build) { lock (Gate) Builders[name] = build; }
+    public static void Register(string name, Action<GameObject> build) { lock (Gate) { Builders[name] = build; RectRoots.Remove(name); } }
+
+    /// Registers a template whose root object has a <see cref="Ui.RectTransform"/>, for copies placed on a canvas.
+    public static void RegisterRect(string name, Action<GameObject> build) { lock (Gate) { Builders[name] = build; RectRoots.Add(name); } }
 
     public static bool Has(string name) { lock (Gate) return Builders.ContainsKey(name); }
 
@@ -73,9 +78,10 @@ public static class Templates
     public static GameObject Instantiate(string name, Transform? parent = null)
     {
         Action<GameObject>? build;
-        lock (Gate) Builders.TryGetValue(name, out build);
+        bool rect;
+        lock (Gate) { Builders.TryGetValue(name, out build); rect = RectRoots.Contains(name); }
         if (build is null) throw new KeyNotFoundException($"No template named '{name}'");
-        var go = new GameObject(name, parent);
+        var go = rect ? new GameObject(name, new Ui.RectTransform(), parent) : new GameObject(name, parent);
         build(go);
         return go;
     }

@@ -8,8 +8,14 @@ namespace Capy.Game.Core;
 /// One-time engine settings and the flags the shell, the scene loader and the ad layer share.
 public sealed class GlobalConfig : SingletonMono<GlobalConfig>
 {
+    /// The program was started with --tool.
+    public static readonly bool ToolFlag = Environment.GetCommandLineArgs().Contains("--tool");
     /// The overlay's tool button opens the developer tool panel; on with the program's --tool flag.
-    public bool IsShowTool = Environment.GetCommandLineArgs().Contains("--tool");
+    public bool IsShowTool = ToolFlag;
+
+    /// Whether the developer tools are on: the live config's flag, else (a scene opened without
+    /// the boot scene) the program's --tool flag.
+    public static bool ShowTool => Instance is { } c ? c.IsShowTool : ToolFlag;
     /// The menu has been reached once in this run.
     public bool isLoadInMenu;
     /// A runtime permission dialog is under way.

@@ -152,7 +152,7 @@ public sealed class CommonUI : SingletonMono<CommonUI>, IAdOverlay
 
     public void OnBtnTool()
     {
-        if (GlobalConfig.Instance?.IsShowTool != true) return;
+        if (!GlobalConfig.ShowTool) return;
         ToolPanelOpener?.Invoke();
     }
 

@@ -29,14 +29,16 @@ public static class Overlay
         var ui = root.AddComponent<CommonUI>();
         ui.eventSystem = root;
 
-        ui.btnHome = ShellUi.Round(rt, "Home", ShellUi.Icon("home"), ButtonSize, "blue", ShellUi.TopLeft, new Vector2(110, BarY));
-        ui.btnReplay = ShellUi.Round(rt, "Replay", ShellUi.Icon("replay"), ButtonSize, "green", ShellUi.TopLeft, new Vector2(110 + Step, BarY));
-        ui.btnSetting = ShellUi.Round(rt, "Settings", ShellUi.Icon("settings"), ButtonSize, "white", ShellUi.TopRight, new Vector2(-110, BarY));
-        ui.btnChoseGame = ShellUi.Round(rt, "Games", GamesIcon, ButtonSize, "gold", ShellUi.TopRight, ChooserInGame);
+        // The navigation buttons keep clear of a phone's notch and corners.
+        var bar = Fitting.SafeArea.Holder(rt, "Top Bar");
+        ui.btnHome = ShellUi.Round(bar, "Home", ShellUi.Icon("home"), ButtonSize, "blue", ShellUi.TopLeft, new Vector2(110, BarY));
+        ui.btnReplay = ShellUi.Round(bar, "Replay", ShellUi.Icon("replay"), ButtonSize, "green", ShellUi.TopLeft, new Vector2(110 + Step, BarY));
+        ui.btnSetting = ShellUi.Round(bar, "Settings", ShellUi.Icon("settings"), ButtonSize, "white", ShellUi.TopRight, new Vector2(-110, BarY));
+        ui.btnChoseGame = ShellUi.Round(bar, "Games", GamesIcon, ButtonSize, "gold", ShellUi.TopRight, ChooserInGame);
         ui.rectChoseGame = ui.btnChoseGame.RectTransform();
         ui.posDefaultChoseGame = ChooserInMenu;
         ui.posInGameChoseGame = ChooserInGame;
-        ui.btnNext = ShellUi.Round(rt, "Next", ShellUi.Icon("next"), ButtonSize, "orange", ShellUi.TopRight, new Vector2(-110 - 2 * Step, BarY));
+        ui.btnNext = ShellUi.Round(bar, "Next", ShellUi.Icon("next"), ButtonSize, "orange", ShellUi.TopRight, new Vector2(-110 - 2 * Step, BarY));
         var badge = ShellUi.Picture(ui.btnNext.Transform, "Ad", "icons/ad_badge", new Vector2(74, 48), new Vector2(1, 0), new Vector2(-14, 20));
         badge.RaycastTarget = false;
         ui.btnTool = ShellUi.Round(rt, "Tool", ShellUi.Icon("settings"), 110, "white", new Vector2(0, 0), new Vector2(90, 90));

@@ -29,6 +29,7 @@ public static class IconSheet
         Glyph("icon_close", () => Union(Capsule(28, 28, 68, 68, 18), Capsule(68, 28, 28, 68, 18)));
         Glyph("icon_back", BackArrow);
         Glyph("icon_share", Share);
+        Glyph("icon_microphone", MicrophoneGlyph);
         s.Add("icon_sound_off", Size, Size, p => Crossed(p, Speaker(), true));
         s.Add("icon_music_off", Size, Size, p => Crossed(p, Note(), false));
         s.Add("icon_vibration_off", Size, Size, p => Crossed(p, Phone(), false));
@@ -123,6 +124,15 @@ public static class IconSheet
     {
         var links = Union(Capsule(28, 48, 68, 24, 9), Capsule(28, 48, 68, 72, 9));
         return Union(links, Circle(28, 48, 14), Circle(68, 24, 14), Circle(68, 72, 14));
+    }
+
+    private static SKPath MicrophoneGlyph()
+    {
+        var head = Pill(34, 10, 28, 46);
+        var cradle = ArcBand(48, 40, 24, 8, 0, 180);
+        var stem = RoundRect(44, 62, 8, 16, 3);
+        var foot = Pill(30, 74, 36, 10);
+        return Union(head, cradle, stem, foot);
     }
 
     /// A glyph with the red slash that means "off".

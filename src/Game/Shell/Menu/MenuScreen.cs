@@ -29,10 +29,12 @@ public static class MenuScreen
         var rt = canvas.RectTransform;
         Scenery(rt);
 
-        ShellUi.TitleLabel(rt, "Title", "CAPY PARTY", 120, new Vector2(900, 150), ShellUi.Top, new Vector2(0, -250));
-        ShellUi.TitleLabel(rt, "Subtitle", "24 little games", 48, new Vector2(700, 70), ShellUi.Top, new Vector2(0, -345));
+        // What sits at the top and bottom edges keeps clear of a phone's notch and corners.
+        var safeTop = Fitting.SafeArea.Holder(rt, "Safe Top");
+        ShellUi.TitleLabel(safeTop, "Title", "CAPY PARTY", 120, new Vector2(900, 150), ShellUi.Top, new Vector2(0, -250));
+        ShellUi.TitleLabel(safeTop, "Subtitle", "24 little games", 48, new Vector2(700, 70), ShellUi.Top, new Vector2(0, -345));
 
-        var playPanel = BuildPlayPanel(rt);
+        var playPanel = BuildPlayPanel(safeTop);
 
         // The play area: the card and the play button both start the campaign.
         var area = ShellUi.At(rt, "Play Area", AreaSize, ShellUi.Middle, AreaCentre);
@@ -55,7 +57,7 @@ public static class MenuScreen
         // A gentle pulse says "tap me".
         play.Transform.TweenScale(new Vector3(1.05f, 1.05f, 1), 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
-        BuildBottomBar(rt);
+        BuildBottomBar(Fitting.SafeArea.Holder(rt, "Safe Bottom"));
         var network = NetworkPanelView.Build(rt);
 
         var managerGo = new GameObject("MenuManager");

@@ -1,0 +1,85 @@
+namespace Capy.Window.Tests;
+
+/// The developer tools started with --tool, and the play-mode chooser over a voice runner, in a
+/// real window. The pictures are kept as artifacts.
+public sealed class ToolsWindowTests
+{
+    private static (string Dir, string Data) Prepare(string name)
+    {
+        Assert.True(AppRunner.HasDisplay, "window tests need DISPLAY (run them through ./test.sh)");
+        var dir = AppRunner.ArtifactDir(name);
+        foreach (var old in Directory.GetFiles(dir, "*.png")) File.Delete(old);
+        var data = Path.Combine(Path.GetTempPath(), "capy-" + name + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "config.json"), """{ "adFillRate": 0 }""");
+        return (dir, data);
+    }
+
+    [Fact]
+    public void The_tool_flag_brings_the_frame_rate_meter_and_the_tool_panel()
+    {
+        var (dir, data) = Prepare("tools");
+        var script = Path.Combine(dir, "tools.txt");
+        File.WriteAllText(script, """
+            scene Menu
+            wait 1
+            shot menu-tool.png
+            tap Tool
+            wait 0.6
+            shot tool-panel.png
+            """);
+        var (exit, output, err) = AppRunner.Run(["--script", script, "--data-dir", data, "--no-audio", "--tool"]);
+        Assert.True(exit == 0, $"exit {exit}: {output}\n{err}");
+
+        // Window pixels are half the design pixels; y runs down.
+        var menu = Png.Load(Path.Combine(dir, "menu-tool.png"));
+        // The meter's letters, green at a steady rate or red, on its dark strip at the top-left.
+        Assert.True(menu.CountNear(0, 0, 270, 24, "#00FF00", 90) + menu.CountNear(0, 0, 270, 24, "#FF0000", 90) > 150, "the frame-rate meter");
+        Assert.True(menu.CountNear(10, 900, 80, 955, "#FFFFFF", 30) > 300, "the tool button at the bottom-left");
+
+        var panel = Png.Load(Path.Combine(dir, "tool-panel.png"));
+        Assert.True(panel.CountNear(40, 150, 500, 760, "#4CC38A", 30) > 15000, "the green switches of the panel");
+        Assert.True(panel.CountNear(40, 150, 500, 300, "#FF8A3D", 40) > 3000, "the orange level jumps");
+        Directory.Delete(data, true);
+    }
+
+    [Fact]
+    public void A_voice_runner_opens_with_the_mode_chooser_and_the_microphone_prompt()
+    {
+        var (dir, data) = Prepare("playmode");
+        var script = Path.Combine(dir, "playmode.txt");
+        File.WriteAllText(script, """
+            scene Pitch
+            wait 1
+            shot mode-chooser.png
+            tap Voice
+            wait 0.6
+            shot mode-prompt.png
+            tap Deny
+            wait 0.5
+            shot mode-denied.png
+            tap Tap
+            wait 0.5
+            shot mode-tap.png
+            """);
+        var (exit, output, err) = AppRunner.Run(["--script", script, "--data-dir", data, "--no-audio"]);
+        Assert.True(exit == 0, $"exit {exit}: {output}\n{err}");
+
+        var chooser = Png.Load(Path.Combine(dir, "mode-chooser.png"));
+        Assert.True(chooser.CountNear(100, 420, 440, 510, "#FF8A3D", 40) > 10000, "the orange tap choice");
+        Assert.True(chooser.CountNear(100, 570, 440, 660, "#4CC38A", 40) > 10000, "the green voice choice");
+        Assert.True(chooser.CountNear(20, 20, 90, 90, "#3FA7F0", 50) < 100, "the overlay's home button is hidden");
+
+        var prompt = Png.Load(Path.Combine(dir, "mode-prompt.png"));
+        Assert.True(prompt.CountNear(280, 580, 460, 640, "#4CC38A", 40) > 3000, "the green allow button");
+        Assert.True(prompt.CountNear(100, 440, 440, 520, "#2B2D42", 40) > 800, "the prompt's message");
+
+        var denied = Png.Load(Path.Combine(dir, "mode-denied.png"));
+        Assert.True(denied.CountNear(100, 570, 440, 660, "#4CC38A", 40) > 10000, "the chooser stays");
+
+        var tap = Png.Load(Path.Combine(dir, "mode-tap.png"));
+        Assert.True(tap.CountNear(110, 20, 180, 90, "#4CC38A", 40) > 1500, "the overlay's replay button is back");
+        Assert.True(tap.CountNear(100, 600, 440, 700, "#4CC38A", 40) > 2000, "the green win button of the stand-in");
+        Directory.Delete(data, true);
+    }
+}
