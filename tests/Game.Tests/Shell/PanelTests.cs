@@ -542,4 +542,34 @@ public sealed class PanelTests : ShellFixture
         Assert.Equal(("<color=red>x</color>", (Color?)null), ToastText.Unwrap("<color=red>x</color>"));
         Assert.Equal(("", (Color?)null), ToastText.Unwrap(null));
     }
+
+    // ---- advertisements after the settings panel ----
+
+    [Theory]
+    [InlineData("win", true, false, false)]
+    [InlineData("lose", false, true, false)]
+    [InlineData("menu", false, true, false)]
+    [InlineData("game", false, false, true)]
+    public void Closing_settings_leaves_each_screen_its_own_advertisement(string screen, bool mrec, bool collapsible, bool banner)
+    {
+        Boot();
+        CloseCollapsible();
+        var (state, result, inMenu) = screen switch
+        {
+            "win" => (AppUIState.WIN, true, false),
+            "lose" => (AppUIState.LOSE, true, false),
+            "menu" => (AppUIState.HOME, false, true),
+            _ => (AppUIState.HOME, false, false),
+        };
+        GameData.CurrentUIState = state;
+        GameData.IsResultShowing = result;
+        GlobalConfig.Instance!.isInMenu = inMenu;
+
+        OpenSettings();
+        Assert.True(Network.MRecView is { Visible: true }, "settings show the medium rectangle");
+        Tap(Settings.btnClose!);
+
+        Assert.Equal((mrec, collapsible, banner),
+            (Network.MRecView is { Visible: true } && !CollapMrec.Instance!.IsUp, CollapMrec.Instance!.IsUp, Network.Banner is { Visible: true }));
+    }
 }
