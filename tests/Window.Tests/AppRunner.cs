@@ -34,5 +34,27 @@ public static class AppRunner
         return dir;
     }
 
+    /// Walks the app by <paramref name="script"/> (see the program's --script) in a fresh data
+    /// folder where no advertisement fills, so the pictures show the app alone; returns the folder
+    /// the script's pictures went to, emptied of older ones first.
+    public static string RunScript(string name, string script, params string[] extraArgs)
+    {
+        Assert.True(HasDisplay, "window tests need DISPLAY (run them through ./test.sh)");
+        var dir = ArtifactDir(name);
+        foreach (var old in Directory.GetFiles(dir, "*.png")) File.Delete(old);
+        var data = Path.Combine(Path.GetTempPath(), "capy-" + name + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "config.json"), """{ "adFillRate": 0 }""");
+            var file = Path.Combine(dir, name + ".txt");
+            File.WriteAllText(file, script);
+            var (exit, output, err) = Run(["--script", file, "--data-dir", data, "--no-audio", .. extraArgs]);
+            Assert.True(exit == 0, $"exit {exit}: {output}\n{err}");
+            return dir;
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 }

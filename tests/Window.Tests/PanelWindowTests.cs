@@ -32,16 +32,7 @@ public sealed class PanelWindowTests
     [Fact]
     public void Settings_quit_and_pause_are_drawn_in_the_apps_look()
     {
-        Assert.True(AppRunner.HasDisplay, "window tests need DISPLAY (run them through ./test.sh)");
-        var dir = AppRunner.ArtifactDir("panels");
-        foreach (var old in Directory.GetFiles(dir, "*.png")) File.Delete(old);
-        var data = Path.Combine(Path.GetTempPath(), "capy-panels-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "config.json"), """{ "adFillRate": 0 }""");
-        var script = Path.Combine(dir, "walk.txt");
-        File.WriteAllText(script, Walk);
-        var (exit, output, err) = AppRunner.Run(["--script", script, "--data-dir", data, "--no-audio"]);
-        Assert.True(exit == 0, $"exit {exit}: {output}\n{err}");
+        var dir = AppRunner.RunScript("panels", Walk);
 
         // Window pixels are half the design pixels; y runs down.
         var settings = Png.Load(Path.Combine(dir, "settings.png"));
@@ -69,6 +60,5 @@ public sealed class PanelWindowTests
         var confirm = Png.Load(Path.Combine(dir, "confirm.png"));
         Assert.True(confirm.CountNear(290, 380, 450, 440, "#4CC38A", 30) > 2500, "the yes button");
         Assert.True(confirm.CountNear(150, 265, 390, 300, "#2B2D42", 60) > 600, "the question");
-        Directory.Delete(data, true);
     }
 }

@@ -39,17 +39,7 @@ public sealed class ShellWindowTests
     [Fact]
     public void Menu_chooser_and_both_result_panels_are_drawn_in_the_apps_look()
     {
-        Assert.True(AppRunner.HasDisplay, "window tests need DISPLAY (run them through ./test.sh)");
-        var dir = AppRunner.ArtifactDir("shell");
-        foreach (var old in Directory.GetFiles(dir, "*.png")) File.Delete(old);
-        var data = Path.Combine(Path.GetTempPath(), "capy-shell-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        // No advertisements fill: the pictures show the shell alone.
-        File.WriteAllText(Path.Combine(data, "config.json"), """{ "adFillRate": 0 }""");
-        var script = Path.Combine(dir, "walk.txt");
-        File.WriteAllText(script, Walk);
-        var (exit, output, err) = AppRunner.Run(["--script", script, "--data-dir", data, "--no-audio"]);
-        Assert.True(exit == 0, $"exit {exit}: {output}\n{err}");
+        var dir = AppRunner.RunScript("shell", Walk);
 
         // Window pixels are half the design pixels; y runs down.
         var menu = Png.Load(Path.Combine(dir, "menu.png"));
@@ -81,6 +71,5 @@ public sealed class ShellWindowTests
         Assert.True(lose.CountNear(250, 420, 440, 475, "#2B2D42", 40) < 100, "no retry button yet");
         var retry = Png.Load(Path.Combine(dir, "lose-retry.png"));
         Assert.True(retry.CountNear(250, 420, 440, 475, "#2B2D42", 40) > 800, "the retry button two seconds later");
-        Directory.Delete(data, true);
     }
 }

@@ -4,32 +4,17 @@ namespace Capy.Window.Tests;
 /// real window. The pictures are kept as artifacts.
 public sealed class ToolsWindowTests
 {
-    private static (string Dir, string Data) Prepare(string name)
-    {
-        Assert.True(AppRunner.HasDisplay, "window tests need DISPLAY (run them through ./test.sh)");
-        var dir = AppRunner.ArtifactDir(name);
-        foreach (var old in Directory.GetFiles(dir, "*.png")) File.Delete(old);
-        var data = Path.Combine(Path.GetTempPath(), "capy-" + name + "-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "config.json"), """{ "adFillRate": 0 }""");
-        return (dir, data);
-    }
-
     [Fact]
     public void The_tool_flag_brings_the_frame_rate_meter_and_the_tool_panel()
     {
-        var (dir, data) = Prepare("tools");
-        var script = Path.Combine(dir, "tools.txt");
-        File.WriteAllText(script, """
+        var dir = AppRunner.RunScript("tools", """
             scene Menu
             wait 1
             shot menu-tool.png
             tap Tool
             wait 0.6
             shot tool-panel.png
-            """);
-        var (exit, output, err) = AppRunner.Run(["--script", script, "--data-dir", data, "--no-audio", "--tool"]);
-        Assert.True(exit == 0, $"exit {exit}: {output}\n{err}");
+            """, "--tool");
 
         // Window pixels are half the design pixels; y runs down.
         var menu = Png.Load(Path.Combine(dir, "menu-tool.png"));
@@ -40,15 +25,12 @@ public sealed class ToolsWindowTests
         var panel = Png.Load(Path.Combine(dir, "tool-panel.png"));
         Assert.True(panel.CountNear(40, 150, 500, 760, "#4CC38A", 30) > 15000, "the green switches of the panel");
         Assert.True(panel.CountNear(40, 150, 500, 300, "#FF8A3D", 40) > 3000, "the orange level jumps");
-        Directory.Delete(data, true);
     }
 
     [Fact]
     public void A_voice_runner_opens_with_the_mode_chooser_and_the_microphone_prompt()
     {
-        var (dir, data) = Prepare("playmode");
-        var script = Path.Combine(dir, "playmode.txt");
-        File.WriteAllText(script, """
+        var dir = AppRunner.RunScript("playmode", """
             scene Pitch
             wait 1
             shot mode-chooser.png
@@ -62,8 +44,6 @@ public sealed class ToolsWindowTests
             wait 0.5
             shot mode-tap.png
             """);
-        var (exit, output, err) = AppRunner.Run(["--script", script, "--data-dir", data, "--no-audio"]);
-        Assert.True(exit == 0, $"exit {exit}: {output}\n{err}");
 
         var chooser = Png.Load(Path.Combine(dir, "mode-chooser.png"));
         Assert.True(chooser.CountNear(100, 420, 440, 510, "#FF8A3D", 40) > 10000, "the orange tap choice");
@@ -80,6 +60,5 @@ public sealed class ToolsWindowTests
         var tap = Png.Load(Path.Combine(dir, "mode-tap.png"));
         Assert.True(tap.CountNear(110, 20, 180, 90, "#4CC38A", 40) > 1500, "the overlay's replay button is back");
         Assert.True(tap.CountNear(100, 600, 440, 700, "#4CC38A", 40) > 2000, "the green win button of the stand-in");
-        Directory.Delete(data, true);
     }
 }

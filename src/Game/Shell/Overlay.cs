@@ -106,18 +106,18 @@ public static class Overlay
 
     private static ChoseGamePanel BuildChooser(RectTransform root)
     {
-        var holder = Widgets.Stretched(root, "Chooser");
+        var m = ShellUi.Modal(root, "Chooser", new Vector2(980, 1560), new Vector2(0, -40));
+        var holder = m.Holder;
         var chooser = holder.GameObject.AddComponent<ChoseGamePanel>();
-        var content = Widgets.Stretched(holder, "Content");
-        content.GameObject.SetActive(false);
-        chooser.content = content.GameObject;
-        chooser.backdrop = ShellUi.Backdrop(content);
-        var panel = ShellUi.Panel(content, "Panel", new Vector2(980, 1560), ShellUi.Middle, new Vector2(0, -40));
-        chooser.panel = panel.Transform;
-        ShellUi.Ribbon(panel.Transform, "Ribbon", "ALL GAMES", new Vector2(820, 200), ShellUi.Gold, ShellUi.Top, new Vector2(0, 10));
-        chooser.btnClose = ShellUi.Round(panel.Transform, "Close", ShellUi.Icon("close"), 120, "red", ShellUi.TopRight, new Vector2(-20, -20));
+        m.Content.GameObject.SetActive(false);
+        chooser.content = m.Content.GameObject;
+        chooser.backdrop = m.Backdrop;
+        var panel = m.Panel;
+        chooser.panel = panel;
+        ShellUi.Ribbon(panel, "Ribbon", "ALL GAMES", new Vector2(820, 200), ShellUi.Gold, ShellUi.Top, new Vector2(0, 10));
+        chooser.btnClose = ShellUi.Round(panel, "Close", ShellUi.Icon("close"), 120, "red", ShellUi.TopRight, new Vector2(-20, -20));
 
-        var scroll = Widgets.ScrollView(panel.Transform, "List", new Vector2(900, 1300), 24, background: Color.Hex("#E6F6FF"));
+        var scroll = Widgets.ScrollView(panel, "List", new Vector2(900, 1300), 24, background: Color.Hex("#E6F6FF"));
         scroll.RectTransform().Set(ShellUi.Middle, ShellUi.Middle, ShellUi.Middle, new Vector2(0, -90), new Vector2(900, 1300));
         var list = scroll.GameObject.AddComponent<listGameChose>();
         list.scrollRect = scroll;

@@ -150,6 +150,21 @@ public static class ShellUi
         return img;
     }
 
+    /// What a modal panel is made of: a holder filling its parent, the "Content" that is shown and
+    /// hidden, the dim backdrop that takes every touch behind the panel, and the white panel itself.
+    public readonly record struct ModalParts(RectTransform Holder, RectTransform Content, Image Backdrop, RectTransform Panel);
+
+    /// Builds a modal panel's frame of <paramref name="size"/>, centred at <paramref name="centre"/>
+    /// from the middle of the screen; the caller fills the panel and decides whether it starts shown.
+    public static ModalParts Modal(Transform parent, string name, Vector2 size, Vector2 centre = default)
+    {
+        var holder = Widgets.Stretched(parent, name);
+        var content = Widgets.Stretched(holder, "Content");
+        var backdrop = Backdrop(content);
+        var panel = Panel(content, "Panel", size, Middle, centre).RectTransform;
+        return new ModalParts(holder, content, backdrop, panel);
+    }
+
     /// The panel entrance: the backdrop fades in to half black and the panel grows from 0.8 to 1
     /// with a small overshoot, on real time so it plays while game time is stopped.
     public static void PopIn(Graphic? backdrop, Transform panel)

@@ -67,11 +67,8 @@ public static class InGameCanvas
 
     private static WinPanel BuildWin(RectTransform root, InGameCanvasOptions o)
     {
-        var holder = Widgets.Stretched(root, "Win Panel");
-        var content = Widgets.Stretched(holder, "Content");
-        var backdrop = ShellUi.Backdrop(content);
-        var panel = ShellUi.Panel(content, "Panel", new Vector2(960, 830), centre: WinCentre);
-        var p = panel.Transform;
+        var m = ShellUi.Modal(root, "Win Panel", new Vector2(960, 830), WinCentre);
+        var (holder, content, backdrop, p) = (m.Holder, m.Content, m.Backdrop, m.Panel);
         ShellUi.Ribbon(p, "Ribbon", "YOU WIN!", new Vector2(680, 170), ShellUi.Gold, ShellUi.Top, new Vector2(0, 0));
 
         var frame = ShellUi.At(p, "Shot Frame", new Vector2(300, 450), ShellUi.Middle, new Vector2(-250, 20));
@@ -110,11 +107,8 @@ public static class InGameCanvas
 
     private static LosePanel BuildLose(RectTransform root, InGameCanvasOptions o)
     {
-        var holder = Widgets.Stretched(root, "Lose Panel");
-        var content = Widgets.Stretched(holder, "Content");
-        var backdrop = ShellUi.Backdrop(content);
-        var panel = ShellUi.Panel(content, "Panel", new Vector2(960, 760), centre: LoseCentre);
-        var p = panel.Transform;
+        var m = ShellUi.Modal(root, "Lose Panel", new Vector2(960, 760), LoseCentre);
+        var (holder, content, backdrop, p) = (m.Holder, m.Content, m.Backdrop, m.Panel);
         ShellUi.Ribbon(p, "Ribbon", "OH NO!", new Vector2(680, 170), ShellUi.Danger, ShellUi.Top, new Vector2(0, 0));
         ShellUi.Picture(p, "Mascot", "capybara/sad", new Vector2(300, 220), ShellUi.Middle, new Vector2(-260, 20));
         ShellUi.Label(p, "Message", "Skip this level?", 56, new Vector2(520, 90), bold: true, anchor: ShellUi.Middle, centre: new Vector2(150, 170));

@@ -18,13 +18,12 @@ public static class PanelViews
 
     public static SettingPanelNew BuildSettings(RectTransform parent)
     {
-        var holder = Widgets.Stretched(parent, "Settings");
-        var p = holder.GameObject.AddComponent<SettingPanelNew>();
-        var content = Widgets.Stretched(holder, "Content");
-        content.GameObject.SetActive(false);
-        p.content = content.GameObject;
-        p.backdrop = ShellUi.Backdrop(content);
-        var panel = ShellUi.Panel(content, "Panel", SettingsSize, ShellUi.Middle, SettingsCentre).RectTransform;
+        var m = ShellUi.Modal(parent, "Settings", SettingsSize, SettingsCentre);
+        var p = m.Holder.GameObject.AddComponent<SettingPanelNew>();
+        m.Content.GameObject.SetActive(false);
+        p.content = m.Content.GameObject;
+        p.backdrop = m.Backdrop;
+        var panel = m.Panel;
         p.panel = panel;
         ShellUi.Ribbon(panel, "Ribbon", "SETTINGS", new Vector2(640, 170), ShellUi.Gold, ShellUi.Top, Vector2.Zero);
         p.btnClose = ShellUi.Round(panel, "Close", ShellUi.Icon("close"), 120, "red", ShellUi.TopRight, new Vector2(-20, -20));
@@ -200,13 +199,12 @@ public static class PanelViews
 
     public static CorfirmPanel BuildConfirm(RectTransform parent)
     {
-        var holder = Widgets.Stretched(parent, "Confirm");
-        var p = holder.GameObject.AddComponent<CorfirmPanel>();
-        var content = Widgets.Stretched(holder, "Content");
-        content.GameObject.SetActive(false);
-        p.contentShow = content.GameObject;
-        p.backdrop = ShellUi.Backdrop(content);
-        var panel = ShellUi.Panel(content, "Panel", new Vector2(860, 560), ShellUi.Middle, new Vector2(0, 300)).RectTransform;
+        var m = ShellUi.Modal(parent, "Confirm", new Vector2(860, 560), new Vector2(0, 300));
+        var p = m.Holder.GameObject.AddComponent<CorfirmPanel>();
+        m.Content.GameObject.SetActive(false);
+        p.contentShow = m.Content.GameObject;
+        p.backdrop = m.Backdrop;
+        var panel = m.Panel;
         p.panel = panel;
         var text = ShellUi.Label(panel, "Text", "", 56, new Vector2(760, 220), bold: true, centre: new Vector2(0, 90));
         text.Wrap = true;

@@ -102,16 +102,15 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
     /// Builds the prompt, hidden, filling <paramref name="parent"/>.
     public static PermissionPrompt Build(RectTransform parent)
     {
-        var holder = Widgets.Stretched(parent, "Permission Prompt");
+        var m = ShellUi.Modal(parent, "Permission Prompt", new Vector2(900, 760));
+        var holder = m.Holder;
         // Wired when it comes on, with every reference in place.
         holder.GameObject.SetActive(false);
-        var content = Widgets.Stretched(holder, "Content");
         var prompt = holder.GameObject.AddComponent<PermissionPrompt>();
-        prompt.content = content.GameObject;
-        prompt.backdrop = ShellUi.Backdrop(content);
-        var box = ShellUi.Panel(content, "Panel", new Vector2(900, 760));
-        prompt.panel = box.Transform;
-        var b = box.Transform;
+        prompt.content = m.Content.GameObject;
+        prompt.backdrop = m.Backdrop;
+        prompt.panel = m.Panel;
+        var b = m.Panel;
         var badge = ShellUi.Picture(b, "Badge", "buttons/round_blue", new Vector2(220, 220), ShellUi.Top, new Vector2(0, -150));
         var glyph = ShellUi.Picture(badge.Transform, "Microphone", ShellUi.Icon("microphone"), new Vector2(110, 140), centre: new Vector2(0, 8));
         glyph.RaycastTarget = false;
@@ -122,7 +121,7 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
         prompt.btnAllow = ShellUi.Pill(b, "Allow", "ALLOW", new Vector2(380, 150), "green", ShellUi.Bottom, new Vector2(205, 130));
         prompt.btnOk = ShellUi.Pill(b, "Ok", "OK", new Vector2(380, 150), "orange", ShellUi.Bottom, new Vector2(0, 130));
         prompt.btnOk.GameObject.SetActive(false);
-        content.GameObject.SetActive(false);
+        m.Content.GameObject.SetActive(false);
         holder.GameObject.SetActive(true);
         return prompt;
     }
