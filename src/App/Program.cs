@@ -25,6 +25,12 @@ public static class Program
         var trace = Environment.GetEnvironmentVariable("CAPY_TRACE_STARTUP") == "1";
         void Mark(string what) { if (trace) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {what} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms")); }
         Mark("main");
+        // The atlases decode and the fonts rasterise on worker threads while the window opens;
+        // loading them below then only uploads them.
+        var assetsRoot = ResourceCache.FindRoot(o.AssetsDir);
+        TexturePrefetch.Start(Capy.Game.Kit.KitArt.Atlases.Select(a => Path.Combine(assetsRoot, "sprites", a + ".png")));
+        foreach (var font in new[] { GameSetup.RegularFont, GameSetup.BoldFont })
+            FontPrefetch.Start(Path.Combine(assetsRoot, font), GameSetup.FontSize, GameSetup.Codepoints);
         RaylibBackend backend;
         try { backend = new RaylibBackend("Capy Party", withAudio: !o.NoAudio); }
         catch (DisplayUnavailableException e)
@@ -44,11 +50,19 @@ public static class Program
             Mark("host");
             GameSetup.LoadFonts(host);
             Mark("fonts");
-            GameSetup.LoadKit(host);
+            if (o.TourDir is not null || o.Script is not null)
+            {
+                // Walks and tours take pictures of every screen: the whole kit, up front.
+                GameSetup.LoadKit(host);
+                TexturePrefetch.DiscardUnused();
+                if (o.TourDir is not null) return Tour(host, backend, o.TourDir, o.TourFrames, o.Scene);
+                return new ScriptRunner(host, backend.Graphics, o.Script!).Run();
+            }
+            // The first frame needs the loading screen only; the rest of the kit is uploaded one
+            // atlas a frame behind it, while the loading screen's own waits run.
+            GameSetup.LoadStartKit(host);
             Mark("kit");
-
-            if (o.TourDir is not null) return Tour(host, backend, o.TourDir, o.TourFrames, o.Scene);
-            if (o.Script is not null) return new ScriptRunner(host, backend.Graphics, o.Script).Run();
+            var later = new Queue<string>(Capy.Game.Kit.KitArt.LaterAtlases);
 
             var first = o.Scene ?? GameSetup.FirstScene;
             if (host.Scenes.Registry.IndexOf(first) < 0)
@@ -60,6 +74,11 @@ public static class Program
             bool reported = false, menuReported = false;
             host.Run(o.Frames, _ =>
             {
+                if (later.Count > 0 && backend.FirstPresentAt >= 0)
+                {
+                    host.Resources.LoadAtlases([later.Dequeue()]);
+                    if (later.Count == 0) TexturePrefetch.DiscardUnused();
+                }
                 if (o.ReportStartup && !menuReported && Capy.Game.Core.LevelLoader.Instance is { MenuLoadsDone: > 0 } loader)
                 {
                     menuReported = true;

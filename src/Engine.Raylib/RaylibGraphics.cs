@@ -40,7 +40,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     public ETexture? LoadTexture(string path)
     {
         if (!File.Exists(path)) return null;
-        return Upload(RL.LoadImage(path), path);
+        // A picture decoded ahead (see TexturePrefetch) is only uploaded here.
+        var img = TexturePrefetch.Take(path).Result;
+        return img.Data != null ? Upload(img, path) : null;
     }
 
     /// Decodes the files and builds their mip levels on worker threads (that is most of the cost
@@ -49,21 +51,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     public ETexture?[] LoadTextures(IReadOnlyList<string> paths)
     {
         var decoding = new Task<Image>[paths.Count];
-        for (int i = 0; i < paths.Count; i++)
-        {
-            var path = paths[i];
-            decoding[i] = Task.Run(() =>
-            {
-                if (!File.Exists(path)) return default;
-                var img = RL.LoadImage(path);
-                if (img.Width > 0 && img.Height > 0)
-                {
-                    RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-                    MipChain.Build(ref img);
-                }
-                return img;
-            });
-        }
+        for (int i = 0; i < paths.Count; i++) decoding[i] = TexturePrefetch.Take(paths[i]);
         var result = new ETexture?[paths.Count];
         var left = Enumerable.Range(0, paths.Count).ToList();
         while (left.Count > 0)
@@ -124,10 +112,20 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     public EFont? LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints)
     {
         if (!File.Exists(path)) return null;
-        var cps = codepoints.ToArray();
-        var f = RL.LoadFontEx(path, baseSize, cps, cps.Length);
-        if (!RL.IsFontValid(f) || f.GlyphCount == 0) return null;
-        RL.GenTextureMipmaps(ref f.Texture);
+        var baked = FontPrefetch.Take(path, baseSize, codepoints.ToArray()).Result;
+        if (baked.IsEmpty) return null;
+        var texture = RL.LoadTextureFromImage(baked.Atlas);
+        RL.UnloadImage(baked.Atlas);
+        var f = new Raylib_cs.Font
+        {
+            BaseSize = baseSize,
+            GlyphCount = baked.Count,
+            GlyphPadding = FontPrefetch.GlyphPadding,
+            Texture = texture,
+            Recs = baked.Recs,
+            Glyphs = baked.Glyphs,
+        };
+        if (!RL.IsFontValid(f)) { RL.UnloadFont(f); return null; }
         RL.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         _fonts.Add(f);
         return new EFont(_fonts.Count - 1, path, baseSize);

@@ -51,9 +51,17 @@ public static class GameSetup
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
     public static void LoadKit(Host host) => KitArt.LoadAll(host.Resources);
 
+    /// Loads only what the first frame needs; <see cref="KitArt.LaterAtlases"/> follow one a frame
+    /// (any of them asked for sooner loads at once).
+    public static void LoadStartKit(Host host) => host.Resources.LoadAtlases(KitArt.StartAtlases);
+
+    /// The app's two typefaces, as asset paths, and the size their atlases are rasterised at.
+    public const string RegularFont = "fonts/DejaVuSans.ttf", BoldFont = "fonts/DejaVuSans-Bold.ttf";
+    public const int FontSize = 96;
+
     public static void LoadFonts(Host host)
     {
-        Fonts.Regular = host.Resources.LoadFont("fonts/DejaVuSans.ttf", 96, Codepoints);
-        Fonts.Bold = host.Resources.LoadFont("fonts/DejaVuSans-Bold.ttf", 96, Codepoints);
+        Fonts.Regular = host.Resources.LoadFont(RegularFont, FontSize, Codepoints);
+        Fonts.Bold = host.Resources.LoadFont(BoldFont, FontSize, Codepoints);
     }
 }

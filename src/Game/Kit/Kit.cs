@@ -83,4 +83,10 @@ public static class KitArt
 
     /// Loads every kit atlas (start-up calls this so the first screen never waits on a file).
     public static void LoadAll(ResourceCache resources) => resources.LoadAtlases(Atlases);
+
+    /// What the first frame draws: the loading screen's picture and bar.
+    public static readonly string[] StartAtlases = [UiAtlas, IllustrationAtlas];
+
+    /// The rest of the kit, the shell's atlases first, in the order a start-up should load them.
+    public static IEnumerable<string> LaterAtlases => Atlases.Except(StartAtlases);
 }

@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Capy.Engine.Raylib;
+
+/// Decodes pictures on worker threads before anyone asks for them, so the program can start the
+/// decoding of its atlases before it opens the window and the two overlap. A later texture load
+/// of the same file takes the decoded picture instead of decoding it again.
+public static unsafe class TexturePrefetch
+{
+    private static readonly ConcurrentDictionary<string, Task<Image>> Started = new();
+
+    /// Starts decoding each file that exists; files already started are left alone.
+    public static void Start(IEnumerable<string> paths)
+    {
+        foreach (var p in paths)
+        {
+            var full = Path.GetFullPath(p);
+            if (!File.Exists(full) || Started.ContainsKey(full)) continue;
+            Started.TryAdd(full, Task.Run(() => Decode(full)));
+        }
+    }
+
+    /// The decoding of <paramref name="path"/>: the one started earlier, else a new one.
+    internal static Task<Image> Take(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return Started.TryRemove(full, out var t) ? t : Task.Run(() => Decode(full));
+    }
+
+    /// Frees what was decoded and never asked for.
+    public static void DiscardUnused()
+    {
+        foreach (var key in Started.Keys)
+            if (Started.TryRemove(key, out var t))
+            {
+                var img = t.Result;
+                if (img.Data != null) RL.UnloadImage(img);
+            }
+    }
+
+    /// Decodes a file into RGBA8 with its mip chain (no GL is touched), or an empty image.
+    internal static Image Decode(string path)
+    {
+        if (!File.Exists(path)) return default;
+        var img = RL.LoadImage(path);
+        if (img.Width > 0 && img.Height > 0)
+        {
+            RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            MipChain.Build(ref img);
+        }
+        return img;
+    }
+}
