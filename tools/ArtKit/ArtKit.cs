@@ -25,6 +25,7 @@ public static class ArtKit
         UnlockSheet.Build(),
         TapCorrectSheet.Build(),
         SlideBlockSheet.Build(),
+        PinPuzzleSheet.Build(),
         CapyRunSheet.Build(),
         CapyDrinkSheet.Build(),
         CakeSheet.Build(),

@@ -1,0 +1,8 @@
+namespace Capy.Game.Games.PinPuzzle;
+
+/// A character that hooks its handlers onto its contact sensor and takes them off again.
+public interface IPersonEvents
+{
+    void AddListenerEvent();
+    void RemoveListenerEvent();
+}
