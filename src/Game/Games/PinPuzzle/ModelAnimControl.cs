@@ -183,6 +183,9 @@ public static class PersonAnimations
         string[] bools = [GameConst.AnimIdle, GameConst.AnimRun, GameConst.AnimDeath, GameConst.AnimWin, GameConst.AnimLose,
             GameConst.AnimStandUpTown, GameConst.AnimKnockBack, GameConst.AnimClimb, GameConst.AnimFall, GameConst.AnimAtt];
         foreach (var b in bools) c.AddParameter(b, AnimatorParameterType.Bool);
+        // The names a model plays on its first frame, spelt as their enumeration spells them; no
+        // state listens to them, so the model starts in idle.
+        foreach (var n in Enum.GetNames<PlayerAnimName>()) c.AddParameter(n, AnimatorParameterType.Bool);
 
         var idle = c.AddState(GameConst.AnimIdle, new AnimationClip("idle", loop: true)
             .SetSpriteKeys(S, (0f, f.Idle), (0.6f, f.Idle))
@@ -194,7 +197,7 @@ public static class PersonAnimations
         var climb = c.AddState(GameConst.AnimClimb, new AnimationClip("climb", loop: true).SetSpriteKeys(S, (0f, f.Idle), (0.5f, f.Idle)));
         var att = c.AddState(GameConst.AnimAtt, new AnimationClip("att")
             .SetSpriteKeys(S, (0f, f.Attack), (AttackEnd, f.Attack))
-            .SetPosition(S, (0f, Vector3.Zero), (0.12f, new Vector3(-0.15f, 0.05f, 0)), (AttackHit, new Vector3(0.55f, 0.12f, 0)), (AttackEnd, Vector3.Zero))
+            .SetPosition(S, (0f, Vector3.Zero), (0.12f, new Vector3(-0.3f, 0.1f, 0)), (AttackHit, new Vector3(1.1f, 0.25f, 0)), (AttackEnd, Vector3.Zero))
             .AddEvent(AttackHit, "DoAtt").AddEvent(AttackEnd, "EndAtt"));
         var death = c.AddState(GameConst.AnimDeath, new AnimationClip("death")
             .SetSpriteKeys(S, (0f, f.Death), (DeathEnd, f.Death))

@@ -52,6 +52,17 @@ public sealed class PinLayout
     public Vector2 ChamberPlace(int spot, int level) => new(SpotX(spot), PinY(level) + PinThickness / 2 + Body / 2);
     public Vector2 HeroPlace => new(HeroStart, FloorTop + Body / 2);
 
+    /// The middle of what the level shows, from below the floor to the gates' handles.
+    public float ViewCentre
+    {
+        get
+        {
+            float top = TallestRoof;
+            for (int i = 0; i < Spots - 1; i++) top = MathF.Max(top, GateSpan(i).Top + 0.8f);
+            return (FloorTop - 0.6f + top) / 2;
+        }
+    }
+
     /// A chamber pin slides out toward the nearer side of the screen, its handle on that end.
     public float ChamberPinSide(int spot) => SpotX(spot) <= 0.4f ? -1f : 1f;
 

@@ -25,8 +25,8 @@ public static class PinPuzzleScene
     private static readonly Color Soil = Color.Hex("#B07A4F");
     private static readonly Color Cave = Color.Hex("#D8E3F0");
 
-    /// The character sprites are drawn 3.36 units wide; on this scene's scale they stand 1.8 wide.
-    private const float FigureScale = 0.54f;
+    /// The character sprites are drawn 3.36 units wide; on this scene's scale they stand about 2 wide.
+    private const float FigureScale = 0.62f;
 
     public static void Register(SceneRegistry scenes)
     {
@@ -71,6 +71,7 @@ public static class PinPuzzleScene
         loader.Build = (level, parent) => BuildLevel(level, parent, state, enemies, pins, tuning);
         loaderGo.SetActive(true);
         state.Loader = loader;
+        if (state.Layout is { } layout) cs.Camera.Transform.Position = new Vector3(0, layout.ViewCentre - FreeCentre, -10);
 
         if (!PinPuzzleTutorialPrefs.IsFinishTutorial1 || !PinPuzzleTutorialPrefs.IsFinishTutorial2 || !PinPuzzleTutorialPrefs.IsFinishTutorial3)
             Tutorial(cs, state);
@@ -83,6 +84,10 @@ public static class PinPuzzleScene
         SetLayer(cs.Ui, CommonUtils.InterfaceLayer);
         _ = ui;
     }
+
+    /// The middle of the room the interface leaves for the level, in the view's own units
+    /// (between the countdown under the top bar and the moves panel at the bottom).
+    private const float FreeCentre = -1.4f;
 
     private static void SetLayer(Transform t, int layer)
     {
@@ -102,15 +107,15 @@ public static class PinPuzzleScene
         var root = cs.Ui;
         var panelImg = CasualScene.Badge(root, "InGamePanel", new Vector2(940, 200), new Vector2(0.5f, 0), new Vector2(0, 150));
         var panelGo = panelImg.GameObject;
-        var move = Widgets.Text(panelImg.RectTransform, "TextMove", "Move:", 64, new Vector2(240, 110), Ink, bold: true, align: TextAlign.MiddleRight, anchor: new Vector2(0, 0.5f), offset: new Vector2(170, 4));
-        var number = Widgets.Text(panelImg.RectTransform, "TextMoveNumber", "10", 72, new Vector2(140, 110), Color.Hex("#2A8A5C"), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(370, 4));
+        var move = Widgets.Text(panelImg.RectTransform, "TextMove", "Move:", 64, new Vector2(240, 110), Ink, bold: true, align: TextAlign.MiddleRight, anchor: new Vector2(0.5f), offset: new Vector2(-290, 4));
+        var number = Widgets.Text(panelImg.RectTransform, "TextMoveNumber", "10", 72, new Vector2(140, 110), Color.Hex("#2A8A5C"), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0.5f), offset: new Vector2(-90, 4));
 
-        var hint = Widgets.Button(panelImg.RectTransform, "BtnHint", "", new Vector2(360, 150), null, new Vector2(1, 0.5f), new Vector2(-210, 0));
+        var hint = Widgets.Button(panelImg.RectTransform, "BtnHint", "", new Vector2(360, 150), null, new Vector2(0.5f), new Vector2(235, 0));
         if (hint.TargetGraphic is Image face) { face.Sprite = Resources.LoadSprite(KitArt.Button("orange")); face.Type = ImageType.Sliced; face.Color = Color.White; }
         CasualScene.UiSprite(hint.Transform, Atlas + "/bulb", new Vector2(0, 0.5f), new Vector2(70, 4), 0.85f, "Bulb");
-        var hintText = Widgets.Text(hint.Transform, "Label", "HINT", 60, new Vector2(200, 100), Color.White, bold: true, offset: new Vector2(40, 6));
+        var hintText = Widgets.Text(hint.Transform, "Label", "HINT", 60, new Vector2(200, 100), Color.White, bold: true, offset: new Vector2(52, 6));
         hintText.OutlineWidth = 4;
-        var ad = CasualScene.UiSprite(hint.Transform, Atlas + "/ad", new Vector2(1, 1), new Vector2(-10, -6), 1f, "AdBadge");
+        var ad = CasualScene.UiSprite(hint.Transform, Atlas + "/ad", new Vector2(1, 1), new Vector2(6, 8), 0.8f, "AdBadge");
 
         panelGo.SetActive(false);
         var panel = panelGo.AddComponent<InGamePanel>();
@@ -138,9 +143,14 @@ public static class PinPuzzleScene
         t.handPin1 = Hand(cs, state, "HandPin1", way.Length > 0 ? way[0] : null);
         t.handPin2 = Hand(cs, state, "HandPin2", way.Length > 1 ? way[1] : null);
         var hand1 = t.handPin1;
+        // The third step points at the third pin of the way, or else at the first pin still in place.
         t.BeforeThirdStep = () =>
         {
-            if (way.Length > 2) Point(hand1, state, way[2]);
+            string? id = way.Length > 2 && state.PinsById.TryGetValue(way[2], out var third) && !third.isPulled ? way[2]
+                : state.Pins.FirstOrDefault(p => !p.isPulled)?.Id;
+            if (id is null) return false;
+            Point(hand1, state, id);
+            return true;
         };
         state.Tutorial = t;
     }
@@ -162,11 +172,12 @@ public static class PinPuzzleScene
         return rt.GameObject;
     }
 
-    /// Puts a hand on a pin's handle.
+    /// Puts a hand on the middle of a pin's rod (a tap anywhere on the rod pulls it), where it
+    /// hides no character's number.
     private static void Point(GameObject hand, PinScene state, string pinId)
     {
         if (!state.PinsById.TryGetValue(pinId, out var pin) || Camera.Main is not { } cam) return;
-        var world = pin.HandleWorld();
+        var world = pin.pinPhysic?.Transform.Position.Xy() ?? pin.HandleWorld();
         var s = cam.WorldToScreenPoint(new Vector3(world, 0));
         var at = new Vector2(s.X, s.Y) - Screen.Size / 2 + new Vector2(20, -20);
         if (hand.Transform is RectTransform rt) rt.AnchoredPosition = at;
@@ -189,7 +200,7 @@ public static class PinPuzzleScene
         float left = L.Left, right = L.CorridorRight;
         var floor = Solid(root.Transform, "Ground", new Vector2((left + right) / 2, PinLayout.FloorTop - 0.6f), new Vector2(right - left + 0.8f, 1.2f));
         floor.Tag = GameConst.TagGround;
-        Scenery.Shape(root.Transform, "Soil", new Vector2(0, PinLayout.FloorTop - 3.2f), new Vector2(16f, 6.4f), ShapeKind.Rect, Soil, -40);
+        Scenery.Shape(root.Transform, "Soil", new Vector2(0, PinLayout.FloorTop - 6.2f), new Vector2(16f, 12.4f), ShapeKind.Rect, Soil, -40);
         Scenery.Shape(root.Transform, "Turf", new Vector2((left + right) / 2, PinLayout.FloorTop - 0.2f), new Vector2(right - left + 0.8f, 0.5f), ShapeKind.RoundedRect, Grass, -35, 0.2f, 0.06f);
         float corridorTop = PinLayout.PinBase + PinLayout.PinThickness / 2;
         Scenery.Shape(root.Transform, "Corridor", new Vector2((left + right) / 2, (PinLayout.FloorTop + corridorTop) / 2), new Vector2(right - left, corridorTop - PinLayout.FloorTop), ShapeKind.Rect, Cave.WithAlpha(0.55f), -60);
@@ -346,7 +357,9 @@ public static class PinPuzzleScene
         tap.RodFrom = new Vector2(0, -length / 2);
         tap.RodTo = handleAt;
 
-        var sparks = new GameObject("Warning", handleGo.Transform).AddComponent<ParticleSystem>();
+        var sparksGo = new GameObject("Warning", handleGo.Transform);
+        sparksGo.SetActive(false);
+        var sparks = sparksGo.AddComponent<ParticleSystem>();
         sparks.PlayOnAwake = false;
         sparks.Looping = false;
         sparks.Duration = 0.3f;
@@ -361,6 +374,7 @@ public static class PinPuzzleScene
         sparks.GravityModifier = 0.5f;
         sparks.SimulationSpace = ParticleSpace.World;
         sparks.SortingOrder = 8;
+        sparksGo.SetActive(true);
 
         go.SetActive(false);
         var pc = go.AddComponent<PinController>();
@@ -390,8 +404,9 @@ public static class PinPuzzleScene
 
         var model = new GameObject("Model", go.Transform);
         model.Transform.LocalPosition = new Vector3(0, -PinLayout.Body / 2, 0);
+        // The model carries the size (its clips key the picture's own scale and place).
+        model.Transform.LocalScale = new Vector3(FigureScale, FigureScale, 1);
         var spriteGo = new GameObject(PersonAnimations.S, model.Transform);
-        spriteGo.Transform.LocalScale = new Vector3(FigureScale, FigureScale, 1);
         var sr = spriteGo.AddComponent<SpriteRenderer>();
         string prefix = enemy ? "enemy" : "hero";
         Sprite F(string n) => Resources.LoadSprite($"{Atlas}/{prefix}_{n}");
@@ -407,7 +422,7 @@ public static class PinPuzzleScene
         if (enemy) modelling.Face(-1);
 
         var badgeGo = new GameObject("Number", go.Transform);
-        badgeGo.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        badgeGo.Transform.LocalPosition = new Vector3(0, 1.45f, 0);
         var badge = badgeGo.AddComponent<SpriteRenderer>();
         badge.Sprite = Resources.LoadSprite($"{Atlas}/badge_{(enemy ? "enemy" : "hero")}");
         badge.DrawMode = SpriteDrawMode.Sliced;
@@ -418,7 +433,9 @@ public static class PinPuzzleScene
         label.OutlineWidth = 0.08f;
         label.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
 
-        var hit = new GameObject("Hit", go.Transform).AddComponent<ParticleSystem>();
+        var hitGo = new GameObject("Hit", go.Transform);
+        hitGo.SetActive(false);
+        var hit = hitGo.AddComponent<ParticleSystem>();
         hit.PlayOnAwake = false;
         hit.Looping = false;
         hit.Duration = 0.3f;
@@ -434,6 +451,7 @@ public static class PinPuzzleScene
         hit.GravityModifier = 0.6f;
         hit.SimulationSpace = ParticleSpace.World;
         hit.SortingOrder = 25;
+        hitGo.SetActive(true);
 
         go.SetActive(false);
         var p = go.AddComponent<T>();

@@ -24,8 +24,9 @@ public sealed class TuturialController : SingletonMono<TuturialController>
 {
     public GameObject? Pin1, Pin2;
     public GameObject? handPin1, handPin2;
-    /// Moves hand 1 onto the pin of the third step (the level's third pin) before it shows again.
-    public Action? BeforeThirdStep;
+    /// Moves hand 1 onto the pin of the third step before it shows again; false when no pin is
+    /// left to point at.
+    public Func<bool>? BeforeThirdStep;
 
     protected override void Start()
     {
@@ -73,12 +74,20 @@ public sealed class TuturialController : SingletonMono<TuturialController>
         PinPuzzleTutorialPrefs.IsFinishTutorial3 = true;
     }
 
-    public void ShowTutorial2() => handPin2?.SetActive(true);
+    // A hand shown late (its step was taken during the notice or the wait) or after the level
+    // ended would point at a pin for a tap already made: it stays hidden.
+    private static bool LevelOver => GameManager.Instance is { } gm && (gm.IsEnded || gm.game_State == GameState.GAME_COMPLETE);
+
+    public void ShowTutorial2()
+    {
+        if (PinPuzzleTutorialPrefs.IsFinishTutorial2 || LevelOver) return;
+        handPin2?.SetActive(true);
+    }
 
     public void ShowTutorial3()
     {
-        if (handPin1 is null) return;
-        BeforeThirdStep?.Invoke();
+        if (handPin1 is null || PinPuzzleTutorialPrefs.IsFinishTutorial3 || LevelOver) return;
+        if (BeforeThirdStep is not null && !BeforeThirdStep()) return;
         handPin1.SetActive(true);
     }
 }
