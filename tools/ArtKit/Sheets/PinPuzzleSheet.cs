@@ -89,8 +89,8 @@ public static class PinPuzzleSheet
             b.MoveTo(208, 92); b.QuadTo(214, 40, 262, 38); b.QuadTo(306, 40, 308, 88); b.Close();
         });
         using var rim = RoundRect(202, 82, 112, 16, 8);
-        using var hornA = Trace(b => { b.MoveTo(224, 54); b.QuadTo(204, 36, 212, 14); b.QuadTo(228, 30, 240, 46); b.Close(); });
-        using var hornB = Trace(b => { b.MoveTo(284, 50); b.QuadTo(300, 30, 296, 10); b.QuadTo(310, 26, 302, 58); b.Close(); });
+        using var hornA = Trace(b => { b.MoveTo(224, 54); b.QuadTo(206, 42, 214, 26); b.QuadTo(228, 36, 240, 46); b.Close(); });
+        using var hornB = Trace(b => { b.MoveTo(284, 50); b.QuadTo(298, 38, 296, 24); b.QuadTo(308, 34, 302, 58); b.Close(); });
         using var all = Union(dome, rim, hornA, hornB);
         p.Outline(all);
         p.Fill(hornA, Style.White);
@@ -153,9 +153,9 @@ public static class PinPuzzleSheet
 
     private static void AdBadge(Pen p)
     {
-        using var pill = RoundRect(4, 4, 88, 56, 20);
+        using var pill = RoundRect(9, 8, 78, 46, 18);
         p.Prop(pill, Style.Orange, Style.OrangeShadow, null, 0.2f);
-        p.Text("AD", 48, 44, 34, Style.White);
+        p.Text("AD", 48, 42, 30, Style.White);
     }
 
     private static void Block(Pen p, SKColor face, SKColor shade)
