@@ -87,7 +87,7 @@ public static class PinPuzzleScene
 
     /// The middle of the room the interface leaves for the level, in the view's own units
     /// (between the countdown under the top bar and the moves panel at the bottom).
-    private const float FreeCentre = -1.4f;
+    private const float FreeCentre = -1.0f;
 
     private static void SetLayer(Transform t, int layer)
     {
@@ -105,12 +105,13 @@ public static class PinPuzzleScene
         ui.timer = cs.Countdown();
 
         var root = cs.Ui;
-        var panelImg = CasualScene.Badge(root, "InGamePanel", new Vector2(940, 200), new Vector2(0.5f, 0), new Vector2(0, 150));
+        // Above the banner the game's screens carry at the bottom.
+        var panelImg = CasualScene.Badge(root, "InGamePanel", new Vector2(940, 176), new Vector2(0.5f, 0), new Vector2(0, Core.Services.LocalAdCanvas.BannerHeight + 24 + 88));
         var panelGo = panelImg.GameObject;
         var move = Widgets.Text(panelImg.RectTransform, "TextMove", "Move:", 64, new Vector2(240, 110), Ink, bold: true, align: TextAlign.MiddleRight, anchor: new Vector2(0.5f), offset: new Vector2(-290, 4));
         var number = Widgets.Text(panelImg.RectTransform, "TextMoveNumber", "10", 72, new Vector2(140, 110), Color.Hex("#2A8A5C"), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0.5f), offset: new Vector2(-90, 4));
 
-        var hint = Widgets.Button(panelImg.RectTransform, "BtnHint", "", new Vector2(360, 150), null, new Vector2(0.5f), new Vector2(235, 0));
+        var hint = Widgets.Button(panelImg.RectTransform, "BtnHint", "", new Vector2(360, 136), null, new Vector2(0.5f), new Vector2(235, 0));
         if (hint.TargetGraphic is Image face) { face.Sprite = Resources.LoadSprite(KitArt.Button("orange")); face.Type = ImageType.Sliced; face.Color = Color.White; }
         CasualScene.UiSprite(hint.Transform, Atlas + "/bulb", new Vector2(0, 0.5f), new Vector2(70, 4), 0.85f, "Bulb");
         var hintText = Widgets.Text(hint.Transform, "Label", "HINT", 60, new Vector2(200, 100), Color.White, bold: true, offset: new Vector2(52, 6));
