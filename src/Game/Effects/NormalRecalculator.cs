@@ -44,11 +44,13 @@ public static class NormalRecalculator
     public readonly record struct VertexEntry(int MeshIndex, int TriangleIndex, int VertexIndex);
 
     /// Unwelds the mesh, then gives each corner the normalised sum of the face normals at its
-    /// position that lie within <paramref name="angle"/> degrees of its own face.
+    /// position that lie within <paramref name="angle"/> degrees of its own face (180 or more: all of
+    /// them; 0 or less: only faces facing exactly its way).
     public static void RecalculateNormals(Mesh mesh, float angle)
     {
         if (!UnweldVertices(mesh)) return;
-        float threshold = MathF.Cos(angle * 0.017453292f);
+        // Beyond 180 degrees the cosine would come round again and make a full turn as hard as none.
+        float threshold = MathF.Cos(Math.Clamp(float.IsNaN(angle) ? 0f : angle, 0f, 180f) * 0.017453292f);
         var vertices = mesh.Vertices;
         int subs = mesh.SubMeshCount;
         var faceNormals = new Vector3[subs][];

@@ -11,7 +11,9 @@ public sealed class SmoothNormals : Behaviour
     public float angle = 60f;
     public MeshFilter[] meshFilters = [];
     public Mesh?[] sourceMeshes = [];
+    /// The angle the latest per-frame test saw.
     public float lastAngle;
+    private float _smoothedAt;
 
     protected override void Awake()
     {
@@ -32,13 +34,17 @@ public sealed class SmoothNormals : Behaviour
     /// Recomputes the normals of every copied mesh with the current angle.
     public void Smooth()
     {
+        _smoothedAt = angle;
         foreach (var f in meshFilters)
             if (f && f.SharedMesh is { } m) NormalRecalculator.RecalculateNormals(m, angle);
     }
 
     protected override void Update()
     {
-        if (!Approximately(angle, lastAngle)) Smooth();
+        // Compared with the angle the meshes were last smoothed at, so an angle set right after the
+        // component was added (before its first frame) still takes effect, and an unchanged one
+        // costs no second pass.
+        if (!Approximately(angle, _smoothedAt)) Smooth();
         lastAngle = angle;
     }
 
