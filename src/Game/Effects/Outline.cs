@@ -112,13 +112,18 @@ public sealed class OutlineCamera : Behaviour
     {
         EffectShaders.EnsureRegistered();
         int layer = LayerMask.NameToLayer(usedLayerName);
-        if (layer < 0) Log.Warning($"OutlineCamera: no layer named '{usedLayerName}'; the outline pass uses layer 0");
-        _usedLayer = Math.Max(0, layer);
+        if (layer >= 0) _usedLayer = layer;
         UsedShader = usedShader;
     }
 
     protected override void Start()
     {
+        // Again on the first frame, for values set in code after the component was added (cameras
+        // start in the order they were made, so the latest one still wins).
+        int layer = LayerMask.NameToLayer(usedLayerName);
+        if (layer < 0) Log.Warning($"OutlineCamera: no layer named '{usedLayerName}'; the outline pass uses layer 0");
+        _usedLayer = Math.Max(0, layer);
+        UsedShader = usedShader;
         _main = GetComponent<Camera>();
         if (_main is null) { Log.Warning($"OutlineCamera on '{GameObject.Name}' has no camera; nothing outlined"); return; }
         var go = new GameObject("Outline Camera");
