@@ -31,14 +31,14 @@ public static class EffectsDemo
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.Orthographic = false;
-        cam.FieldOfView = 50;
+        cam.FieldOfView = 56;
         cam.BackgroundColor = Sky;
         cam.CullingMask = world;
-        cam.Transform.Position = new Vector3(0, 4.6f, -9.5f);
-        cam.Transform.LookAt(new Vector3(0, 0.9f, 0));
+        cam.Transform.Position = new Vector3(0, 6.2f, -10.5f);
+        cam.Transform.LookAt(new Vector3(0, 1.5f, 0.2f));
         var outlines = camGo.AddComponent<OutlineCamera>();
         outlines.usedLayerName = OutlineLayerName;
-        outlines.outlineWidth = 7;
+        outlines.outlineWidth = 9;
         outlines.mat = new Material(EffectShaders.OutlineComposite) { Name = "outline composite" };
 
         var sun = new GameObject("Sun").AddComponent<Light>();
@@ -49,7 +49,7 @@ public static class EffectsDemo
 
         // A box with hard edges: its shell's normals are averaged so the rim stays closed at the corners.
         var box = Solid("Shell Box", Mesh.Box(1.4f), Orange, new Vector3(-1.9f, 0.9f, 0.2f));
-        box.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        box.Transform.LocalEulerAngles = new Vector3(-18, 30, 0);
         var shell = box.AddComponent<Ouline_AvgNormal>();
         shell.outlineColor = Ink;
         shell.outlineWidth = 0.07f;
@@ -60,8 +60,8 @@ public static class EffectsDemo
         ball.AddComponent<OutlineObject>().usedColor = Gold;
 
         // The same low-poly ball twice: kept faceted (0 degrees) and smoothed (70 degrees).
-        Smoothed("Faceted Ball", new Vector3(-1.2f, 0.55f, -2.6f), 0f);
-        Smoothed("Smoothed Ball", new Vector3(1.2f, 0.55f, -2.6f), 70f);
+        Smoothed("Faceted Ball", new Vector3(-1.25f, 0.55f, -3.1f), 0f);
+        Smoothed("Smoothed Ball", new Vector3(1.25f, 0.55f, -3.1f), 70f);
 
         // A capsule that dissolves, sparkling as each dissolve starts.
         var capsule = Solid("Dissolving Capsule", Mesh.Capsule(0.5f, 1.8f), Fur, new Vector3(0, 0.95f, 2.4f));
@@ -73,7 +73,6 @@ public static class EffectsDemo
         sparks.Transform.SetParent(capsule.Transform, false);
         var fx = sparks.AddComponent<ParticleSystem>();
         fx.Planar = false;
-        fx.PlayOnAwake = false;
         fx.Shape = ParticleShape.Sphere; fx.Radius = 0.6f;
         fx.RateOverTime = 30;
         fx.Duration = 1.2f;
@@ -84,6 +83,7 @@ public static class EffectsDemo
         fx.StartColor = Gold; fx.StartColorMax = Color.White;
         fx.ColorOverLifetime = Gradient.Between(Color.White, new Color(1, 1, 1, 0));
         fx.RandomSeed = 3;
+        fx.Stop(true); // each launch of the dissolve plays it
         var dissolve = capsule.AddComponent<DissolveScript>();
         dissolve.startDissolveValue = 0;
         dissolve.endDissolveValue = 1;
@@ -116,6 +116,23 @@ public static class EffectsDemo
         var title = Overlay(new GameObject("Title"), new Vector2(0, 8.1f)).AddComponent<TextRenderer>();
         title.Text = "Effects"; title.FontSize = 0.8f; title.Color = Ink; title.Font = Fonts.Bold; title.Size = new Vector2(7, 1.2f);
         title.SortingOrder = 1;
+
+        // A caption under each effect, placed where the 3D camera shows it.
+        Caption(cam, "outline shell", box.Transform.Position - new Vector3(0, 1.5f, 0));
+        Caption(cam, "outline camera", ball.Transform.Position - new Vector3(0, 1.1f, 0));
+        Caption(cam, "0° faceted", new Vector3(-1.25f, -0.25f, -3.1f));
+        Caption(cam, "70° smooth", new Vector3(1.25f, -0.25f, -3.1f));
+        Caption(cam, "dissolve", capsule.Transform.Position + new Vector3(1.6f, 0.2f, 0));
+        Caption(cam, "rotate", wheel.Transform.Position + new Vector3(1.7f, 0.2f, 0));
+    }
+
+    private static void Caption(Camera cam, string text, Vector3 world)
+    {
+        // The overlay camera shows 100 design pixels per unit with the origin at the screen's centre.
+        var p = cam.WorldToScreenPoint(world);
+        var at = new Vector2((p.X - Screen.Width / 2f) / 100f, (p.Y - Screen.Height / 2f) / 100f);
+        var label = Overlay(new GameObject("Caption " + text), at).AddComponent<TextRenderer>();
+        label.Text = text; label.FontSize = 0.4f; label.Color = Ink; label.Font = Fonts.Bold; label.Size = new Vector2(3.4f, 0.6f);
     }
 
     private static void Smoothed(string name, Vector3 at, float angle)

@@ -110,8 +110,10 @@ public static class EffectShaders
         }
         void main()
         {
+            // Two octaves of value noise, spread back out to about 0..1 so the whole surface goes by the end.
             float n = noise(localPosition * 4.0) * 0.65 + noise(localPosition * 9.0) * 0.35;
-            if (n < _Dissolve) discard;
+            n = clamp((n - 0.22) / 0.56, 0.0, 1.0);
+            if (n < _Dissolve || _Dissolve >= 1.0) discard;
             vec3 nn = normalize(fragNormal);
             if (gl_FrontFacing) nn = -nn;
             float d = max(dot(nn, -lightDir), 0.0);
