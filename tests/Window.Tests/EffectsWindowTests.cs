@@ -46,7 +46,7 @@ public class EffectsWindowTests
         Assert.True(ring > 600, $"only {ring} gold outline pixels around the ball");
         Assert.All(sides, n => Assert.True(n > 100, $"the ring is broken: {string.Join(", ", sides)} per side"));
         // Away from outlined shapes the composite passes the camera's picture through.
-        var ground = img[270, 880];
+        var ground = img[60, 880];
         Assert.True(ground.G > ground.R && ground.G > ground.B && ground.G > 180, $"ground is {ground}");
         var sky = img[60, 250];
         Assert.True(sky.B > 200 && sky.R < 180, $"sky is {sky}");
@@ -70,5 +70,13 @@ public class EffectsWindowTests
                 if (r > 50 && r < 70 && IsInk(img[x, y])) inkAtBall++;
             }
         Assert.True(inkAtBall < 20, $"{inkAtBall} dark pixels around the ball, which has no shell");
+
+        // The depth view: the sky far (black), the ground nearer towards the bottom (lighter grey).
+        var far = img[175, 805];
+        var near = img[270, 925];
+        var mid = img[270, 880];
+        Assert.True(far.R < 30 && far.G < 30 && far.B < 30, $"the far sky in the depth view is {far}");
+        Assert.True(near.R == near.G && near.G == near.B && near.R > 70, $"the near ground in the depth view is {near}");
+        Assert.True(mid.R < near.R - 15 && mid.R > far.R, $"depth should fade with distance: {far.R}, {mid.R}, {near.R}");
     }
 }

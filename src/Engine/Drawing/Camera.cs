@@ -37,6 +37,16 @@ public sealed class Camera : Behaviour
     /// parameters and textures are uniforms as usual).
     public Material? PostProcess { get; set; }
 
+    /// Asks a post-processed camera to keep its depth buffer as a texture: its picture then carries
+    /// one (<see cref="DepthTexture"/>), which the post-process material reads as "_CameraDepthTexture".
+    public bool DepthTextureMode { get; set; }
+
+    /// The depth of the latest picture of a post-processed camera with <see cref="DepthTextureMode"/>.
+    public Texture? DepthTexture => _postImage?.Depth;
+
+    /// The picture a post-processed camera draws into (made on its first frame with a post-process).
+    public RenderTexture? PostImage => _postImage;
+
     /// Draws this camera once, now, into its target, even while it is disabled (a disabled camera
     /// draws only when asked). Called outside the frame's drawing, it draws at the start of the next.
     /// The materials are taken as they are at the call, so they may be changed back right after it.
@@ -54,10 +64,10 @@ public sealed class Camera : Behaviour
     {
         var size = OutputSize;
         int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
-        if (_postImage is { } img && img.Width == w && img.Height == h) return img;
+        if (_postImage is { } img && img.Width == w && img.Height == h && (img.Depth is not null || !DepthTextureMode)) return img;
         ReleasePostImage();
         _postDevice = device;
-        return _postImage = device.CreateRenderTexture(w, h);
+        return _postImage = DepthTextureMode ? device.CreateRenderTexture(w, h, depthTexture: true) : device.CreateRenderTexture(w, h);
     }
 
     private void ReleasePostImage()

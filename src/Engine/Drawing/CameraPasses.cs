@@ -83,5 +83,6 @@ internal sealed class CameraPasses(Host host)
         c.Texture = image;
         c.Source = rect;
         c.Material = post;
+        if (image.Depth is { } depth) post.SetTexture("_CameraDepthTexture", depth);
     }
 }

@@ -14,6 +14,9 @@ public static class EffectsDemo
     public const int OutlineLayer = 8;
     public const string OutlineLayerName = "Outline";
 
+    /// Where the depth view sits on the screen (normalised, origin bottom left).
+    public static readonly RectF DepthView = new(0.27f, 0.025f, 0.46f, 0.15f);
+
     public static readonly Color Sky = Color.Hex("#8FD3FF");
     public static readonly Color Orange = Color.Hex("#FF8A3D");
     public static readonly Color Green = Color.Hex("#4CC38A");
@@ -103,6 +106,17 @@ public static class EffectsDemo
             blade.Transform.LocalPosition = Vector3.Transform(new Vector3(0, 0.55f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2 * i));
         }
 
+        // The main camera's view again, small, as its depth buffer.
+        var depthCam = new GameObject("Depth Camera").AddComponent<Camera>();
+        depthCam.Orthographic = false;
+        depthCam.FieldOfView = 40;
+        depthCam.CullingMask = world;
+        depthCam.Depth = 0.5f;
+        depthCam.ViewportRect = DepthView;
+        depthCam.Transform.Position = cam.Transform.Position;
+        depthCam.Transform.Rotation = cam.Transform.Rotation;
+        depthCam.GameObject.AddComponent<DepthCamera>().range = 18f;
+
         // Title overlay, drawn by its own camera after the 3D camera (outside the post-process).
         var ui = new GameObject("Overlay Camera").AddComponent<Camera>();
         ui.OrthographicSize = 9.6f;
@@ -116,6 +130,14 @@ public static class EffectsDemo
         var title = Overlay(new GameObject("Title"), new Vector2(0, 8.1f)).AddComponent<TextRenderer>();
         title.Text = "Effects"; title.FontSize = 0.8f; title.Color = Ink; title.Font = Fonts.Bold; title.Size = new Vector2(7, 1.2f);
         title.SortingOrder = 1;
+        var px = new RectF(DepthView.X * Screen.Width, DepthView.Y * Screen.Height, DepthView.Width * Screen.Width, DepthView.Height * Screen.Height);
+        var frame = Overlay(new GameObject("Depth Frame"), new Vector2((px.X + px.Width / 2 - Screen.Width / 2f) / 100f, (px.Y + px.Height / 2 - Screen.Height / 2f) / 100f))
+            .AddComponent<ShapeRenderer>();
+        frame.Shape = ShapeKind.RoundedRect; frame.Size = new Vector2(px.Width / 100f + 0.16f, px.Height / 100f + 0.16f); frame.CornerRadius = 0.12f;
+        frame.Color = new Color(0, 0, 0, 0); frame.OutlineWidth = 0.08f; frame.OutlineColor = Ink;
+        var depthLabel = Overlay(new GameObject("Caption depth"), new Vector2((px.XMax - Screen.Width / 2f) / 100f + 0.9f, (px.Y + px.Height / 2 - Screen.Height / 2f) / 100f))
+            .AddComponent<TextRenderer>();
+        depthLabel.Text = "depth"; depthLabel.FontSize = 0.4f; depthLabel.Color = Ink; depthLabel.Font = Fonts.Bold; depthLabel.Size = new Vector2(1.6f, 0.6f);
 
         // A caption under each effect, placed where the 3D camera shows it.
         Caption(cam, "outline shell", box.Transform.Position - new Vector3(0, 1.5f, 0));

@@ -13,6 +13,8 @@ public static class EffectShaders
     public const string FlatColor = "Custom/FlatColor";
     /// Draws a texture's colour unchanged.
     public const string UnlitTexture = "Custom/UnlitTexture";
+    /// Shows a camera's depth ("_CameraDepthTexture") as grey, white near to black at "_Range" units.
+    public const string DepthView = "Custom/DepthView";
     /// A lit surface eaten away by noise as "_Dissolve" goes from 0 to 1, glowing at the edge.
     public const string Dissolve = "Custom/Dissolve";
 
@@ -26,6 +28,7 @@ public static class EffectShaders
         Shaders.Register(OutlineComposite, "", CompositeFragment);
         Shaders.Register(UnlitTexture, "", UnlitTextureFragment);
         Shaders.Register(Dissolve, DissolveVertex, DissolveFragment);
+        Shaders.Register(DepthView, "", DepthViewFragment);
     }
 
     // Outside the outlined shapes, the strongest of their colours within the width (sampled on two
@@ -70,6 +73,30 @@ public static class EffectShaders
         void main()
         {
             finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
+    // The stored depth is not linear for a perspective camera: turn it back into a distance first.
+    private const string DepthViewFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _CameraDepthTexture;
+        uniform float _Near;
+        uniform float _Far;
+        uniform float _Range;
+        uniform float _Ortho;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = texture(_CameraDepthTexture, fragTexCoord).r;
+            float n = max(_Near, 0.0001);
+            float f = max(_Far, n + 0.001);
+            // The projections put the near plane at clip depth 0 and the far one at 1, which the
+            // window stores as 0.5 to 1.
+            float z = d * 2.0 - 1.0;
+            float dist = _Ortho > 0.5 ? n + z * (f - n) : n * f / (f - z * (f - n));
+            float v = 1.0 - clamp((dist - n) / max(_Range, 0.001), 0.0, 1.0);
+            finalColor = vec4(vec3(v), 1.0);
         }
         """;
 

@@ -249,3 +249,38 @@ public sealed class OutlineTests : GameFixture
         Assert.Null(oc.outlineCamera);
     }
 }
+
+public sealed class DepthCameraTests : GameFixture
+{
+    [Fact]
+    public void The_depth_camera_shows_its_cameras_depth_through_the_depth_view()
+    {
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.Orthographic = false;
+        cam.NearClip = 0.5f; cam.FarClip = 80f;
+        var depth = cam.GameObject.AddComponent<DepthCamera>();
+        depth.range = 9f;
+        T.Step(2);
+        Assert.True(cam.DepthTextureMode);
+        Assert.Same(depth.blitMaterial, cam.PostProcess);
+        Assert.Equal(EffectShaders.DepthView, depth.blitMaterial!.Shader);
+        Assert.NotNull(depth.depthTexture);
+        Assert.Same(cam.PostImage, depth.colorTexture);
+        Assert.Same(depth.depthTexture, depth.blitMaterial.GetTexture("_CameraDepthTexture"));
+        Assert.Equal((0.5f, 80f, 9f, 0f), (depth.blitMaterial.GetFloat("_Near"), depth.blitMaterial.GetFloat("_Far"), depth.blitMaterial.GetFloat("_Range"), depth.blitMaterial.GetFloat("_Ortho")));
+
+        depth.Enabled = false;
+        Assert.Null(cam.PostProcess);
+        depth.Enabled = true;
+        Assert.Same(depth.blitMaterial, cam.PostProcess);
+    }
+
+    [Fact]
+    public void Without_a_camera_it_logs_once_and_does_nothing()
+    {
+        var d = new GameObject("Nothing").AddComponent<DepthCamera>();
+        T.Step(3);
+        Assert.True(T.Log.Contains("has no camera"));
+        Assert.Null(d.blitMaterial);
+    }
+}
