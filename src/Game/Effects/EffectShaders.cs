@@ -11,8 +11,6 @@ public static class EffectShaders
     public const string OutlineComposite = "Custom/OutlineComposite";
     /// A plain flat colour ("_Color"), for objects in the outline pass.
     public const string FlatColor = "Custom/FlatColor";
-    /// Draws a texture's colour unchanged.
-    public const string UnlitTexture = "Custom/UnlitTexture";
     /// Shows a camera's depth ("_CameraDepthTexture") as grey, white near to black at "_Range" units.
     public const string DepthView = "Custom/DepthView";
     /// A lit surface eaten away by noise as "_Dissolve" goes from 0 to 1, glowing at the edge.
@@ -26,7 +24,6 @@ public static class EffectShaders
         Shaders.Alias(OutlineShell, Shaders.Outline);
         Shaders.Alias(FlatColor, Shaders.Unlit);
         Shaders.Register(OutlineComposite, "", CompositeFragment);
-        Shaders.Register(UnlitTexture, "", UnlitTextureFragment);
         Shaders.Register(Dissolve, DissolveVertex, DissolveFragment);
         Shaders.Register(DepthView, "", DepthViewFragment);
     }
@@ -61,18 +58,6 @@ public static class EffectShaders
                 }
             }
             finalColor = vec4(mix(image.rgb, rim.rgb, rim.a), max(image.a, rim.a)) * fragColor;
-        }
-        """;
-
-    private const string UnlitTextureFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord);
         }
         """;
 
