@@ -144,4 +144,49 @@ public sealed class PinSceneTests : PinSceneFixture
         Assert.Equal(count - 1, GameData.LevelGamePinPuzzle);
         Assert.Equal(count - 1, S.Loader!.Pick.Index);
     }
+
+    [Fact]
+    public void An_enemy_dropped_onto_another_fights_it_and_the_winning_enemys_attack_loses_the_level()
+    {
+        // Level 1: the 4 above the 2 in the first stack.
+        Open(1);
+        TapPin("c0.1");
+        RunToResult();
+        Assert.Equal(1, Sink.Losses);
+        Assert.Equal(0, Sink.Wins);
+        Assert.False(S.Hero!.isDead);
+        var dead = EnemyManager.Instance!.enemyControllers.Where(e => e.isDead).Select(e => e.point).ToArray();
+        Assert.Equal([2], dead);
+    }
+
+    [Fact]
+    public void With_no_move_left_a_tap_still_pulls_a_free_pin_but_spends_nothing()
+    {
+        Open(9);
+        while (Panel._numberMove > 0) TapPin("g0", 0.55f);
+        TapPin("c0.0");
+        Assert.True(S.PinsById["c0.0"].isPulled);
+        Assert.Equal(0, Panel._numberMove);
+        RunToResult(5);
+        Assert.Equal(1, Sink.Losses);
+    }
+
+    [Fact]
+    public void A_warning_shakes_the_whole_chain_of_blockers()
+    {
+        Open(0);
+        var a = S.PinsById["c0.0"];
+        var b = S.PinsById["g0"];
+        var extra = new GameObject("Pin extra");
+        var anim = extra.AddComponent<PinAnimation>();
+        var c = extra.AddComponent<PinController>();
+        c.animation = anim;
+        // c is blocked by b, which is blocked by a.
+        b.lstPincontrollers.Add(a);
+        c.lstPincontrollers.Add(b);
+        c.ShowEffectNotMove();
+        Assert.All(new[] { a, b, c }, p => Assert.Equal(PinAnimation.Warning, p.animation!.LastPlayed));
+        T.Run(1f);
+        Assert.All(new[] { a, b, c }, p => Assert.Equal(4, p.BobSteps));
+    }
 }
