@@ -88,11 +88,9 @@ public sealed class UIManager : SingletonMono<UIManager>, IGameStateSubscriber
         ChangeCanvasComplete();
     }
 
-    /// The game's canvas follows the camera once the level is over (drawn as part of the scene).
-    public void ChangeCanvasComplete()
-    {
-        if (canvas is not null) canvas.SortingOrder = 0;
-    }
+    /// Kept for the time-out's listener. A screen-space canvas here is already drawn over the one
+    /// camera it would be moved onto, so there is no render mode to switch.
+    public void ChangeCanvasComplete() { }
 
     public void StartTime() => timer?.StartTimer();
     public void PauseTime() => timer?.StopTimer();
