@@ -189,4 +189,20 @@ public sealed class PinSceneTests : PinSceneFixture
         T.Run(1f);
         Assert.All(new[] { a, b, c }, p => Assert.Equal(4, p.BobSteps));
     }
+
+    [Fact]
+    public void A_pin_sliding_out_takes_no_more_taps()
+    {
+        Open(3);
+        TapPin("c0.0", 0.1f);
+        int moves = Panel._numberMove;
+        var sliding = S.PinsById["c0.0"];
+        var at = sliding.pinPhysic!.Transform.Position.Xy();
+        Assert.Null(PinTapInput.PinAt(at));
+        T.Run(0.5f);
+        T.Input.Tap(ScreenOf(sliding.pinPhysic.Transform.Position.Xy()));
+        T.Step(3);
+        Assert.Equal(moves, Panel._numberMove);
+        Assert.Equal(1, T.Backend.HeadlessAudio.Played.Count(p => p.Clip == SoundName.SfxPinpuzzleCorrectSfx));
+    }
 }
