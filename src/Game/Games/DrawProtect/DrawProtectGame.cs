@@ -355,7 +355,7 @@ public static class LevelBuilder
 
     private static GameObject HintStroke(Transform parent, Vector2[] points)
     {
-        var go = new GameObject("Hint", parent);
+        var go = new GameObject("HintStroke", parent);
         var line = go.AddComponent<LineRenderer>();
         line.SetPositions(points);
         line.Width = 0.3f;
