@@ -297,9 +297,11 @@ public sealed class KillPlayer : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other) => Hit(other.GameObject);
     protected override void OnCollisionEnter2D(Collision2D collision) => Hit(collision.GameObject);
 
-    private static void Hit(GameObject other)
+    private void Hit(GameObject other)
     {
-        if (other.Tag == "Player") other.GetComponent<Player>()?.Kill();
+        if (other.Tag != "Player" || other.GetComponent<Player>() is not { } p || p.isDie) return;
+        Log.Info($"DrawSave: the capybara was got by {Name}");
+        p.Kill();
     }
 }
 
