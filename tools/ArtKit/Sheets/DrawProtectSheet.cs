@@ -66,16 +66,16 @@ public static class DrawProtectSheet
 
     private static void Bomb(Pen p)
     {
-        using var ball = Circle(58, 66, 50 - O);
-        using var cap = RoundRect(44, 8, 28, 20, 6);
+        using var ball = Circle(60, 68, 50 - O);
+        using var cap = RoundRect(46, 14, 28, 18, 6);
         p.Outline(cap);
         p.Prop(ball, BombBody, Style.Darken(BombBody, 0.25f));
         p.Fill(cap, Stone);
-        p.Curve(Style.Ink, 12, P(58, 12), P(72, -2), P(92, 8));
-        p.Curve(Fuse, 6, P(58, 12), P(72, -2), P(92, 8));
-        using var star = Star(100, 12, 14, 6, 2, 6);
+        p.Curve(Style.Ink, 12, P(60, 18), P(74, 6), P(94, 16));
+        p.Curve(Fuse, 6, P(60, 18), P(74, 6), P(94, 16));
+        using var star = Star(102, 17, 12, 5, 2, 6);
         p.Fill(star, Spark);
-        p.Shine(40, 48, 26, 14, -30, 120);
+        p.Shine(42, 50, 26, 14, -30, 120);
     }
 
     private static void Spike(Pen p)
@@ -122,15 +122,15 @@ public static class DrawProtectSheet
 
     private static void Frog(Pen p)
     {
-        using var body = Oval(57, 62, 50, 34);
+        using var body = Oval(57, 58, 50, 34);
         using var eyeL = Circle(36, 26, 16);
         using var eyeR = Circle(78, 26, 16);
         p.Figure((body, FrogBody), (eyeL, FrogBody), (eyeR, FrogBody));
         p.Fill(Circle(36, 26, 8), Style.White); p.Fill(Circle(38, 28, 4), Style.Ink);
         p.Fill(Circle(78, 26, 8), Style.White); p.Fill(Circle(76, 28, 4), Style.Ink);
-        p.Curve(Style.Ink, 5, P(36, 66), P(57, 80), P(78, 66));
-        p.Fill(Circle(30, 58, 5), Style.Blush);
-        p.Fill(Circle(84, 58, 5), Style.Blush);
+        p.Curve(Style.Ink, 5, P(36, 62), P(57, 76), P(78, 62));
+        p.Fill(Circle(30, 54, 5), Style.Blush);
+        p.Fill(Circle(84, 54, 5), Style.Blush);
     }
 
     private static void Chute(Pen p)

@@ -379,6 +379,10 @@ public static class LevelBuilder
         r.SortingOrder = 45;
         var follow = hand.AddComponent<TraceHand>();
         follow.Points = points;
+        var caption = Scenery.Label(go.Transform, "Caption", new Vector2(0, -6.3f), "Draw a line to protect the capybara!", 0.5f, Color.White, 45);
+        caption.OutlineWidth = 0.06f;
+        caption.OutlineColor = DrawProtectGame.Ink;
+        caption.Size = new Vector2(10.4f, 1);
         return go;
     }
 }
