@@ -25,7 +25,7 @@ public sealed class DrawProtectWindowTests
         Assert.True(png.CountNear(230, 590, 320, 650, "#B07A4F", 24) > 1000, "the capybara");
         Assert.True(png.CountNear(240, 270, 300, 330, "#A7B1C2", 20) > 800, "the rock above it");
         Assert.True(png.CountNear(445, 850, 515, 920, "#FFC928", 24) > 1500, "the hint button");
-        Assert.True(png.CountNear(60, 720, 480, 770, "#FFFFFF", 10) > 800, "the tutorial's caption");
+        Assert.True(png.CountNear(50, 770, 490, 812, "#FFFFFF", 10) > 800, "the tutorial's caption");
     }
 
     [Fact]

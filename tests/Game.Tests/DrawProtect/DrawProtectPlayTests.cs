@@ -206,6 +206,36 @@ public sealed class DrawProtectPlayTests : GameFixture
         Assert.Equal(0, _sink.Wins);
     }
 
+    [Fact]
+    public void Hazards_wake_with_the_line_a_thrown_rock_flies_a_frog_jumps_and_a_spawner_drops()
+    {
+        var m = Open(2);
+        var thrown = EngineObject.FindObjectsOfType<AddForcing>().Single().GameObject;
+        float x0 = thrown.Transform.Position.X;
+        T.Run(1f);
+        Assert.Equal(x0, thrown.Transform.Position.X); // frozen while the line is not down
+        Stroke(new Vector2(-5.1f, 5.0f), new Vector2(-4.6f, 5.0f));
+        T.Run(0.5f);
+        Assert.True(thrown.Transform.Position.X > x0 + 1, "the rock is thrown toward the capybara");
+
+        m = Open(7);
+        var frog = EngineObject.FindObjectOfType<Enemy>()!;
+        float fx = frog.Transform.Position.X;
+        Stroke(new Vector2(-5.1f, 5.0f), new Vector2(-4.6f, 5.0f));
+        T.Run(2f);
+        Assert.True(frog.Jumps >= 1);
+        Assert.True(frog.Transform.Position.X < fx - 0.5f, "the frog jumps at the capybara");
+
+        m = Open(6);
+        var spawner = EngineObject.FindObjectOfType<SpawnItems>(includeInactive: true)!;
+        Assert.False(spawner.GameObject.ActiveInHierarchy);
+        Stroke(new Vector2(-5.1f, 5.0f), new Vector2(-4.6f, 5.0f));
+        T.Run(2.5f);
+        Assert.Equal(2, spawner.Spawned);
+        Assert.Equal(2, GameObject.FindGameObjectsWithTag("Rock").Count);
+        Assert.Equal(6, m.Pick.Index);
+    }
+
     public static TheoryData<float, int> LabelCases => new() { { 2.5f, 3 }, { 0.2f, 1 }, { 3f, 3 }, { 0f, 0 }, { -0.3f, 0 } };
 
     [Theory]

@@ -213,7 +213,12 @@ public sealed class AddForcing : Behaviour
     public void AddForce()
     {
         body ??= GetComponent<Rigidbody2D>();
-        if (mForce != Vector2.Zero) body?.AddForce(mForce, ForceMode2D.Impulse);
+        if (body is null || mForce == Vector2.Zero) return;
+        // A body made this frame joins the simulation at the next step; asking for its mass
+        // brings it in now, so a freshly spawned item gets its push.
+        _ = body.Mass;
+        // As a force: it acts over the next physics step.
+        body.AddForce(mForce);
     }
 }
 
@@ -234,7 +239,8 @@ public sealed class Enemy : Behaviour
         if (attackTimer < attackDuration) return;
         attackTimer = 0;
         if (body is null || body.BodyType != RigidbodyType2D.Dynamic) return;
-        body.AddForce(jumpForce, ForceMode2D.Impulse);
+        body.AddForce(jumpForce);
+        Log.Info("JUMP");
         Jumps++;
     }
 }
