@@ -236,6 +236,29 @@ public sealed class DrawProtectPlayTests : GameFixture
         Assert.Equal(6, m.Pick.Index);
     }
 
+    [Fact]
+    public void While_the_countdown_runs_over_a_line_at_rest_the_frames_allocate_nothing()
+    {
+        var m = Open(0);
+        Stroke(m.Pick.Level.HintPoints());
+        Assert.False(GameObject.Find(DrawingManager.PointerName)?.ActiveInHierarchy ?? false); // the pointer is put away
+        // A longer countdown, so the rock can bounce off the line, roll off the ground and be gone
+        // while it still runs.
+        m.uiManager!.uiGame!.timeLeft = 30;
+        Assert.True(T.StepUntil(() => GameObject.FindWithTag("Rock") is null, 400));
+        // Bodies touching while awake cost the physics engine itself some bytes each step (its
+        // contact solver); the game's own frame is measured with them put to rest.
+        T.Run(0.5f);
+        foreach (var b in EngineObject.FindObjectsOfType<Rigidbody2D>()) b.Sleep();
+        T.Step(2);
+        Assert.True(m.uiManager!.uiGame!.startTimer && !m.uiManager.uiGame.isWin, $"{m.uiManager.uiGame.timeLeft} s left");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 60;
+        T.Step(frames);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Assert.True(perFrame < 8, $"{perFrame} bytes per frame");
+    }
+
     public static TheoryData<float, int> LabelCases => new() { { 2.5f, 3 }, { 0.2f, 1 }, { 3f, 3 }, { 0f, 0 }, { -0.3f, 0 } };
 
     [Theory]
@@ -254,6 +277,20 @@ public sealed class DrawProtectPlayTests : GameFixture
         Assert.Equal(played, m.Pick.Index);
         Assert.Equal(played, GameData.LevelGameDrawSaveCapy);
         Assert.Equal(played == 0, m.mLevel!.toturial is not null);
+    }
+
+    [Fact]
+    public void The_games_collision_rules_hold_while_its_scene_is_open_and_are_lifted_when_it_closes()
+    {
+        Open(0);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(DrawLayers.OnDraw, DrawLayers.OnDraw));
+        Assert.True(Physics2D.GetIgnoreLayerCollision(DrawLayers.Zone, DrawLayers.Character));
+        Assert.False(Physics2D.GetIgnoreLayerCollision(DrawLayers.Zone, DrawLayers.Level)); // the zone senses the hazards
+        T.Host.Scenes.Registry.Register("Empty", _ => { });
+        T.Host.Scenes.LoadScene("Empty");
+        T.Step(2);
+        Assert.False(Physics2D.GetIgnoreLayerCollision(DrawLayers.OnDraw, DrawLayers.OnDraw));
+        Assert.False(Physics2D.GetIgnoreLayerCollision(DrawLayers.Zone, DrawLayers.Character));
     }
 
     [Fact]

@@ -62,6 +62,7 @@ public static class DrawProtectGame
         casual.Camera.BackgroundColor = Color.Hex("#B8E3FF");
         var game = new GameObject("Game");
 
+        game.AddComponent<LayerRules>();
         var adjustGo = new GameObject("Adjustment", game.Transform);
         var adjust = adjustGo.AddComponent<Adjustment>();
 
@@ -82,7 +83,7 @@ public static class DrawProtectGame
         kitGo.SetActive(false);
         var kit = kitGo.AddComponent<DrawingManager>();
         adjust.drawingManager = kit;
-        kit.layerMask = 1 << DrawLayers.Level;
+        kit.layerMask = (1 << DrawLayers.Level) | (1 << DrawLayers.Character);
         kit.material = adjust.linePhysicsMaterial2D;
         kit.colorStart = LineInk;
         kit.colorEnd = LineTip;
@@ -224,7 +225,7 @@ public static class LevelBuilder
         var r = Sprite(parent, "Capybara", KitArt.MascotIdle, data.Capy, 1.7f, 10);
         var go = r.GameObject;
         go.Tag = "Player";
-        go.Layer = DrawLayers.Level;
+        go.Layer = DrawLayers.Character;
         var body = go.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Static;
         body.FreezeRotation = true;
@@ -244,7 +245,7 @@ public static class LevelBuilder
 
     private static FailTrigger Zone(Transform parent, DrawLevel data)
     {
-        var go = new GameObject("FailZone", parent);
+        var go = new GameObject("FailZone", parent) { Layer = DrawLayers.Zone };
         // Round the capybara's body, whose feet stand on the level's capybara spot.
         go.Transform.Position = new Vector3(data.Capy + new Vector2(0, DrawLevel.CapyHalfHeight), 0);
         var box = go.AddComponent<BoxCollider2D>();

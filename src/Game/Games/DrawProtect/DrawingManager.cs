@@ -88,7 +88,6 @@ public sealed class DrawingManager : Behaviour
 
     protected override void Start()
     {
-        Physics2D.IgnoreLayerCollision(OnDrawLayer, OnDrawLayer, true);
         mousePointer = GameObject.Find(PointerName);
         if (mousePointer is null) Log.Error("DrawingManager: no \"MousePointer\" in the scene; strokes follow the finger directly");
         else
@@ -353,6 +352,8 @@ public sealed class DrawingManager : Behaviour
         FreezeMoving.freeze = false;
         if (!fixedPosition && currentLine is not null) currentLine.AddComponent<FreezeMoving>();
         else if (lineBody is not null) lineBody.BodyType = RigidbodyType2D.Static;
+        // The pointer has done its work: left in place it would only sense the line it drew.
+        mousePointer?.SetActive(false);
         GameObject.SetActive(false);
         OnReleased?.Invoke();
     }
@@ -449,13 +450,38 @@ public static class DrawLayers
     public const int OnDraw = 9;
     /// Finished lines.
     public const int Drawing = 10;
+    /// The capybara: a level object, but one the fail zone does not sense.
+    public const int Character = 11;
+    /// The fail zone: it senses the hazards only.
+    public const int Zone = 13;
 
     public static void Define()
     {
         LayerMask.Define(Level, "Level");
         LayerMask.Define(OnDraw, "OnDraw");
         LayerMask.Define(Drawing, "Drawing");
+        LayerMask.Define(Character, "Character");
+        LayerMask.Define(Zone, "FailZone");
     }
+
+    /// Sets (or, when the scene closes, lifts) the game's collision rules: the zone lies over the
+    /// capybara and the lines drawn round it, and testing those overlaps every step would only
+    /// find what the zone ignores; the line being drawn and the pointer never meet.
+    public static void Apply(bool on)
+    {
+        Physics2D.IgnoreLayerCollision(Zone, Character, on);
+        Physics2D.IgnoreLayerCollision(Zone, Drawing, on);
+        Physics2D.IgnoreLayerCollision(Zone, OnDraw, on);
+        Physics2D.IgnoreLayerCollision(Zone, Zone, on);
+        Physics2D.IgnoreLayerCollision(OnDraw, OnDraw, on);
+    }
+}
+
+/// Holds the game's layer rules for as long as its scene is open, so other scenes keep theirs.
+public sealed class LayerRules : Behaviour
+{
+    protected override void Awake() => DrawLayers.Apply(true);
+    protected override void OnDestroy() => DrawLayers.Apply(false);
 }
 
 /// Physics-material tuning of the level's pieces, and the line's width and mass scale.
