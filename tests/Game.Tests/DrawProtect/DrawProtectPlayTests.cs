@@ -294,6 +294,18 @@ public sealed class DrawProtectPlayTests : GameFixture
     }
 
     [Fact]
+    public void The_app_opens_this_game_for_its_catalogue_entry_instead_of_the_stand_in()
+    {
+        GameSetup.Register(T.Host);
+        string name = Capy.Game.Shell.Data.GameCatalogue.SceneOf(Capy.Game.Shell.Data.GameType.DrawSave);
+        Assert.Equal(DrawProtectGame.SceneName, name);
+        T.Host.Scenes.LoadScene(name);
+        T.Step(3);
+        Assert.NotNull(DrawGameManager.instance);
+        Assert.Null(EngineObject.FindObjectOfType<Capy.Game.Shell.StandIn.StandInGame>());
+    }
+
+    [Fact]
     public void Skip_level_moves_to_the_next_level_and_replay_keeps_it()
     {
         var m = Open(2);
