@@ -102,6 +102,17 @@ public sealed class DrawProtectPlayTests : GameFixture
     }
 
     [Fact]
+    public void A_stroke_runs_out_of_ink_and_stops_growing()
+    {
+        Open(0);
+        // Forty units of zigzag over the empty sky: far more than one stroke's ink.
+        Stroke(new Vector2(-5, 2.5f), new Vector2(5, 2.5f), new Vector2(-5, 1.5f), new Vector2(5, 1.5f), new Vector2(-5, 0.5f), new Vector2(5, 0.5f), new Vector2(-5, -0.5f), new Vector2(5, -0.5f));
+        Assert.Equal(StrokeGeometry.MaxVertices, Kit.linePoints.Count);
+        Assert.Equal(StrokeGeometry.MaxVertices + 1, Kit.newVerticies.Count); // and the release point
+        Assert.Single(Lines());
+    }
+
+    [Fact]
     public void A_stroke_stops_at_the_ground_and_cannot_start_on_it()
     {
         var m = Open(0);

@@ -298,11 +298,9 @@ public sealed class DrawingManager : Behaviour
         newVerticies.Add(p);
         lastNormalAngle = StrokeGeometry.BuildOutline(newVerticies, widthStart, widthEnd, outlinePoints, keepLastAngle: false);
         newVerticies.RemoveAt(newVerticies.Count - 1);
-        if (polygonCollider is not null)
-        {
-            polygonCollider.SetPath(0, outlinePoints);
-            polygonCollider.SharedMaterial = material;
-        }
+        // The outline reaches the collider at release only: while drawing, the line is a trigger
+        // that nothing senses, and splitting a long outline into convex pieces at every new
+        // vertex would cost more than a frame.
     }
 
     /// False when the step from <paramref name="from"/> to <paramref name="to"/> would cross a
@@ -386,14 +384,14 @@ public sealed class DrawingManager : Behaviour
         lineBody.GravityScale = gravityScale;
     }
 
-    /// Weighs the segments before the last into <see cref="centerOfMass"/>.
+    /// Weighs the first <paramref name="segments"/> − 1 segments (all but the last, to the
+    /// release point) into <see cref="centerOfMass"/> and <see cref="massSampleCount"/>.
     public void CalculatesPrevCenterOfMassAndMass(int segments)
     {
         centerOfMass = StrokeGeometry.CenterOfMass(newVerticies, massCenterPrecision);
         massSampleCount = 0;
-        for (int k = 0; k <= newVerticies.Count - 3; k++)
+        for (int k = 0; k <= segments - 2 && k + 1 < newVerticies.Count; k++)
             massSampleCount += (int)MathF.Floor(Vector2.Distance(newVerticies[k], newVerticies[k + 1]) * massCenterPrecision) + 1;
-        _ = segments;
     }
 
     public void makeAPoint(float x, float y, float z)
