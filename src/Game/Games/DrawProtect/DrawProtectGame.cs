@@ -263,7 +263,7 @@ public static class LevelBuilder
         {
             case "spawner":
                 {
-                    var chute = Sprite(parent, "Spawner " + index.ToString(CultureInfo.InvariantCulture), DrawProtectGame.Art("chute"), at, 1.5f, 12);
+                    var chute = Sprite(parent, "Spawner " + index.ToString(CultureInfo.InvariantCulture), DrawProtectGame.Art("chute"), at, 1.5f, 16);
                     var spawnGo = new GameObject("SpawnItems", chute.Transform);
                     spawnGo.Transform.Position = new Vector3(at - new Vector2(0, 0.3f), 0);
                     spawnGo.SetActive(false);
