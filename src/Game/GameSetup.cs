@@ -44,6 +44,7 @@ public static class GameSetup
         CasualGames.Register(scenes);
         CabyBlockScene.Register(scenes);
         Games.PinPuzzle.PinPuzzleScene.Register(scenes);
+        Games.DrawProtect.DrawProtectGame.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.
         Shell.ShellSetup.Register(scenes);
         // After the demos: its managers outlive it, so a tour of every scene visits it last.

@@ -32,6 +32,7 @@ public static class ArtKit
         SliceSheet.Build(),
         EggSheet.Build(),
         GunSheet.Build(),
+        DrawProtectSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).
