@@ -16,12 +16,14 @@ public static class KitArt
     public const string GamesLoadingAtlas = "games_loading";
     /// The sliding-block puzzle's blocks, board and meadow.
     public const string SlideBlockAtlas = "slideblock";
+    /// The hoop-flapping ball game's balls, hoops, ground and title.
+    public const string HoopBallAtlas = "hoopball";
 
     /// Every atlas of the kit, in the order start-up loads them.
     /// The casual games' atlases (shared parts first, then one per game).
     public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "ballondask", "catchcapy", "catchball", "capyrun", "capydrink", "cake", "slice", "egg", "gun"];
 
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, .. CasualAtlases];
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, .. CasualAtlases, HoopBallAtlas];
 
 
     /// Pill-button and round-button colours ("grey" has no round button).
