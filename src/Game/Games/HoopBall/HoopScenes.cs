@@ -19,10 +19,12 @@ public static class HoopScenes
     public const string Atlas = KitArt.HoopBallAtlas;
 
     /// Top of the floor that ends a life, and the roof that keeps the ball on screen.
-    public const float FloorTop = -5.2f, RoofBottom = 7.6f;
-    public const float CameraSize = 7f;
+    public const float FloorTop = -4.7f, RoofBottom = 6.6f;
+    public const float CameraSize = 6f;
     /// The ground art is even across; stretched this much a tile outreaches the view ahead of the ball.
-    public const float GroundStretch = 5f;
+    public const float GroundStretch = 2.5f;
+    /// The art is drawn at twice its size on screen, a hundred texture pixels to the unit.
+    public const float ArtScale = 0.5f;
     public static readonly Vector2 BallStart = new(-1.6f, 1.2f);
     public const float BallRadius = 0.3f;
 
@@ -50,11 +52,11 @@ public static class HoopScenes
         cam.BackgroundColor = Sky;
         camGo.Transform.Position = new Vector3(0, 0, -10);
         // Clouds ride with the camera, a sky the ball flies across.
-        foreach (var (x, y, k) in new[] { (-2.6f, 5.2f, 1f), (2.4f, 3.4f, 0.8f), (-1.2f, 1.2f, 0.6f), (2.9f, -1.6f, 0.7f) })
+        foreach (var (x, y, k) in new[] { (-2.2f, 4.6f, 1f), (2.1f, 3f, 0.8f), (-1f, 1.1f, 0.6f), (2.5f, -1.5f, 0.7f) })
         {
             var c = GameObject.At("Cloud", new Vector3(x, y, 0), camGo.Transform);
             c.Transform.LocalPosition = new Vector3(x, y, 10);
-            c.Transform.LocalScale = new Vector3(k, k, 1);
+            c.Transform.LocalScale = new Vector3(k * ArtScale, k * ArtScale, 1);
             var r = c.AddComponent<SpriteRenderer>();
             r.Sprite = S("cloud");
             r.SortingOrder = -20;
@@ -119,10 +121,13 @@ public static class HoopScenes
     {
         var ball = GameObject.At("Ball", new Vector3(BallStart, 0));
         ball.Tag = PlayerTag;
-        var look = ball.AddComponent<SpriteRenderer>();
+        // The looks sit on children, so the art's scale leaves the collider alone.
+        var lookGo = GameObject.At("Look", new Vector3(BallStart, 0), ball.Transform);
+        lookGo.Transform.LocalScale = new Vector3(ArtScale, ArtScale, 1);
+        var look = lookGo.AddComponent<SpriteRenderer>();
         look.SortingOrder = 2;
         var lightGo = GameObject.At("Light", new Vector3(BallStart, 0), ball.Transform);
-        lightGo.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        lightGo.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
         var light = lightGo.AddComponent<SpriteRenderer>();
         light.SortingOrder = 1;
         lightGo.AddComponent<PlayerLight>();
@@ -130,6 +135,7 @@ public static class HoopScenes
         var fx = new GameObject?[2];
         var fire = GameObject.At("Trail Fire", new Vector3(BallStart, 0), ball.Transform);
         fire.Transform.LocalPosition = new Vector3(-0.5f, 0, 0);
+        fire.Transform.LocalScale = new Vector3(ArtScale, ArtScale, 1);
         fire.AddComponent<SpriteRenderer>().Sprite = S("trail_fire");
         fire.GetComponent<SpriteRenderer>()!.SortingOrder = 0;
         fire.AddComponent<PlayerLight>();
@@ -139,7 +145,7 @@ public static class HoopScenes
         {
             var st = GameObject.At("Star", Vector3.Zero, stars.Transform);
             st.Transform.LocalPosition = new Vector3(-0.45f - 0.32f * i, 0.28f * (i % 2 == 0 ? 1 : -1), 0);
-            float k = 0.7f - 0.15f * i;
+            float k = (0.7f - 0.15f * i) * ArtScale;
             st.Transform.LocalScale = new Vector3(k, k, 1);
             var sr = st.AddComponent<SpriteRenderer>();
             sr.Sprite = S("trail_star");
@@ -193,14 +199,14 @@ public static class HoopScenes
             lines._to = -t.move;
             lines._duration = t.duration;
         }
-        float k = t.width / ArtMouth;
+        float k = t.width / ArtMouth * ArtScale;
         var back = new GameObject("Back", rider.Transform);
-        back.Transform.LocalScale = new Vector3(k, 1, 1);
+        back.Transform.LocalScale = new Vector3(k, ArtScale, 1);
         var br = back.AddComponent<SpriteRenderer>();
         br.Sprite = S("hoop_back");
         br.SortingOrder = -1;
         var front = new GameObject("Front", rider.Transform);
-        front.Transform.LocalScale = new Vector3(k, 1, 1);
+        front.Transform.LocalScale = new Vector3(k, ArtScale, 1);
         var fr = front.AddComponent<SpriteRenderer>();
         fr.Sprite = S("hoop_front");
         fr.SortingOrder = 5;
