@@ -71,15 +71,16 @@ public static class HoopBallSheet
         }, pivotY: 1 - 40f / 250f);
         s.Add("ground", 540, 360, p =>
         {
-            using var soil = RoundRect(-20, 50, 580, 340, 0);
+            using var soil = RoundRect(0, 50, 540, 310, 0);
             p.Fill(soil, Soil);
-            using var band = RoundRect(-20, 230, 580, 200, 0);
+            using var band = RoundRect(0, 230, 540, 130, 0);
             p.Fill(band, Style.ShadeOf(Soil));
-            using var grass = RoundRect(-20, 0, 580, 70, 0);
+            using var grass = RoundRect(0, 0, 540, 70, 0);
             p.Fill(grass, Grass);
-            using var shade = RoundRect(-20, 50, 580, 20, 0);
+            using var shade = RoundRect(0, 50, 540, 20, 0);
             p.Fill(shade, Style.ShadeOf(Grass));
-            p.Line(Style.Ink, O * 2, P(-10, 0), P(550, 0));
+            using var edge = RoundRect(0, 0, 540, O * 1.5f, 0);
+            p.Fill(edge, Style.Ink);
         }, pivotY: 1f);
         s.Add("cloud", 360, 180, p =>
         {
