@@ -13,7 +13,7 @@ public sealed class PlayerMovement : Behaviour
     public Rigidbody2D? body;
 
     /// Raised once per scene load, at the ball's first flap.
-    public static event Action? OnFirstJump;
+    public static event Action? OnFirstJump { add => HoopEvents.Current.FirstJump += value; remove { if (HoopEvents.Peek is { } e) e.FirstJump -= value; } }
 
     protected override void Awake() => body = GetComponent<Rigidbody2D>();
 
@@ -22,7 +22,7 @@ public sealed class PlayerMovement : Behaviour
         if (isFirstJump)
         {
             isFirstJump = false;
-            OnFirstJump?.Invoke();
+            HoopEvents.Peek?.FirstJump?.Invoke();
         }
         if (body is null) return;
         if (body.IsKinematic) { body.BodyType = RigidbodyType2D.Dynamic; body.WakeUp(); }

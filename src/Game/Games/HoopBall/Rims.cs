@@ -78,21 +78,21 @@ public sealed class RimBehaviour : Behaviour
     public bool isSwish = true;
 
     /// A goal through any hoop (true for a swish).
-    public static event Action<bool>? OnGoal;
+    public static event Action<bool>? OnGoal { add => HoopEvents.Current.Goal += value; remove { if (HoopEvents.Peek is { } e) e.Goal -= value; } }
     /// A hoop ended the life.
-    public static event Action? OnGameEnd;
+    public static event Action? OnGameEnd { add => HoopEvents.Current.GameEnd += value; remove { if (HoopEvents.Peek is { } e) e.GameEnd -= value; } }
 
     public void HandleOnGoal()
     {
         if (isScored) return;
         isScored = true;
-        OnGoal?.Invoke(isSwish);
+        HoopEvents.Peek?.Goal?.Invoke(isSwish);
         Destroy(GameObject, 2f);
     }
 
     public void DisableSwish() => isSwish = false;
 
-    public void GameOver() => OnGameEnd?.Invoke();
+    public void GameOver() => HoopEvents.Peek?.GameEnd?.Invoke();
 }
 
 /// The sensor across a hoop's mouth: down through it is a goal, up into it ends the life.

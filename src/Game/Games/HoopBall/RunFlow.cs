@@ -25,7 +25,7 @@ public sealed class GameManager : SingletonMono<GameManager>
     public MenuController? menuController;
 
     /// The score after each goal.
-    public static event Action<int>? OnScoreUpdated;
+    public static event Action<int>? OnScoreUpdated { add => HoopEvents.Current.ScoreUpdated += value; remove { if (HoopEvents.Peek is { } e) e.ScoreUpdated -= value; } }
 
     private readonly Action<bool> _onGoal;
     private readonly Action _onEnd, _onFirstJump;
@@ -67,7 +67,7 @@ public sealed class GameManager : SingletonMono<GameManager>
     {
         scoreController?.AddScore(swish);
         if (_player is not null) revivePosition = _player.Transform.Position.Xy();
-        OnScoreUpdated?.Invoke(Score);
+        HoopEvents.Peek?.ScoreUpdated?.Invoke(Score);
     }
 
     public void StartGameplay() => Menus?.SwitchMenu(MenuType.Gameplay);
