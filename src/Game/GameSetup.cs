@@ -33,6 +33,7 @@ public static class GameSetup
         scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
         scenes.Register(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
+        scenes.Register(EffectsDemo.SceneName, EffectsDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         scenes.Register(RewardsDemo.SceneName, RewardsDemo.Build);
         KitGallery.Register(scenes);
