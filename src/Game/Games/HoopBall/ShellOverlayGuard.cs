@@ -10,11 +10,11 @@ namespace Capy.Game.Games.HoopBall;
 /// passes the back key to the shared back-key stack in its place.
 public sealed class ShellOverlayGuard : Behaviour
 {
-    private CommonUI? _hidden;
+    private CommonUI? _hidden, _overlay;
 
     protected override void Awake()
     {
-        var ui = CommonUI.Instance;
+        var ui = _overlay = CommonUI.Instance;
         if (ui is null || !ui.GameObject.ActiveSelf) return;
         ui.GameObject.SetActive(false);
         _hidden = ui;
@@ -26,7 +26,8 @@ public sealed class ShellOverlayGuard : Behaviour
         if (Input.BackPressed) BackKey.Press();
     }
 
-    private static bool OverlayReads => CommonUI.Instance is { } ui && ui.IsActiveAndEnabled;
+    // Looked up once on waking: nothing in the game's scenes makes the overlay.
+    private bool OverlayReads => _overlay is { IsDestroyed: false, IsActiveAndEnabled: true };
 
     protected override void OnDestroy()
     {
