@@ -83,6 +83,13 @@ public static class HoopScenes
             r.Sprite = S("ground");
             r.SortingOrder = 8;
             tiles[i] = r;
+            // A sliver of the same ground over the joint: filtering leaves a hairline where two tiles meet.
+            var seam = new GameObject("Seam", t.Transform);
+            seam.Transform.LocalPosition = new Vector3(r.Sprite.Size.X * (1 - r.Sprite.Pivot.X), 0, 0);
+            seam.Transform.LocalScale = new Vector3(0.02f, 1, 1);
+            var sr = seam.AddComponent<SpriteRenderer>();
+            sr.Sprite = r.Sprite;
+            sr.SortingOrder = 8;
         }
         loop._renderers = tiles;
         var floor = GameObject.At("Floor", new Vector3(0, FloorTop - 1, 0));
