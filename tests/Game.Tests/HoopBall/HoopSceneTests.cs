@@ -134,4 +134,45 @@ public class HoopSceneTests : GameFixture
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(-1, Settings.GetInt(Loading.ConsentKey, -1)); // not answered: asked again next time
     }
+
+    [Fact]
+    public void AnAnimatedMenuHidesAfterItsLongestLeavingTweenAndElementsTweenWithoutButtons()
+    {
+        Register();
+        T.Host.Scenes.LoadScene("Elsewhere");
+        T.Step(1);
+        var canvas = Capy.Engine.Ui.Canvas.Create("C");
+        var menuGo = Capy.Engine.Ui.Widgets.Stretched(canvas.Transform, "Animated").GameObject;
+        menuGo.SetActive(false);
+        var tweening = menuGo.AddComponent<MenuTweening>();
+        var menu = menuGo.AddComponent<Menu>();
+        menu._useAnimation = true;
+        menuGo.SetActive(true);
+        T.Step(1);
+        menu.SetDisable();
+        Assert.True(menuGo.ActiveSelf); // no elements: hidden on the routine's next turn, not at once
+        T.Step(2);
+        Assert.False(menuGo.ActiveSelf);
+
+        var el = Capy.Engine.Ui.Widgets.Rect(menuGo.Transform, "Element", new Vector2(100, 100)).GameObject;
+        el.SetActive(false);
+        var tw = el.AddComponent<TweenUI>();
+        tw._onEnable = new TweenUI.TweenStat { _animationType = TweenKind.Fade, _from = Vector3.Zero, _to = Vector3.One, _duration = 0.2f };
+        tw._onDisable = new TweenUI.TweenStat { _animationType = TweenKind.Fade, _from = Vector3.One, _to = Vector3.Zero, _duration = 0.3f, _delay = 0.2f };
+        tweening._objectToAnimate = [tw];
+        menuGo.SetActive(true);
+        el.SetActive(true);
+        T.Step(1);
+        Assert.NotNull(el.GetComponent<Capy.Engine.Ui.CanvasGroup>()); // added by its first fade
+        T.Run(0.3f);
+        Assert.Equal(1f, el.GetComponent<Capy.Engine.Ui.CanvasGroup>()!.Alpha, 3);
+        menu.SetDisable();
+        T.Run(0.4f);
+        Assert.True(menuGo.ActiveSelf);
+        T.Run(0.2f);
+        Assert.False(menuGo.ActiveSelf);
+        // A button that is not there is one warning, not a crash.
+        menu.OnButtonPressed(null, () => { });
+        Assert.True(T.Log.Contains("There is a 'Button' that is not attached to the 'Animated' script,  but a script is trying to access it."));
+    }
 }
