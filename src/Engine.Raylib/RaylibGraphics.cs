@@ -626,13 +626,15 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     private void DrawLine(in DrawCommand c)
     {
         if (c.Points is null || c.PointCount < 2) return;
-        PolyLine(c.Transform, c.Points, c.PointCount, c.Radius, c.Color, c.Color2, c.Loop);
+        PolyLine(c.Transform, c.Points, c.PointCount, c.Radius, c.Color, c.Color2, c.Loop, c.Radius2 > 0 ? c.Radius2 : float.NaN);
     }
 
-    private void PolyLine(in Matrix3x2 m, Vector2[] pts, int count, float width, EColor c0, EColor c1, bool loop)
+    private void PolyLine(in Matrix3x2 m, Vector2[] pts, int count, float width, EColor c0, EColor c1, bool loop, float endWidth = float.NaN)
     {
         float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-        float half = MathF.Max(0.5f, width * pxScale / 2);
+        float half0 = MathF.Max(0.5f, width * pxScale / 2);
+        float half1 = float.IsNaN(endWidth) ? half0 : MathF.Max(0.5f, endWidth * pxScale / 2);
+        float half = half0;
         int segs = loop ? count : count - 1;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
@@ -643,16 +645,19 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             var d = b - a;
             float len = d.Length();
             if (len < 1e-4f) continue;
-            var nrm = new Vector2(-d.Y, d.X) / len * half;
+            float ha = half0 + (half1 - half0) * (i / (float)Math.Max(1, segs));
+            half = half0 + (half1 - half0) * ((i + 1) / (float)Math.Max(1, segs));
+            var nrm = new Vector2(-d.Y, d.X) / len;
+            var na = nrm * ha; nrm *= half;
             var ka = ToRl(EColor.Lerp(c0, c1, i / (float)Math.Max(1, segs)));
             var kb = ToRl(EColor.Lerp(c0, c1, (i + 1) / (float)Math.Max(1, segs)));
             Rlgl.CheckRenderBatchLimit(6);
-            Tri(a + nrm, ka, a - nrm, ka, b - nrm, kb);
-            Tri(a + nrm, ka, b - nrm, kb, b + nrm, kb);
+            Tri(a + na, ka, a - na, ka, b - nrm, kb);
+            Tri(a + na, ka, b - nrm, kb, b + nrm, kb);
             // Round joint so bends have no notches.
             if (i + 1 < count || loop) Disc(b, half, kb);
         }
-        if (!loop) Disc(Vector2.Transform(pts[0], m), half, ToRl(c0));
+        if (!loop) Disc(Vector2.Transform(pts[0], m), half0, ToRl(c0));
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -43,6 +43,7 @@ public static class GameSetup
         scenes.Register(Games.Casual.CapyPose.CapyPoseScene.SceneName, Games.Casual.CapyPose.CapyPoseScene.Build);
         CasualGames.Register(scenes);
         CabyBlockScene.Register(scenes);
+        Games.DrawProtect.DrawProtectGame.Register(scenes);
         // The hoop game's own two scenes (its loading screen, then the game), outside the catalogue.
         Games.HoopBall.HoopScenes.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.
