@@ -19,6 +19,8 @@ public class SoundTests
         "capy_drink_fail", "capy_drink_hut", "capy_drink_right", "chickenScream_waterSplash", "chickenScream_jump", "unroll_button",
         "unroll_slide", "unroll_win", "unroll_background_1", "unroll_background_2", "unroll_ball_end", "unroll_get_star",
         "unroll_star_1", "unroll_star_2", "unroll_star_3", "cow_sound",
+        // Beyond the app's table: the hoop game's own effects, which it plays through its own controller.
+        "hoop_jump", "hoop_score", "hoop_swish", "hoop_gameover",
     ];
 
     public static TheoryData<string> Names() { var d = new TheoryData<string>(); foreach (var n in ClipNames) d.Add(n); return d; }
@@ -38,7 +40,7 @@ public class SoundTests
     [Fact]
     public void TheToolMakesExactlyTheNamedClips()
     {
-        Assert.Equal(56, ClipNames.Length);
+        Assert.Equal(56 + 4, ClipNames.Length);
         Assert.Equal(ClipNames.OrderBy(n => n, StringComparer.Ordinal), Clips.All.Select(c => c.Name).OrderBy(n => n, StringComparer.Ordinal));
         // The folder holds nothing else, and file names match case for case.
         var files = Directory.GetFiles(Repo.Sounds, "*.wav").Select(Path.GetFileNameWithoutExtension).OrderBy(n => n, StringComparer.Ordinal);

@@ -33,6 +33,7 @@ public static class ArtKit
         EggSheet.Build(),
         GunSheet.Build(),
         DrawProtectSheet.Build(),
+        HoopBallSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

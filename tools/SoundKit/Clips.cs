@@ -117,6 +117,18 @@ public static class Clips
             return m;
         });
 
+        // The hoop game: a soft whoosh for each flap, a net swish for a goal, a brighter one for a clean swish, a falling figure when the life ends.
+        Add("hoop_jump", ClipKind.Effect, r => { var m = M(r, 0.14); m.Tone(0, 0.12, 320, 620, Wave.Sine, 0.7, new Env(0.004, 0.05, 0.04)); m.Noise(0, 0.1, 900, 2600, 0.25, new Env(0.01, 0.03, 0.04)); return m; });
+        Add("hoop_score", ClipKind.Effect, r => { var m = M(r, 0.35); m.Noise(0, 0.18, 2500, 6000, 0.5, new Env(0.01, 0.06, 0.06), 900); m.Mallet(0.05, Note("G5"), 0.28, 0.5); return m; });
+        Add("hoop_swish", ClipKind.Effect, r =>
+        {
+            var m = M(r, 0.55);
+            m.Noise(0, 0.2, 3000, 8000, 0.45, new Env(0.01, 0.06, 0.08), 1200);
+            foreach (var (t, n) in new[] { (0.04, "C6"), (0.1, "E6"), (0.16, "G6") }) m.Bell(t, Note(n), 0.35, 0.35, 2.5, 1.2);
+            return m;
+        });
+        Add("hoop_gameover", ClipKind.Lose, r => TwoDown(r, "C5", "F4", Wave.Triangle));
+
         // Hits, pops, swishes.
         Add("vemlo_slice_game_sfx", ClipKind.Effect, r => { var m = M(r, 0.25); m.Noise(0, 0.25, 1500, 7000, 0.8, new Env(0.02, 0.08, 0.05), 600); return m; });
         Add("vemlo_tarot_game_sfx", ClipKind.Effect, r =>

@@ -18,12 +18,16 @@ public static class KitArt
     public const string SlideBlockAtlas = "slideblock";
     /// The pin-pull puzzle's characters, pins and chamber stone.
     public const string PinPuzzleAtlas = "pinpuzzle";
+    /// The hoop-flapping ball game's balls, hoops, ground and title.
+    public const string HoopBallAtlas = "hoopball";
+    /// Draw to Save's ground, hazards and tick.
+    public const string DrawProtectAtlas = "drawprotect";
 
     /// Every atlas of the kit, in the order start-up loads them.
     /// The casual games' atlases (shared parts first, then one per game).
-    public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "ballondask", "catchcapy", "catchball", "capyrun", "capydrink", "cake", "slice", "egg", "gun", "drawprotect"];
+    public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "ballondask", "catchcapy", "catchball", "capyrun", "capydrink", "cake", "slice", "egg", "gun"];
 
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, .. CasualAtlases];
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, DrawProtectAtlas, .. CasualAtlases, HoopBallAtlas];
 
 
     /// Pill-button and round-button colours ("grey" has no round button).
