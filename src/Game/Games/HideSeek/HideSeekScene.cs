@@ -188,7 +188,9 @@ public static class HideSeekScene
 
     private static MeshCollider BuildGarden(Transform root)
     {
-        var floor = Models.Root("Ground", root);
+        // Set off the grid's cell centres a little: the bake's rays down must not run along the
+        // plane's diagonal seam, where they could slip between its two triangles.
+        var floor = Models.Root("Ground", root, new Vector3(0.1f, 0, 0.07f));
         floor.Tag = GameConst.TagGround;
         var plane = Mesh.Plane(2 * Half + 4, 2 * Half + 4);
         var r = floor.AddComponent<MeshRenderer>();
