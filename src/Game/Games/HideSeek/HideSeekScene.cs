@@ -143,7 +143,7 @@ public static class HideSeekScene
         pole.Transform.LocalEulerAngles = new Vector3(38, 0, 0);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.SetParent(pole.Transform, false);
-        cam.Transform.LocalPosition = new Vector3(0, 0, -12);
+        cam.Transform.LocalPosition = new Vector3(0, 0, -15);
         var camera = cam.AddComponent<Camera>();
         camera.Orthographic = false;
         camera.FieldOfView = 52;
@@ -356,10 +356,10 @@ public static class HideSeekScene
         ShellUi.Label(chooser.Panel, "Rules", "Hide: stay free until time is up.\nSeek: catch all five in time.", 40, new Vector2(760, 160), centre: new Vector2(0, -220));
 
         // The two end panels, each shown by activating its object.
-        var over = EndPanel(root, "GameOverPanel", "GAME OVER", ShellUi.Danger, "REPLAY", out var replay);
+        var over = EndPanel(root, "GameOverPanel", "GAME OVER", "Caught, or out of time!", ShellUi.Danger, "REPLAY", out var replay);
         var overPanel = over.AddComponent<GameOverPanel>();
         overPanel.btnReplay = replay;
-        var done = EndPanel(root, "GameCompletePanel", "YOU WIN!", ShellUi.Gold, "PLAY AGAIN", out var next);
+        var done = EndPanel(root, "GameCompletePanel", "YOU WIN!", "Well played!", ShellUi.Gold, "PLAY AGAIN", out var next);
         var donePanel = done.AddComponent<GameCompletePanel>();
         donePanel.btnNext = next;
 
@@ -387,12 +387,13 @@ public static class HideSeekScene
     }
 
     // Built switched off, so each panel binds its button when it first shows.
-    private static GameObject EndPanel(RectTransform root, string name, string title, Color tint, string button, out Button btn)
+    private static GameObject EndPanel(RectTransform root, string name, string title, string message, Color tint, string button, out Button btn)
     {
         var m = ShellUi.Modal(root, name, new Vector2(820, 560));
         m.Holder.GameObject.SetActive(false);
         ShellUi.Ribbon(m.Panel, "Ribbon", title, new Vector2(880, 220), tint, ShellUi.Top, new Vector2(0, 10));
-        btn = ShellUi.Pill(m.Panel, "Btn", button, new Vector2(460, 150), "green", centre: new Vector2(0, -90));
+        ShellUi.Label(m.Panel, "Message", message, 52, new Vector2(720, 90), centre: new Vector2(0, 40));
+        btn = ShellUi.Pill(m.Panel, "Btn", button, new Vector2(460, 150), "green", centre: new Vector2(0, -130));
         return m.Holder.GameObject;
     }
 }
