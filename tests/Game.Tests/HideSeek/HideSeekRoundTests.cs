@@ -103,6 +103,31 @@ public sealed class HideSeekRoundTests : HideSeekSceneFixture
     }
 
     [Fact]
+    public void A_drag_on_the_left_half_walks_the_player_and_one_on_the_right_half_turns_the_view()
+    {
+        TapButton("BtnSeek");
+        var rig = EngineObject.FindObjectOfType<CameraRotation>()!;
+        // Up the screen is away from the camera: the garden's +z while the view is unturned.
+        T.Input.Down(new Vector2(300, 700));
+        for (int i = 1; i <= 10; i++) T.Input.MoveTo(new Vector2(300, 700 + 20 * i));
+        T.Input.Idle(30);
+        T.Step(45);
+        T.Input.Up();
+        T.Step(2);
+        Assert.True(Player.Transform.Position.Z > 1f, $"the player walked to {Player.Transform.Position}");
+        Assert.InRange(Player.Transform.Position.X, -0.3f, 0.3f);
+        Assert.Equal(0f, rig.Transform.EulerAngles.Y, 2);
+
+        var at = Player.Transform.Position;
+        T.Input.Down(new Vector2(800, 900));
+        for (int i = 1; i <= 10; i++) T.Input.MoveTo(new Vector2(800 + 15 * i, 900));
+        T.Input.Up();
+        T.Step(14);
+        Assert.NotEqual(0f, rig.Transform.EulerAngles.Y, 1);
+        Assert.True(Vector3.Distance(at, Player.Transform.Position) < 0.3f, "a look does not walk");
+    }
+
+    [Fact]
     public void A_seeker_who_runs_out_of_time_loses_once()
     {
         TapButton("BtnSeek");
