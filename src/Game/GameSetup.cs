@@ -42,6 +42,7 @@ public static class GameSetup
         scenes.Register(Games.Casual.CapyPose.CapyPoseScene.SceneName, Games.Casual.CapyPose.CapyPoseScene.Build);
         CasualGames.Register(scenes);
         CabyBlockScene.Register(scenes);
+        Games.VoiceRunners.VoiceRunnerGames.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.
         Shell.ShellSetup.Register(scenes);
         // After the demos: its managers outlive it, so a tour of every scene visits it last.
