@@ -218,6 +218,7 @@ public sealed class PitchTests : VoiceFixture
     {
         GameData.IsSoundOn = false;
         var c = Open();
+        Assert.All(c.Notes.audioSources, s => Assert.NotNull(s.Clip));
         Chooser.OnClickBtnTap();
         Assert.Equal(TypePlay.TAP, c.ChosenMode);
         T.Input.Down(new System.Numerics.Vector2(540, 700));

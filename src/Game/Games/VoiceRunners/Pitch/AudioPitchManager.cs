@@ -7,7 +7,7 @@ namespace Capy.Game.Games.VoiceRunners.Pitch;
 /// tenth of a second; a note still sounding (even while fading out) is left as it is.
 public sealed class AudioPitchManager : Behaviour
 {
-    public static readonly string[] NoteClips = ["pitch_note_do", "pitch_note_re", "pitch_note_mi", "pitch_note_fa", "pitch_note_so", "pitch_note_la", "pitch_note_ti", "pitch_note_doo"];
+    public static readonly string[] NoteClips = ["notes/pitch_note_do.wav", "notes/pitch_note_re.wav", "notes/pitch_note_mi.wav", "notes/pitch_note_fa.wav", "notes/pitch_note_so.wav", "notes/pitch_note_la.wav", "notes/pitch_note_ti.wav", "notes/pitch_note_doo.wav"];
     public const float FadeSeconds = 0.1f;
 
     public AudioSource[] audioSources = [];

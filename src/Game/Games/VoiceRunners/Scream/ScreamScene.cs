@@ -303,7 +303,7 @@ public static class ScreamScene
         var notes = new TextRenderer[6];
         for (int i = 0; i < notes.Length; i++)
         {
-            notes[i] = Scenery.Label(null, "Note " + i, new Vector2(0, -20), i % 2 == 0 ? "♪" : "♫", 0.5f, new Color(Color.Hex("#8E6CFF").R, Color.Hex("#8E6CFF").G, Color.Hex("#8E6CFF").B, 0f), 20);
+            notes[i] = Scenery.Label(null, "Note " + i, new Vector2(0, -20), "♪", 0.5f, new Color(Color.Hex("#8E6CFF").R, Color.Hex("#8E6CFF").G, Color.Hex("#8E6CFF").B, 0f), 20);
         }
         manager.melodie = notes;
         manager.Bind();
