@@ -317,3 +317,89 @@ public sealed class ScreamTests : VoiceFixture
         Assert.Equal(loader.Read(0).Level!.distance, m.Run.Distance);
     }
 }
+
+/// Plays the scream runner as a player would, to show every stage can be crossed with the tuning shipped.
+public sealed class ScreamPlayabilityTests : VoiceFixture
+{
+    // Sings to walk, and screams when a hedgehog, a saw, a step or a pond is just ahead; in the air it sings on.
+    private static float Voice(ScreamRun run)
+    {
+        var b = run.Body;
+        if (!run.isGrounded) return 0.008f;
+        foreach (var s in run.activeStages)
+        {
+            if (!s.Active) continue;
+            foreach (var e in s.Shape.Enemies) if (Ahead(e.Shift(s.X).Left - b.Right)) return 0.03f;
+            foreach (var w in s.Shape.Water) if (Ahead(w.Shift(s.X).Left - b.Right)) return 0.03f;
+            foreach (var g in s.Shape.Ground) if (g.Top > StageTemplates.GroundTop && Ahead(g.Shift(s.X).Left - b.Right)) return 0.03f;
+        }
+        return 0.008f;
+    }
+
+    private static bool Ahead(float d) => d is > -0.3f and < 0.8f;
+
+    [Theory]
+    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    public void Every_stage_can_be_crossed_by_voice(int template)
+    {
+        // The pool alternates the stage under test with meadows, and stages are placed in pool order.
+        int made = 0;
+        bool creating = true;
+        var run = new ScreamRun(new ScreamLevel { distance = 40 }, 1, new ScreamTuning(), new LevelResult(Sink), (a, b) => (a + b) / 2,
+            _ => creating ? (made++ % 2 == 0 ? template : 0) : 0);
+        run.PreCreate(10);
+        creating = false;
+        run.RestartFreeze(); run.RestartRelease(); run.RestartLive();
+        string death = "";
+        run.Died += () => death = $"died at {run.Position} v {run.Velocity}";
+        for (int i = 0; i < 50 * 60 && Sink.Calls.Count == 0; i++)
+        {
+            run.Frame();
+            float v = Voice(run);
+            run.FixedStep(0.02f, v, false, false, false);
+        }
+        Assert.True(Sink.Calls.SequenceEqual(["music", "win"]), $"{death} {string.Join(",", Sink.Calls)} at {run.Position} v {run.Velocity} grounded {run.isGrounded}; stages {string.Join(" ", run.activeStages.Where(s => s.Active).Select(s => s.X.ToString("0.00")))}");
+    }
+
+    private static bool HazardNear(ScreamRun run, float from, float to)
+    {
+        foreach (var s in run.activeStages)
+        {
+            if (!s.Active) continue;
+            foreach (var e in s.Shape.Enemies) if (e.Shift(s.X).Right > from && e.Shift(s.X).Left < to) return true;
+            foreach (var w in s.Shape.Water) if (w.Shift(s.X).Right > from && w.Shift(s.X).Left < to) return true;
+            foreach (var g in s.Shape.Ground) if (g.Top > StageTemplates.GroundTop && g.Shift(s.X).Right > from && g.Shift(s.X).Left < to) return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    public void Every_stage_can_be_crossed_by_tap(int template)
+    {
+        int made = 0;
+        bool creating = true;
+        var run = new ScreamRun(new ScreamLevel { distance = 40 }, 1, new ScreamTuning(), new LevelResult(Sink), (a, b) => (a + b) / 2,
+            _ => creating ? (made++ % 2 == 0 ? template : 0) : 0);
+        run.PreCreate(10);
+        creating = false;
+        run.RestartFreeze(); run.RestartRelease(); run.RestartLive();
+        run.typePlay = TypePlay.TAP;
+        bool held = false;
+        float air = 0;
+        for (int i = 0; i < 50 * 90 && Sink.Calls.Count == 0; i++)
+        {
+            run.Frame();
+            air = run.isGrounded ? 0 : air + 0.02f;
+            // Hold to hop and glide; let go once over safe ground, to land and hop again.
+            // The higher it glides, the further it drifts on while falling.
+            float reach = 2.5f + 1.5f * (run.Body.Bottom - StageTemplates.GroundTop);
+            bool release = held && air > 0.6f && !HazardNear(run, run.Body.Left - 0.3f, run.Body.Right + reach);
+            bool press = !held && run.isGrounded;
+            if (release) held = false;
+            else if (press) held = true;
+            run.FixedStep(0.02f, 0f, held, release, false);
+        }
+        Assert.True(Sink.Calls.SequenceEqual(["music", "win"]), $"{string.Join(",", Sink.Calls)} at {run.Position}");
+    }
+}

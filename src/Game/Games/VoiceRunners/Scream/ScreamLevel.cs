@@ -27,6 +27,7 @@ public sealed class StageTemplate
     public required string Name;
     public Box[] Ground = [];
     public Box[] Water = [];
+    /// Hit boxes, a little inside the pictures so a near miss is a miss.
     public Box[] Enemies = [];
     /// Enemies drawn as spinning saws rather than hedgehogs.
     public bool Saws;
@@ -45,11 +46,12 @@ public static class StageTemplates
     public static readonly StageTemplate[] All =
     [
         new() { Name = "Meadow", Ground = [new(0, Deep, End, GroundTop)] },
-        new() { Name = "Hedgehog", Ground = [new(0, Deep, End, GroundTop)], Enemies = [new(1.55f, GroundTop, 2.05f, GroundTop + 0.42f)] },
+        new() { Name = "Hedgehog", Ground = [new(0, Deep, End, GroundTop)], Enemies = [new(1.6f, GroundTop, 2.0f, GroundTop + 0.36f)] },
         new() { Name = "Pond", Ground = [new(0, Deep, 1.2f, GroundTop), new(2.2f, Deep, End, GroundTop)], Water = [new(1.2f, Deep, 2.2f, WaterTop)] },
         new() { Name = "Step", Ground = [new(0, Deep, End, GroundTop), new(1.1f, GroundTop, 2.5f, GroundTop + 0.55f)] },
-        new() { Name = "Saw", Ground = [new(0, Deep, End, GroundTop)], Enemies = [new(1.5f, GroundTop + 0.05f, 2.1f, GroundTop + 0.6f)], Saws = true },
-        new() { Name = "Pond and hedgehog", Ground = [new(0, Deep, 1.0f, GroundTop), new(1.9f, Deep, End, GroundTop)], Water = [new(1.0f, Deep, 1.9f, WaterTop)], Enemies = [new(2.75f, GroundTop, 3.2f, GroundTop + 0.4f)] },
+        new() { Name = "Saw", Ground = [new(0, Deep, End, GroundTop)], Enemies = [new(1.6f, GroundTop + 0.05f, 2.0f, GroundTop + 0.5f)], Saws = true },
+        // Close enough together that one good jump clears both.
+        new() { Name = "Pond and hedgehog", Ground = [new(0, Deep, 1.0f, GroundTop), new(1.8f, Deep, End, GroundTop)], Water = [new(1.0f, Deep, 1.8f, WaterTop)], Enemies = [new(2.15f, GroundTop, 2.45f, GroundTop + 0.32f)] },
     ];
 
     /// The level's end: a long stretch of ground with the finish flag on it.
@@ -57,7 +59,8 @@ public static class StageTemplates
     {
         Name = "Finish",
         Ground = [new(-0.6f, Deep, 12f, GroundTop)],
-        Finish = new(1.8f, GroundTop, 2.6f, GroundTop + 4f),
+        // The finish line runs up the whole sky: a chicken gliding high still crosses it.
+        Finish = new(1.8f, GroundTop, 2.6f, GroundTop + 40f),
     };
 
     /// The ground the chicken starts on, reaching the spawner's first stage.

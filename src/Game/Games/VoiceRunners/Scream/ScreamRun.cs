@@ -6,20 +6,20 @@ namespace Capy.Game.Games.VoiceRunners.Scream;
 /// The scream runner's numbers the scene sets (the rest are the chicken's own defaults).
 public sealed class ScreamTuning
 {
-    public Vector2 directionJump = new(0.45f, 1f);
+    public Vector2 directionJump = new(0.15f, 1f);
     public int multiply = 2;
     public float jumpForce = 160f;
     public float maxSpeedJ = 4f;
     public float jumpTime = 3.5f;
     public float jumpForceTap = 60f;
     public float jumpForceTapMorePower = 10f;
-    public Vector2 directMoveTap = new(0.4f, 0.85f);
+    public Vector2 directMoveTap = new(0.35f, 0.65f);
     public float walkForce = 4.4f;
     public float maxSpeed = 4f;
     public float loundnessSensibility = 100f;
     public float threshold = 0.1f;
     /// The body: mass, gravity, drag, and the grip of the ground on a chicken that is not walking.
-    public float mass = 1f, gravity = 8f, drag = 0.3f, groundFriction = 1.5f;
+    public float mass = 1f, gravity = 4.5f, drag = 0.6f, groundFriction = 1.5f;
     public Vector2 size = new(0.7f, 0.7f);
     /// Where the spawner and the platform remover sit, ahead of and behind the view's centre.
     public float spawnerAhead = 6.8f, removerBehind = 9.5f;
@@ -300,34 +300,36 @@ public sealed class ScreamRun
         }
         CollectSolids();
         var half = t.size / 2;
+        const float eps = 0.02f;
+        // Across first: a box the chicken was level with is a wall. Then up and down: a box it
+        // was above is a floor, one it was below a ceiling.
+        var before = Body;
         Position.X += Velocity.X * dt;
         if (!IsTrigger)
             foreach (var s in _solids)
             {
-                var b = Body;
-                if (!b.Overlaps(s)) continue;
-                // Only a wall the chicken runs into stops it; a floor it stands in is left to the vertical pass.
-                if (b.Bottom >= s.Top - 0.05f) continue;
-                Position.X = Velocity.X > 0 ? s.Left - half.X : s.Right + half.X;
+                if (!Body.Overlaps(s)) continue;
+                if (before.Bottom >= s.Top - eps || before.Top <= s.Bottom + eps) continue;
+                Position.X = (before.Left + before.Right) / 2 < (s.Left + s.Right) / 2 ? s.Left - half.X : s.Right + half.X;
                 Velocity.X = 0;
             }
+        before = Body;
         Position.Y += Velocity.Y * dt;
         bool grounded = false;
         if (!IsTrigger)
             foreach (var s in _solids)
             {
-                var b = Body;
-                if (!b.Overlaps(s)) continue;
-                if (Velocity.Y <= 0 && b.Bottom > s.Top - 0.3f)
+                if (!Body.Overlaps(s)) continue;
+                if (before.Bottom >= s.Top - eps)
                 {
                     Position.Y = s.Top + half.Y;
-                    Velocity.Y = 0;
+                    if (Velocity.Y < 0) Velocity.Y = 0;
                     grounded = true;
                 }
-                else if (Velocity.Y > 0)
+                else if (before.Top <= s.Bottom + eps)
                 {
                     Position.Y = s.Bottom - half.Y;
-                    Velocity.Y = 0;
+                    if (Velocity.Y > 0) Velocity.Y = 0;
                 }
             }
         if (!grounded && !IsTrigger)

@@ -343,7 +343,7 @@ public static class ScreamScene
                 var pts = new Vector2[16];
                 for (int i = 0; i < pts.Length; i++)
                 {
-                    float a = i * MathF.PI * 2 / pts.Length, r = i % 2 == 0 ? e.Width / 2 + 0.08f : e.Width / 2 - 0.06f;
+                    float a = i * MathF.PI * 2 / pts.Length, r = i % 2 == 0 ? e.Width / 2 + 0.16f : e.Width / 2 + 0.02f;
                     pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
                 }
                 var saw = Scenery.Shape(enemy.Transform, "Blade", Vector2.Zero, Vector2.One, ShapeKind.Polygon, Color.Hex("#B8C0CC"), 6, 0, 0.04f);
@@ -353,7 +353,7 @@ public static class ScreamScene
             }
             else
             {
-                float w = e.Width + 0.1f, h = e.Height + 0.05f;
+                float w = e.Width + 0.2f, h = e.Height + 0.1f;
                 var spikes = new Vector2[] { new(-w / 2, -h / 2), new(-w * 0.35f, h * 0.3f), new(-w * 0.2f, -h * 0.05f), new(-w * 0.05f, h / 2), new(w * 0.1f, 0), new(w * 0.25f, h * 0.4f), new(w * 0.35f, -h * 0.1f), new(w / 2, -h / 2) };
                 var back = Scenery.Shape(enemy.Transform, "Spikes", Vector2.Zero, Vector2.One, ShapeKind.Polygon, Color.Hex("#6B4A2B"), 6, 0, 0.04f);
                 back.Points = spikes;
@@ -364,10 +364,15 @@ public static class ScreamScene
         if (shape.Finish is { } f)
         {
             var flag = new GameObject("Finish", t) { Tag = "Finish" };
-            Scenery.Shape(flag.Transform, "Pole", new Vector2((f.Left + f.Right) / 2, f.Bottom + f.Height / 2), new Vector2(0.14f, f.Height), ShapeKind.Rect, Color.Hex("#C9A227"), 5);
+            const float pole = 4f;
+            float top = f.Bottom + pole;
+            Scenery.Shape(flag.Transform, "Pole", new Vector2((f.Left + f.Right) / 2, f.Bottom + pole / 2), new Vector2(0.14f, pole), ShapeKind.Rect, Color.Hex("#C9A227"), 5);
+            // The line itself, chequered across the ground.
+            for (int r = 0; r < 2; r++)
+                Scenery.Shape(flag.Transform, "Line", new Vector2(f.Left + 0.2f + r * 0.4f, f.Bottom - 0.15f), new Vector2(0.4f, 0.3f), ShapeKind.Rect, r == 0 ? Ink : Color.White, 4);
             for (int r = 0; r < 3; r++)
                 for (int c = 0; c < 4; c++)
-                    Scenery.Shape(flag.Transform, "Check", new Vector2(f.Right - 0.3f + c * 0.36f, f.Top - 0.25f - r * 0.36f), new Vector2(0.36f, 0.36f), ShapeKind.Rect, (r + c) % 2 == 0 ? Ink : Color.White, 5);
+                    Scenery.Shape(flag.Transform, "Check", new Vector2(f.Right - 0.3f + c * 0.36f, top - 0.25f - r * 0.36f), new Vector2(0.36f, 0.36f), ShapeKind.Rect, (r + c) % 2 == 0 ? Ink : Color.White, 5);
         }
         return go;
     }
