@@ -266,3 +266,42 @@ public sealed class PitchTests : VoiceFixture
         }
     }
 }
+
+/// Plays every shipped lane by tap as a player would, to show the tuning lets the ball reach each
+/// pane's note in time.
+public sealed class PitchPlayabilityTests : VoiceFixture
+{
+    [Theory]
+    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
+    [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)]
+    public void Every_level_can_be_played_by_tap_without_a_push_back(int index)
+    {
+        var level = PitchScene.Loader().Read(index).Level!;
+        // The closest the panes can come.
+        var run = new PitchRun(level, new PitchTuning(), new LevelResult(Sink), (a, _) => a);
+        run.ChoseTypePlayTap();
+        run.StartGame();
+        var blocked = new List<string>();
+        run.Blocked += p => blocked.Add($"pane {p} {level.typePitchPieces[p]} at y {run.Y:0.000} note {run.nearestId} z {run.Z:0.00}");
+        float reach = run.Tuning.paneHalfDepth + run.Tuning.ballHalfDepth;
+        bool held = false;
+        for (int i = 0; i < 50 * 120 && Sink.Wins == 0; i++)
+        {
+            int next = Array.FindIndex(run.PaneZ, z => z + reach > run.Z);
+            float target = next < 0 ? run.Y : run.Tuning.posYsCompareGlass[(int)level.typePitchPieces[next]];
+            // Tap on up while low, let go to sink while high, and hold to settle once near.
+            bool down = false, up = false;
+            if (run.Y > target + 0.05f) { up = held; held = false; }
+            else if (run.Y < target - 0.05f)
+            {
+                if (held && run.canTap) { up = true; held = false; }
+                else if (!held && run.canTap) { down = true; held = true; }
+            }
+            else if (!held && run.canTap) { down = true; held = true; }
+            run.Frame(0.02f, new PressState(down, held, up, false), -160f);
+            run.FixedStep(0.02f);
+        }
+        Assert.Equal(1, Sink.Wins);
+        Assert.True(run.Blocks == 0, string.Join("; ", blocked));
+    }
+}

@@ -9,12 +9,12 @@ public sealed class PitchTuning
     /// Forward speed, lane units per second.
     public float speed = 2.4f;
     /// Upward speed a tap gives, per physics step's worth of acceleration.
-    public float powerForce = 25f;
+    public float powerForce = 30f;
     /// Vertical speed added each step while the ball is free (tap mode): it sinks.
-    public float gravityPower = -0.45f;
+    public float gravityPower = -0.9f;
     /// Share of the ball's vertical speed lost per second (the body's drag).
-    public float drag = 4f;
-    public float timeInventalTap = 0.15f;
+    public float drag = 5f;
+    public float timeInventalTap = 0.1f;
     public float timeMoveToCompare = 0.12f;
     public float timeHoldCompare = 0.3f;
     public float timeBlock = 0.35f;
