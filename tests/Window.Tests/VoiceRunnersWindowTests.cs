@@ -24,7 +24,7 @@ public sealed class VoiceRunnersWindowTests
         var pitch = Png.Load(Path.Combine(dir, "pitch.png"));
         Assert.True(pitch.CountNear(0, 715, 540, 740, "#4CC38A", 30) > 10000, "the grass of the lane");
         Assert.True(pitch.CountNear(0, 760, 540, 960, "#C9925A", 30) > 30000, "the soil under it");
-        Assert.True(pitch.CountNear(100, 620, 260, 712, "#FF8A3D", 40) > 800, "the orange ball on the floor");
+        Assert.True(pitch.CountNear(100, 620, 260, 712, "#FF8A3D", 50) > 300, "the orange ball on the floor");
         for (int note = 0; note < 8; note++)
         {
             int y = 665 - note * 56;
@@ -33,10 +33,10 @@ public sealed class VoiceRunnersWindowTests
         Assert.True(pitch.CountNear(478, 300, 504, 690, "#8EA6BB", 45) > 5000, "the height meter, a dark glass over the sky");
 
         var scream = Png.Load(Path.Combine(dir, "scream.png"));
-        Assert.True(scream.CountNear(0, 630, 540, 645, "#4CC38A", 30) > 5000, "the start ground's turf");
-        Assert.True(scream.CountNear(0, 660, 540, 960, "#C9925A", 30) > 60000, "the soil down to the bottom");
-        Assert.True(scream.CountNear(100, 570, 190, 635, "#FFFFFF", 25) > 700, "the white chicken");
-        Assert.True(scream.CountNear(100, 570, 190, 635, "#FF5A5F", 40) > 60, "its red comb");
+        Assert.True(scream.CountNear(0, 708, 540, 726, "#4CC38A", 30) > 6000, "the start ground's turf");
+        Assert.True(scream.CountNear(0, 735, 540, 960, "#C9925A", 30) > 80000, "the soil down to the bottom");
+        Assert.True(scream.CountNear(95, 620, 195, 712, "#FFFFFF", 25) > 1500, "the white chicken");
+        Assert.True(scream.CountNear(95, 620, 195, 712, "#FF5A5F", 40) > 100, "its red comb and wattle");
         Assert.True(scream.CountNear(60, 240, 480, 290, "#FFFFFF", 20) > 10000, "the tap tutorial caption");
     }
 }

@@ -31,6 +31,7 @@ public static class ArtKit
         SliceSheet.Build(),
         EggSheet.Build(),
         GunSheet.Build(),
+        VoiceRunSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

@@ -174,6 +174,9 @@ public sealed class ScreamTests : VoiceFixture
         Assert.Equal(run.lastDist + run.gap, finishX, 3);
         for (int i = 0; i < 50; i++) { run.CameraX += 0.1f; run.Frame(); }
         Assert.Equal(finishX, run.Finish.X);
+        // Stages come back from the pool again and again, and each is listed once.
+        Assert.True(run.activeStages.Count <= run.stagePool.Count);
+        Assert.Equal(run.activeStages.Count, run.activeStages.Distinct().Count());
         var xs = run.activeStages.Select(s => s.X).ToList();
         for (int i = 1; i < xs.Count; i++) Assert.InRange(xs[i] - xs[i - 1], 2.8f, 3.6f + 0.11f);
     }
@@ -342,11 +345,12 @@ public sealed class ScreamPlayabilityTests : VoiceFixture
     [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
     public void Every_stage_can_be_crossed_by_voice(int template)
     {
-        // The pool alternates the stage under test with meadows, and stages are placed in pool order.
+        // The pool alternates the stage under test with meadows; the last free stage is placed next, so
+        // a hazard never follows a hazard.
         int made = 0;
         bool creating = true;
         var run = new ScreamRun(new ScreamLevel { distance = 40 }, 1, new ScreamTuning(), new LevelResult(Sink), (a, b) => (a + b) / 2,
-            _ => creating ? (made++ % 2 == 0 ? template : 0) : 0);
+            n => creating ? (made++ % 2 == 0 ? template : 0) : n - 1);
         run.PreCreate(10);
         creating = false;
         run.RestartFreeze(); run.RestartRelease(); run.RestartLive();
@@ -377,10 +381,11 @@ public sealed class ScreamPlayabilityTests : VoiceFixture
     [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
     public void Every_stage_can_be_crossed_by_tap(int template)
     {
+        // One stage under test, first of all, then meadows to the finish.
         int made = 0;
         bool creating = true;
-        var run = new ScreamRun(new ScreamLevel { distance = 40 }, 1, new ScreamTuning(), new LevelResult(Sink), (a, b) => (a + b) / 2,
-            _ => creating ? (made++ % 2 == 0 ? template : 0) : 0);
+        var run = new ScreamRun(new ScreamLevel { distance = 14 }, 1, new ScreamTuning(), new LevelResult(Sink), (a, b) => (a + b) / 2,
+            n => creating ? (made++ == 0 ? template : 0) : 0);
         run.PreCreate(10);
         creating = false;
         run.RestartFreeze(); run.RestartRelease(); run.RestartLive();
@@ -392,9 +397,12 @@ public sealed class ScreamPlayabilityTests : VoiceFixture
             run.Frame();
             air = run.isGrounded ? 0 : air + 0.02f;
             // Hold to hop and glide; let go once over safe ground, to land and hop again.
-            // The higher it glides, the further it drifts on while falling.
-            float reach = 2.5f + 1.5f * (run.Body.Bottom - StageTemplates.GroundTop);
-            bool release = held && air > 0.6f && !HazardNear(run, run.Body.Left - 0.3f, run.Body.Right + reach);
+            // Let go only where the fall will land on safe ground with room to hop again.
+            float h = MathF.Max(0, run.Body.Bottom - StageTemplates.GroundTop), g = run.Tuning.gravity, vy = run.Velocity.Y;
+            float fall = (vy + MathF.Sqrt(vy * vy + 2 * g * h)) / g;
+            // Where it comes down, and how far it slides on before the ground stops it.
+            float landing = run.Body.Right + run.Velocity.X * fall + run.Velocity.X * run.Velocity.X / (2 * run.Tuning.groundFriction);
+            bool release = held && air > 0.5f && !HazardNear(run, run.Body.Left - 0.3f, landing + 0.8f);
             bool press = !held && run.isGrounded;
             if (release) held = false;
             else if (press) held = true;

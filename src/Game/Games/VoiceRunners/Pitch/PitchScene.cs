@@ -162,10 +162,7 @@ public static class PitchScene
         }
 
         var ballGo = new GameObject("Ball");
-        var ball = ballGo.AddComponent<ShapeRenderer>();
-        ball.Shape = ShapeKind.Ellipse; ball.Size = new Vector2(0.9f, 0.9f); ball.Color = Color.Hex("#FF8A3D"); ball.OutlineWidth = 0.07f; ball.SortingOrder = 12;
-        Scenery.Shape(ballGo.Transform, "Shine", new Vector2(-0.17f, 0.17f), new Vector2(0.26f, 0.2f), ShapeKind.Ellipse, new Color(1, 1, 1, 0.8f), 13);
-        Scenery.Shape(ballGo.Transform, "Band", new Vector2(0, 0), new Vector2(0.9f, 0.16f), ShapeKind.Rect, Color.Hex("#FFC928"), 12);
+        VoiceArt.Sprite(ballGo.Transform, "ball", Vector2.Zero, 0.95f, 12);
         var shadow = Scenery.Shape(null, "Shadow", Vector2.Zero, new Vector2(0.9f, 0.22f), ShapeKind.Ellipse, new Color(0.17f, 0.18f, 0.26f, 0.25f), 3);
 
         var controller = ballGo.AddComponent<PitchController>();
@@ -197,6 +194,15 @@ public static class PitchScene
         Scenery.Shape(root, "Soil", new Vector2(end / 2 - 10, FloorY - 3.7f), new Vector2(end + 30, 6f), ShapeKind.Rect, Color.Hex("#C9925A"), 2);
         for (float x = -10; x < end; x += 3.1f)
             Scenery.Shape(root, "Pebble", new Vector2(x, FloorY - 1.6f - (x * 7 % 3) * 0.4f), new Vector2(0.5f, 0.3f), ShapeKind.Ellipse, Color.Hex("#A8743F"), 3);
+
+        // Bushes and flowers along the verge, in a fixed pattern so every run of a level looks the same.
+        string[] verge = ["flower", "bush", "flower_gold", "flower", "bush", "flower_gold"];
+        for (int i = 0; i * 3.7f - 8 < end; i++)
+        {
+            var frame = verge[i % verge.Length];
+            bool bush = frame == "bush";
+            VoiceArt.Sprite(root, frame, new Vector2(i * 3.7f - 8 + (i % 3) * 0.6f, FloorY + (bush ? 0.28f : 0.12f)), bush ? 1.1f : 0.4f, bush ? 3 : 5);
+        }
 
         float top = WorldY(PitchRun.MaxY) + 0.5f;
         var t = run.Tuning;

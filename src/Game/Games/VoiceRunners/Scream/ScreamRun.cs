@@ -19,12 +19,12 @@ public sealed class ScreamTuning
     public float loundnessSensibility = 100f;
     public float threshold = 0.1f;
     /// The body: mass, gravity, drag, and the grip of the ground on a chicken that is not walking.
-    public float mass = 1f, gravity = 4.5f, drag = 0.6f, groundFriction = 1.5f;
+    public float mass = 1f, gravity = 4.5f, drag = 0.6f, groundFriction = 6f;
     public Vector2 size = new(0.7f, 0.7f);
     /// Where the spawner and the platform remover sit, ahead of and behind the view's centre.
     public float spawnerAhead = 6.8f, removerBehind = 9.5f;
     /// The camera's lead over the chicken and how fast it closes the gap.
-    public float cameraLead = 2.6f, smoothing = 5f;
+    public float cameraLead = 1.7f, smoothing = 5f;
 }
 
 /// One stage of the pool: which template, where, and whether it is placed.
@@ -186,7 +186,8 @@ public sealed class ScreamRun
         stage.X = spawnerX;
         stage.Active = true;
         lastDist = stage.X;
-        activeStages.Add(stage);
+        // A stage back from the pool is listed once, so the list stays as long as the pool.
+        if (!activeStages.Contains(stage)) activeStages.Add(stage);
     }
 
     /// One physics step: the chosen control, then the body moves and meets what it touches.

@@ -20,8 +20,9 @@ public sealed class GameManager : Behaviour
     public AudioLoundnessDetection detector = null!;
     public Camera Camera = null!;
     public Transform Chicken = null!, Model = null!;
-    public ShapeRenderer? eye;
-    public GameObject? deadEye;
+    /// The chicken's picture, and the two faces it shows alive and knocked out.
+    public SpriteRenderer? art;
+    public Sprite? normalEyeSpr, deadEyeSpr;
     public Image? imgProgressVoice;
     public GameObject[] objVoices = [], objTaps = [];
     public GameObject? objVoiceTut, objTapTut;
@@ -92,8 +93,7 @@ public sealed class GameManager : Behaviour
 
     private void SetEye(bool dead)
     {
-        if (eye is not null) eye.Enabled = !dead;
-        deadEye?.SetActive(dead);
+        if (art is not null) art.Sprite = dead ? deadEyeSpr : normalEyeSpr;
     }
 
     internal void Bind()
@@ -159,7 +159,7 @@ public sealed class GameManager : Behaviour
         _walkPhase += Time.DeltaTime * (Run.Walk > 0 ? 14f : 0f);
         float bob = Run.isGrounded ? MathF.Abs(MathF.Sin(_walkPhase)) * 0.08f : 0f;
         float tilt = Run.isGrounded ? 0f : Math.Clamp(Run.Velocity.Y * 4f, -20f, 25f);
-        Model.LocalPosition = new Vector3(0, bob + 0.06f, 0);
+        Model.LocalPosition = new Vector3(0, bob + 0.14f, 0);
         Model.LocalEulerAngles = new Vector3(0, 0, tilt);
         var cam = Camera.Transform.Position;
         Camera.Transform.Position = new Vector3(Run.CameraX + CameraShake.Offset.X, CameraShake.Offset.Y, cam.Z);
@@ -168,7 +168,7 @@ public sealed class GameManager : Behaviour
             {
                 var lp = c.LocalPosition;
                 float x = lp.X - Time.DeltaTime * 0.4f;
-                if (x < -8f) x += 16f;
+                if (x < -6f) x += 16.8f;
                 c.LocalPosition = new Vector3(x, lp.Y, lp.Z);
             }
         Melodie();
@@ -247,6 +247,8 @@ public static class ScreamScene
         set => Picker.Value.Value = value;
     }
 
+    public const float ViewHalfHeight = 6.4f;
+
     public static ScreamLevel BuiltIn() => new() { distance = 30f };
 
     public static LevelLoader<ScreamLevel> Loader() => LevelLoader<ScreamLevel>.FromAssets(Folder, LevelForm.Records, BuiltIn);
@@ -258,9 +260,12 @@ public static class ScreamScene
         var s = CasualScene.Create(sky: false);
         var cam = s.Camera;
         cam.BackgroundColor = Color.Hex("#CFEFFF");
+        // Closer in than the casual games: the chicken and its stages fill the view.
+        cam.OrthographicSize = ViewHalfHeight;
         var sky = s.Sky();
         sky.Transform.SetParent(cam.Transform, false);
         sky.Transform.LocalPosition = new Vector3(0, 0, 10);
+        sky.Transform.LocalScale *= ViewHalfHeight / 9.6f;
 
         var tuning = new ScreamTuning();
         var result = CasualShell.NewLevel();
@@ -271,24 +276,26 @@ public static class ScreamScene
         for (int i = 0; i < 4; i++)
         {
             var c = new GameObject("Cloud " + i, cam.Transform);
-            c.Transform.LocalPosition = new Vector3(-6f + i * 4.2f, 4.5f + (i % 2) * 1.6f, 9);
+            c.Transform.LocalPosition = new Vector3(-6f + i * 4.2f, 3.2f + (i % 2) * 1.2f, 9);
             Scenery.Shape(c.Transform, "A", new Vector2(0, 0), new Vector2(2.2f, 0.9f), ShapeKind.Ellipse, new Color(1, 1, 1, 0.9f), -50);
             Scenery.Shape(c.Transform, "B", new Vector2(0.5f, 0.35f), new Vector2(1.3f, 0.9f), ShapeKind.Ellipse, new Color(1, 1, 1, 0.9f), -50);
             clouds.Add(c.Transform);
         }
         var hills = new GameObject("Hills", cam.Transform);
         hills.Transform.LocalPosition = new Vector3(0, 0, 9);
-        Scenery.Shape(hills.Transform, "Hill A", new Vector2(-3.5f, -3f), new Vector2(9f, 5f), ShapeKind.Ellipse, Color.Hex("#A6E3B8"), -40);
-        Scenery.Shape(hills.Transform, "Hill B", new Vector2(4f, -3.2f), new Vector2(10f, 4.4f), ShapeKind.Ellipse, Color.Hex("#8FD9A8"), -40);
+        Scenery.Shape(hills.Transform, "Hill A", new Vector2(-2.4f, -3f), new Vector2(6.5f, 3.6f), ShapeKind.Ellipse, Color.Hex("#A6E3B8"), -40);
+        Scenery.Shape(hills.Transform, "Hill B", new Vector2(2.8f, -3.1f), new Vector2(7f, 3.2f), ShapeKind.Ellipse, Color.Hex("#8FD9A8"), -40);
 
         var world = new GameObject("Stages");
         var start = new GameObject("Start Ground", world.Transform);
         Ground(start.Transform, StageTemplates.StartGround);
+        foreach (var (x, frame, w) in new[] { (-3.6f, "bush", 1.3f), (-1.4f, "flower", 0.4f), (3.2f, "flower_gold", 0.36f), (5.4f, "bush", 1.0f), (7.6f, "flower", 0.4f) })
+            VoiceArt.Sprite(start.Transform, frame, new Vector2(x, StageTemplates.GroundTop + (frame == "bush" ? 0.3f : 0.12f)), w, frame == "bush" ? 1 : 4);
 
         var chicken = new GameObject("Chicken");
         var model = new GameObject("Model", chicken.Transform);
         model.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1);
-        var eye = BuildChicken(model.Transform, out var deadEye);
+        var art = VoiceArt.Sprite(model.Transform, "chicken", Vector2.Zero, 0.85f, 10);
 
         var manager = chicken.AddComponent<GameManager>();
         manager.Run = run;
@@ -296,8 +303,9 @@ public static class ScreamScene
         manager.Camera = cam;
         manager.Chicken = chicken.Transform;
         manager.Model = model.Transform;
-        manager.eye = eye;
-        manager.deadEye = deadEye;
+        manager.art = art;
+        manager.normalEyeSpr = art.Sprite;
+        manager.deadEyeSpr = Resources.LoadSprite(VoiceArt.Atlas + "/chicken_dead");
         manager.stageParent = world.Transform;
         manager.clouds = clouds.ToArray();
         var notes = new TextRenderer[6];
@@ -327,6 +335,12 @@ public static class ScreamScene
         var go = new GameObject(template < 0 ? "Finish Stage" : "Stage " + shape.Name, parent) { Tag = "Ground" };
         var t = go.Transform;
         foreach (var g in shape.Ground) Ground(t, g);
+        if (shape.Water.Length == 0 && shape.Enemies.Length == 0 && shape.Finish is null)
+        {
+            VoiceArt.Sprite(t, "bush", new Vector2(1.0f, StageTemplates.GroundTop + 0.3f), 1.1f, 1);
+            VoiceArt.Sprite(t, "flower", new Vector2(2.4f, StageTemplates.GroundTop + 0.12f), 0.4f, 4);
+            VoiceArt.Sprite(t, "flower_gold", new Vector2(2.8f, StageTemplates.GroundTop + 0.1f), 0.34f, 4);
+        }
         foreach (var w in shape.Water)
         {
             var water = Scenery.Shape(t, "Water", new Vector2((w.Left + w.Right) / 2, (w.Bottom - 5f + w.Top) / 2), new Vector2(w.Width + 0.1f, w.Height + 5f), ShapeKind.Rect, new Color(Water.R, Water.G, Water.B, 0.85f), 1);
@@ -340,57 +354,24 @@ public static class ScreamScene
             enemy.Transform.LocalPosition = new Vector3(c, 0);
             if (shape.Saws)
             {
-                var pts = new Vector2[16];
-                for (int i = 0; i < pts.Length; i++)
-                {
-                    float a = i * MathF.PI * 2 / pts.Length, r = i % 2 == 0 ? e.Width / 2 + 0.16f : e.Width / 2 + 0.02f;
-                    pts[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-                }
-                var saw = Scenery.Shape(enemy.Transform, "Blade", Vector2.Zero, Vector2.One, ShapeKind.Polygon, Color.Hex("#B8C0CC"), 6, 0, 0.04f);
-                saw.Points = pts;
-                Scenery.Shape(enemy.Transform, "Hub", Vector2.Zero, new Vector2(0.18f, 0.18f), ShapeKind.Ellipse, Ink, 7);
+                VoiceArt.Sprite(enemy.Transform, "saw", Vector2.Zero, e.Width + 0.4f, 6);
                 enemy.AddComponent<Spin>();
             }
-            else
-            {
-                float w = e.Width + 0.2f, h = e.Height + 0.1f;
-                var spikes = new Vector2[] { new(-w / 2, -h / 2), new(-w * 0.35f, h * 0.3f), new(-w * 0.2f, -h * 0.05f), new(-w * 0.05f, h / 2), new(w * 0.1f, 0), new(w * 0.25f, h * 0.4f), new(w * 0.35f, -h * 0.1f), new(w / 2, -h / 2) };
-                var back = Scenery.Shape(enemy.Transform, "Spikes", Vector2.Zero, Vector2.One, ShapeKind.Polygon, Color.Hex("#6B4A2B"), 6, 0, 0.04f);
-                back.Points = spikes;
-                Scenery.Shape(enemy.Transform, "Face", new Vector2(-w * 0.38f, -h * 0.22f), new Vector2(w * 0.4f, h * 0.5f), ShapeKind.Ellipse, Color.Hex("#E8C39E"), 7, 0, 0.03f);
-                Scenery.Shape(enemy.Transform, "Eye", new Vector2(-w * 0.42f, -h * 0.15f), new Vector2(0.07f, 0.07f), ShapeKind.Ellipse, Ink, 8);
-            }
+            // The hedgehog stands on the ground, a little larger than its hit box.
+            else VoiceArt.Sprite(enemy.Transform, "hedgehog", new Vector2(0, 0.06f), e.Width + 0.45f, 6);
         }
         if (shape.Finish is { } f)
         {
             var flag = new GameObject("Finish", t) { Tag = "Finish" };
             const float pole = 4f;
             float top = f.Bottom + pole;
-            Scenery.Shape(flag.Transform, "Pole", new Vector2((f.Left + f.Right) / 2, f.Bottom + pole / 2), new Vector2(0.14f, pole), ShapeKind.Rect, Color.Hex("#C9A227"), 5);
+            Scenery.Shape(flag.Transform, "Pole", new Vector2((f.Left + f.Right) / 2, f.Bottom + pole / 2), new Vector2(0.12f, pole), ShapeKind.RoundedRect, Color.Hex("#FFC928"), 5, 0.06f, 0.04f);
             // The line itself, chequered across the ground.
             for (int r = 0; r < 2; r++)
                 Scenery.Shape(flag.Transform, "Line", new Vector2(f.Left + 0.2f + r * 0.4f, f.Bottom - 0.15f), new Vector2(0.4f, 0.3f), ShapeKind.Rect, r == 0 ? Ink : Color.White, 4);
-            for (int r = 0; r < 3; r++)
-                for (int c = 0; c < 4; c++)
-                    Scenery.Shape(flag.Transform, "Check", new Vector2(f.Right - 0.3f + c * 0.36f, top - 0.25f - r * 0.36f), new Vector2(0.36f, 0.36f), ShapeKind.Rect, (r + c) % 2 == 0 ? Ink : Color.White, 5);
+            VoiceArt.Sprite(flag.Transform, "flag", new Vector2((f.Left + f.Right) / 2 + 0.55f, top - 0.5f), 1.4f, 6);
         }
         return go;
-    }
-
-    private static ShapeRenderer BuildChicken(Transform model, out GameObject deadEye)
-    {
-        Scenery.Shape(model, "Leg L", new Vector2(-0.1f, -0.3f), new Vector2(0.06f, 0.2f), ShapeKind.Rect, Color.Hex("#FF8A3D"), 9);
-        Scenery.Shape(model, "Leg R", new Vector2(0.1f, -0.3f), new Vector2(0.06f, 0.2f), ShapeKind.Rect, Color.Hex("#FF8A3D"), 9);
-        Scenery.Shape(model, "Body", new Vector2(0, 0), new Vector2(0.78f, 0.66f), ShapeKind.Ellipse, Color.White, 10, 0, 0.05f);
-        Scenery.Shape(model, "Wing", new Vector2(-0.08f, -0.04f), new Vector2(0.36f, 0.24f), ShapeKind.Ellipse, Color.Hex("#F1EFE6"), 11, 0, 0.04f);
-        Scenery.Shape(model, "Comb", new Vector2(0.16f, 0.36f), new Vector2(0.26f, 0.18f), ShapeKind.Ellipse, Color.Hex("#FF5A5F"), 9, 0, 0.04f);
-        Scenery.Shape(model, "Beak", new Vector2(0.42f, 0.06f), new Vector2(0.18f, 0.12f), ShapeKind.Ellipse, Color.Hex("#FFC928"), 11, 0, 0.03f);
-        Scenery.Shape(model, "Wattle", new Vector2(0.36f, -0.06f), new Vector2(0.08f, 0.12f), ShapeKind.Ellipse, Color.Hex("#FF5A5F"), 11);
-        var eye = Scenery.Shape(model, "Eye", new Vector2(0.22f, 0.14f), new Vector2(0.1f, 0.12f), ShapeKind.Ellipse, Ink, 12);
-        var dead = Scenery.Label(model, "Dead Eye", new Vector2(0.22f, 0.14f), "×", 0.26f, Ink, 12);
-        dead.GameObject.SetActive(false);
-        deadEye = dead.GameObject;
-        return eye;
     }
 
     private static void BuildInterface(CasualScene s, GameManager manager)
