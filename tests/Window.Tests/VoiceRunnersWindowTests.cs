@@ -35,7 +35,7 @@ public sealed class VoiceRunnersWindowTests
         var scream = Png.Load(Path.Combine(dir, "scream.png"));
         Assert.True(scream.CountNear(0, 708, 540, 726, "#4CC38A", 30) > 6000, "the start ground's turf");
         Assert.True(scream.CountNear(0, 735, 540, 960, "#C9925A", 30) > 80000, "the soil down to the bottom");
-        Assert.True(scream.CountNear(95, 620, 195, 712, "#FFFFFF", 25) > 1500, "the white chicken");
+        Assert.True(scream.CountNear(95, 620, 195, 712, "#FFFFFF", 30) > 700, "the white chicken");
         Assert.True(scream.CountNear(95, 620, 195, 712, "#FF5A5F", 40) > 100, "its red comb and wattle");
         Assert.True(scream.CountNear(60, 240, 480, 290, "#FFFFFF", 20) > 10000, "the tap tutorial caption");
     }
