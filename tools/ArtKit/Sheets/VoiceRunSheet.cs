@@ -21,10 +21,10 @@ public static class VoiceRunSheet
         s.Add("chicken", 150, 140, p => Chicken(p, dead: false));
         s.Add("chicken_dead", 150, 140, p => Chicken(p, dead: true));
         s.Add("ball", 110, 110, Ball);
-        s.Add("hedgehog", 130, 96, Hedgehog, 0.5f, 0.5f);
+        s.Add("hedgehog", 142, 106, Hedgehog, 0.5f, 0.5f);
         s.Add("saw", 120, 120, Saw);
-        s.Add("flag", 140, 120, Flag, 0.1f, 0.5f);
-        s.Add("bush", 120, 80, p =>
+        s.Add("flag", 148, 128, Flag, 0.1f, 0.5f);
+        s.Add("bush", 124, 88, p =>
         {
             using var b = Union(Circle(36, 50, 26), Circle(60, 36, 30), Circle(86, 50, 24), RoundRect(12, 48, 96, 26, 12));
             p.Prop(b, Style.Green, Style.GreenShadow);
@@ -119,18 +119,18 @@ public static class VoiceRunSheet
 
     private static void Flag(Pen p)
     {
-        using var cloth = RoundRect(16, 10, 118, 80, 10);
+        using var cloth = RoundRect(18, 12, 118, 80, 10);
         p.Outline(cloth);
         p.Canvas.Save();
         p.Canvas.ClipPath(cloth);
         for (int r = 0; r < 4; r++)
             for (int c = 0; c < 6; c++)
             {
-                using var sq = RoundRect(16 + c * 20, 10 + r * 20, 20, 20, 0);
+                using var sq = RoundRect(18 + c * 20, 12 + r * 20, 20, 20, 0);
                 p.Fill(sq, (r + c) % 2 == 0 ? Style.Ink : Style.White);
             }
         p.Canvas.Restore();
-        using var pole = Pill(8, 4, 12, 112);
+        using var pole = Pill(10, 8, 12, 110);
         p.Prop(pole, Style.Gold, Style.GoldOutline);
     }
 
