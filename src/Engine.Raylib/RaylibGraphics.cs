@@ -18,6 +18,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly Stopwatch _clock;
     private readonly List<Texture2D> _textures = [default];
     private readonly Dictionary<int, RenderTexture2D> _targets = new();
+    // Render texture id to the id of its depth texture, which is freed with it.
+    private readonly Dictionary<int, int> _depthOf = new();
     private readonly List<Raylib_cs.Font> _fonts = [default];
     private readonly Stack<RectF> _clips = new();
     private Vector2[] _scratch = new Vector2[256];
@@ -101,9 +103,41 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         return new ERenderTexture(id, width, height);
     }
 
+    /// A render texture with a depth texture attached in place of the usual depth renderbuffer.
+    public ERenderTexture CreateRenderTexture(int width, int height, bool depthTexture)
+    {
+        if (!depthTexture) return CreateRenderTexture(width, height);
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0) { Log.Warning("Render texture: no framebuffer for a depth texture; made one without"); return CreateRenderTexture(width, height); }
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        rt.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete || rt.Depth.Id == 0)
+        {
+            Log.Warning("Render texture: the depth texture framebuffer is incomplete; made one without");
+            RL.UnloadRenderTexture(rt);
+            return CreateRenderTexture(width, height);
+        }
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        _textures.Add(rt.Texture);
+        int id = _textures.Count - 1;
+        _targets[id] = rt;
+        _textures.Add(rt.Depth);
+        int depthId = _textures.Count - 1;
+        _depthOf[id] = depthId;
+        return new ERenderTexture(id, width, height) { Depth = new ETexture(depthId, width, height, "<depth>") };
+    }
+
     public void Unload(ETexture texture)
     {
         if (texture.Id <= 0 || texture.Id >= _textures.Count) return;
+        // A depth texture belongs to its render texture and goes with it.
+        if (_depthOf.ContainsValue(texture.Id)) return;
+        if (_depthOf.Remove(texture.Id, out int depthId)) _textures[depthId] = default;
         if (_targets.Remove(texture.Id, out var rt)) RL.UnloadRenderTexture(rt);
         else RL.UnloadTexture(_textures[texture.Id]);
         _textures[texture.Id] = default;
@@ -304,6 +338,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         float tw = t.Width, th = t.Height;
         var src = c.Source;
         bool flipV = _targets.ContainsKey(tex.Id); // render textures are stored upside down
+        // ... so a part of one given from the top is found that far from the bottom.
+        if (flipV) src = new RectF(src.X, th - src.YMax, src.Width, src.Height);
         var k = ToRl(c.Color);
         Rlgl.SetTexture(t.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -590,13 +626,15 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     private void DrawLine(in DrawCommand c)
     {
         if (c.Points is null || c.PointCount < 2) return;
-        PolyLine(c.Transform, c.Points, c.PointCount, c.Radius, c.Color, c.Color2, c.Loop);
+        PolyLine(c.Transform, c.Points, c.PointCount, c.Radius, c.Color, c.Color2, c.Loop, c.Radius2 > 0 ? c.Radius2 : float.NaN);
     }
 
-    private void PolyLine(in Matrix3x2 m, Vector2[] pts, int count, float width, EColor c0, EColor c1, bool loop)
+    private void PolyLine(in Matrix3x2 m, Vector2[] pts, int count, float width, EColor c0, EColor c1, bool loop, float endWidth = float.NaN)
     {
         float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-        float half = MathF.Max(0.5f, width * pxScale / 2);
+        float half0 = MathF.Max(0.5f, width * pxScale / 2);
+        float half1 = float.IsNaN(endWidth) ? half0 : MathF.Max(0.5f, endWidth * pxScale / 2);
+        float half = half0;
         int segs = loop ? count : count - 1;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
@@ -607,16 +645,19 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             var d = b - a;
             float len = d.Length();
             if (len < 1e-4f) continue;
-            var nrm = new Vector2(-d.Y, d.X) / len * half;
+            float ha = half0 + (half1 - half0) * (i / (float)Math.Max(1, segs));
+            half = half0 + (half1 - half0) * ((i + 1) / (float)Math.Max(1, segs));
+            var nrm = new Vector2(-d.Y, d.X) / len;
+            var na = nrm * ha; nrm *= half;
             var ka = ToRl(EColor.Lerp(c0, c1, i / (float)Math.Max(1, segs)));
             var kb = ToRl(EColor.Lerp(c0, c1, (i + 1) / (float)Math.Max(1, segs)));
             Rlgl.CheckRenderBatchLimit(6);
-            Tri(a + nrm, ka, a - nrm, ka, b - nrm, kb);
-            Tri(a + nrm, ka, b - nrm, kb, b + nrm, kb);
+            Tri(a + na, ka, a - na, ka, b - nrm, kb);
+            Tri(a + na, ka, b - nrm, kb, b + nrm, kb);
             // Round joint so bends have no notches.
             if (i + 1 < count || loop) Disc(b, half, kb);
         }
-        if (!loop) Disc(Vector2.Transform(pts[0], m), half, ToRl(c0));
+        if (!loop) Disc(Vector2.Transform(pts[0], m), half0, ToRl(c0));
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -754,7 +795,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         foreach (var f in _fonts.Skip(1)) RL.UnloadFont(f);
         foreach (var rt in _targets.Values) RL.UnloadRenderTexture(rt);
         for (int i = 1; i < _textures.Count; i++)
-            if (!_targets.ContainsKey(i) && _textures[i].Id != 0) RL.UnloadTexture(_textures[i]);
+            if (!_targets.ContainsKey(i) && !_depthOf.ContainsValue(i) && _textures[i].Id != 0) RL.UnloadTexture(_textures[i]);
     }
 }
 

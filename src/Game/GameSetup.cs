@@ -33,6 +33,7 @@ public static class GameSetup
         scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
         scenes.Register(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
+        scenes.Register(EffectsDemo.SceneName, EffectsDemo.Build);
         scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
         scenes.Register(RewardsDemo.SceneName, RewardsDemo.Build);
         KitGallery.Register(scenes);
@@ -42,6 +43,7 @@ public static class GameSetup
         scenes.Register(Games.Casual.CapyPose.CapyPoseScene.SceneName, Games.Casual.CapyPose.CapyPoseScene.Build);
         CasualGames.Register(scenes);
         CabyBlockScene.Register(scenes);
+        Games.DrawProtect.DrawProtectGame.Register(scenes);
         Games.VoiceRunners.VoiceRunnerGames.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.
         Shell.ShellSetup.Register(scenes);

@@ -31,6 +31,7 @@ public static class ArtKit
         SliceSheet.Build(),
         EggSheet.Build(),
         GunSheet.Build(),
+        DrawProtectSheet.Build(),
         VoiceRunSheet.Build(),
     ];
 

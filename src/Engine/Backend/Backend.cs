@@ -17,6 +17,9 @@ public interface IGraphicsDevice
     /// Makes a texture from RGBA bytes (width * height * 4).
     Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name);
     RenderTexture CreateRenderTexture(int width, int height);
+    /// A render texture whose depth buffer can be read as <see cref="RenderTexture.Depth"/>; a backend
+    /// that cannot gives one without.
+    RenderTexture CreateRenderTexture(int width, int height, bool depthTexture) => CreateRenderTexture(width, height);
     void Unload(Texture texture);
     /// Loads a TTF at a base size with the given code points; null on failure.
     Font? LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints);

@@ -29,6 +29,8 @@ public sealed class HeadlessGraphics : IGraphicsDevice
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name) => new(_nextId++, width, height, name);
     public RenderTexture CreateRenderTexture(int width, int height) => new(_nextId++, width, height);
+    public RenderTexture CreateRenderTexture(int width, int height, bool depthTexture) =>
+        depthTexture ? new(_nextId++, width, height) { Depth = new Texture(_nextId++, width, height, "<depth>") } : CreateRenderTexture(width, height);
     /// Every texture unloaded, in order (tests check that pictures are released).
     public List<Texture> Unloaded { get; } = new();
     public void Unload(Texture texture) => Unloaded.Add(texture);

@@ -78,6 +78,7 @@ public sealed class Host : IDisposable
     public IPlatform Platform { get; }
     public IDateClock Dates { get; }
     public DrawList Frame { get; } = new();
+    internal CameraPasses CameraPasses { get; }
     internal World World { get; }
 
     private readonly List<EngineSystem> _systems = new();
@@ -97,6 +98,7 @@ public sealed class Host : IDisposable
     public Host(IBackend backend, HostOptions? options = null)
     {
         Backend = backend;
+        CameraPasses = new CameraPasses(this);
         Options = options ?? new HostOptions();
         MakeCurrent();
         Directory.CreateDirectory(Options.DataDir);
@@ -239,19 +241,9 @@ public sealed class Host : IDisposable
         var cams = Cameras.All;
         var main = Cameras.Main;
         list.Background = main?.BackgroundColor ?? Color.Hex("#8FD3FF");
-        for (int i = 0; i < cams.Count; i++)
-        {
-            var cam = cams[i];
-            list.BeginPass(new DrawPass
-            {
-                Camera = cam,
-                Clear = cam.BackgroundColor,
-                ClearColor = cam.ClearFlags == CameraClear.SolidColor,
-                Target = cam.TargetTexture,
-                Viewport = cam.PixelRect,
-            });
-            Renderers.EmitFor(cam, list);
-        }
+        CameraPasses.Begin(list);
+        for (int i = 0; i < cams.Count; i++) CameraPasses.Emit(cams[i], list);
+        CameraPasses.End();
         foreach (var s in _frameSystems) s.CallDraw(list);
         list.EndPass();
         Backend.Graphics.Present(list);

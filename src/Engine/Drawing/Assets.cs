@@ -16,7 +16,12 @@ public class Texture
 }
 
 /// A texture that cameras can draw into.
-public sealed class RenderTexture(int id, int width, int height) : Texture(id, width, height, "<render>");
+public sealed class RenderTexture(int id, int width, int height) : Texture(id, width, height, "<render>")
+{
+    /// The depth buffer as a texture a shader can read (depth 0 near to 1 far in its red channel),
+    /// when the texture was made with one.
+    public Texture? Depth { get; init; }
+}
 
 /// A region of a texture with a pivot and optional nine-slice borders.
 public sealed class Sprite

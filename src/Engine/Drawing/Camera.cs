@@ -26,6 +26,57 @@ public sealed class Camera : Behaviour
     public RectF ViewportRect { get; set; } = new(0, 0, 1, 1);
 
     internal int Registration = -1;
+    private RenderTexture? _postImage;
+    private IGraphicsDevice? _postDevice;
+
+    /// Raised just before this camera's pass is built each frame (enabled cameras only).
+    public event Action<Camera>? PreRender;
+
+    /// When set, the camera draws into a picture of its own first, and that picture is drawn onto
+    /// its output through this material (the picture is the shader's texture0; the material's other
+    /// parameters and textures are uniforms as usual).
+    public Material? PostProcess { get; set; }
+
+    /// Asks a post-processed camera to keep its depth buffer as a texture: its picture then carries
+    /// one (<see cref="DepthTexture"/>), which the post-process material reads as "_CameraDepthTexture".
+    public bool DepthTextureMode { get; set; }
+
+    /// The depth of the latest picture of a post-processed camera with <see cref="DepthTextureMode"/>.
+    public Texture? DepthTexture => _postImage?.Depth;
+
+    /// The picture a post-processed camera draws into (made on its first frame with a post-process).
+    public RenderTexture? PostImage => _postImage;
+
+    /// Draws this camera once, now, into its target, even while it is disabled (a disabled camera
+    /// draws only when asked). Called outside the frame's drawing, it draws at the start of the next.
+    /// The materials are taken as they are at the call, so they may be changed back right after it.
+    public void Render() => Host.Current.CameraPasses.RenderNow(this);
+
+    internal void RaisePreRender()
+    {
+        if (PreRender is null) return;
+        try { PreRender(this); }
+        catch (Exception e) { Lifecycle.ReportException(this, "PreRender", e); }
+    }
+
+    /// The picture a post-processed camera draws into, made (again) to its output's size.
+    internal RenderTexture PostImageFor(IGraphicsDevice device)
+    {
+        var size = OutputSize;
+        int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
+        if (_postImage is { } img && img.Width == w && img.Height == h && (img.Depth is not null || !DepthTextureMode)) return img;
+        ReleasePostImage();
+        _postDevice = device;
+        return _postImage = DepthTextureMode ? device.CreateRenderTexture(w, h, depthTexture: true) : device.CreateRenderTexture(w, h);
+    }
+
+    private void ReleasePostImage()
+    {
+        if (_postImage is not null) _postDevice?.Unload(_postImage);
+        _postImage = null;
+    }
+
+    protected override void OnDestroy() => ReleasePostImage();
 
     /// The camera tagged "MainCamera", else the first enabled camera.
     public static Camera? Main => Host.Current.Cameras.Main;

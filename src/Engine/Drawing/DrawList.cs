@@ -29,6 +29,8 @@ public struct DrawCommand
     /// Nine-slice borders in source pixels.
     public Vector4 SourceBorder;
     public float Radius;
+    /// Lines: the width at the last point (<see cref="Radius"/> is the width at the first).
+    public float Radius2;
     public float OutlineWidth;
     public Color OutlineColor;
     public Color Color2;

@@ -30,8 +30,16 @@ public sealed class Material
     /// A copy with its own parameters.
     public Material(Material source)
     {
+        Shader = source.Shader;
+        CopyFrom(source);
+    }
+
+    /// Takes over every setting and parameter of <paramref name="source"/> (reusing this instance).
+    public void CopyFrom(Material source)
+    {
         Name = source.Name; Shader = source.Shader; Color = source.Color; MainTexture = source.MainTexture;
         Cull = source.Cull; Transparent = source.Transparent;
+        _vectors.Clear(); _floats.Clear(); _textures.Clear();
         foreach (var (k, v) in source._vectors) _vectors[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._textures) _textures[k] = v;

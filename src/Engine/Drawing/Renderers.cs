@@ -105,6 +105,8 @@ public sealed class LineRenderer : Renderer
     private Vector2[] _points = new Vector2[8];
     public int PositionCount { get; private set; }
     public float Width { get; set; } = 0.1f;
+    /// Width at the last point; NaN keeps <see cref="Width"/> all along. Between the two it runs evenly over the segments.
+    public float EndWidth { get; set; } = float.NaN;
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White;
     public bool Loop { get; set; }
@@ -142,6 +144,7 @@ public sealed class LineRenderer : Renderer
         c.Points = _points;
         c.PointCount = PositionCount;
         c.Radius = Width;
+        c.Radius2 = float.IsNaN(EndWidth) ? Width : EndWidth;
         c.Color = StartColor * Color;
         c.Color2 = EndColor * Color;
         c.Loop = Loop;

@@ -19,7 +19,7 @@ public static class KitArt
 
     /// Every atlas of the kit, in the order start-up loads them.
     /// The casual games' atlases (shared parts first, then one per game).
-    public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "ballondask", "catchcapy", "catchball", "capyrun", "capydrink", "cake", "slice", "egg", "gun", "voicerun"];
+    public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "ballondask", "catchcapy", "catchball", "capyrun", "capydrink", "cake", "slice", "egg", "gun", "drawprotect", "voicerun"];
 
     public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, .. CasualAtlases];
 
