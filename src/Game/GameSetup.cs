@@ -45,6 +45,7 @@ public static class GameSetup
         CabyBlockScene.Register(scenes);
         Games.PinPuzzle.PinPuzzleScene.Register(scenes);
         Games.DrawProtect.DrawProtectGame.Register(scenes);
+        Games.VoiceRunners.VoiceRunnerGames.Register(scenes);
         // The hoop game's own two scenes (its loading screen, then the game), outside the catalogue.
         Games.HoopBall.HoopScenes.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.
