@@ -45,6 +45,8 @@ public static class GameSetup
         CabyBlockScene.Register(scenes);
         Games.PinPuzzle.PinPuzzleScene.Register(scenes);
         Games.DrawProtect.DrawProtectGame.Register(scenes);
+        Games.VoiceRunners.VoiceRunnerGames.Register(scenes);
+        // The hide-and-seek game's own scene, outside the catalogue.
         Games.HideSeek.HideSeekScene.Register(scenes);
         // The hoop game's own two scenes (its loading screen, then the game), outside the catalogue.
         Games.HoopBall.HoopScenes.Register(scenes);

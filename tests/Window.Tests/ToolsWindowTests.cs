@@ -59,6 +59,7 @@ public sealed class ToolsWindowTests
 
         var tap = Png.Load(Path.Combine(dir, "mode-tap.png"));
         Assert.True(tap.CountNear(110, 20, 180, 90, "#4CC38A", 40) > 1500, "the overlay's replay button is back");
-        Assert.True(tap.CountNear(100, 600, 440, 700, "#4CC38A", 40) > 2000, "the green win button of the stand-in");
+        Assert.True(tap.CountNear(5, 645, 60, 690, "#FF5A5F", 40) > 800, "the runner's DO tag");
+        Assert.True(tap.CountNear(80, 712, 460, 762, "#FFFFFF", 20) > 8000, "the runner's tap-to-start caption");
     }
 }

@@ -34,6 +34,7 @@ public static class ArtKit
         GunSheet.Build(),
         DrawProtectSheet.Build(),
         HoopBallSheet.Build(),
+        VoiceRunSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

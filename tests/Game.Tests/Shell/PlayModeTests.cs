@@ -1,11 +1,14 @@
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
+using Capy.Game.Games.VoiceRunners;
+using Capy.Game.Games.VoiceRunners.Pitch;
+using Capy.Game.Games.VoiceRunners.Scream;
 using Capy.Game.Shell.PlayMode;
 
 namespace Capy.Game.Tests.Shell;
 
-/// The tap-or-voice chooser over a voice runner (its stand-in), with the in-window microphone prompt.
+/// The tap-or-voice chooser over the two voice runners, with the in-window microphone prompt.
 public sealed class PlayModeTests : ShellFixture
 {
     private readonly GlobalConfig _config;
@@ -16,6 +19,8 @@ public sealed class PlayModeTests : ShellFixture
         EngineObject.DontDestroyOnLoad(go);
         _config = go.AddComponent<GlobalConfig>();
         Log.Enabled = true;
+        // The fixture walks the road through stand-ins; here the runners are the real scenes.
+        VoiceRunnerGames.Register(T.Host.Scenes.Registry);
         OpenMenuDirectly();
     }
 
@@ -31,7 +36,8 @@ public sealed class PlayModeTests : ShellFixture
     private bool AllShown => FiveButtons.All(b => b!.ActiveSelf);
     private bool NoneShown => FiveButtons.All(b => !b!.ActiveSelf);
 
-    private string? Mode => StandIn.mode;
+    /// The mode the open runner was started in, or null while its chooser waits.
+    private string? Mode => (ActiveScene == PitchScene.SceneName ? PitchController.instance?.ChosenMode : GameManager._instance?.ChosenMode)?.ToString();
     private string ToastText => Overlay.textToast!.Value;
 
     [Fact]
@@ -147,5 +153,8 @@ public sealed class PlayModeTests : ShellFixture
         T.Step(2);
         Assert.Null(EngineObject.FindObjectOfType<ChoseModePanel>());
         OpenRunner("ChickenScream");
+        Assert.NotNull(GameManager._instance);
+        OpenRunner("Pitch");
+        Assert.NotNull(PitchController.instance);
     }
 }

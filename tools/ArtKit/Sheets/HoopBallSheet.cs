@@ -116,8 +116,8 @@ public static class HoopBallSheet
             using var plate = RoundRect(30, 40, 880, 250, 120);
             p.Shadow(Moved(plate, 0, 12), Style.PanelShadow);
             p.Prop(plate, Style.Orange, Style.OrangeShadow);
-            p.Text("HOOP", 235, 208, 130, Style.White, outline: 10, outlineColor: Style.Ink);
-            p.Text("BALL", 705, 208, 130, Style.White, outline: 10, outlineColor: Style.Ink);
+            p.Text("HOOP", 222, 200, 100, Style.White, outline: 10, outlineColor: Style.Ink);
+            p.Text("BALL", 706, 200, 100, Style.White, outline: 10, outlineColor: Style.Ink);
             using var ball = Circle(470, 160, 50);
             p.Outline(ball);
             p.Fill(ball, Court);

@@ -14,20 +14,6 @@ public sealed class StandInGame : Behaviour
 {
     public GameCatalogue.Game game;
     public Button? btnWin, btnLose;
-    /// The voice runners' play mode, once chosen ("TAP" or "VOICE"), and where it is shown.
-    public string? mode;
-    public Text? textMode;
-
-    /// The catalogue games played by tapping or by voice; they open with the mode chooser.
-    public static bool IsVoiceRunner(GameType t) => t is GameType.Pitch or GameType.ChickenScream;
-
-    /// Shows the mode the player chose in the chooser.
-    public void SetMode(string chosen)
-    {
-        mode = chosen;
-        if (textMode is not null) textMode.Value = "Playing by " + chosen;
-    }
-
     protected override void Awake()
     {
         btnWin?.OnClick.AddListener(Win);
@@ -78,13 +64,7 @@ public sealed class StandInGame : Behaviour
         standIn.game = game;
         standIn.btnWin = win;
         standIn.btnLose = lose;
-        if (IsVoiceRunner(game.Type))
-        {
-            var modeText = ShellUi.Label(c, "Mode", "Choose how to play", 44, new Vector2(800, 70), Color.Hex("#2A8A5C"), bold: true, centre: new Vector2(0, -240));
-            standIn.textMode = modeText;
-        }
         root.SetActive(true);
-        if (IsVoiceRunner(game.Type)) PlayMode.ChoseModeView.Build(() => standIn.SetMode("TAP"), () => standIn.SetMode("VOICE"));
 
         InGameCanvas.Create();
     }
