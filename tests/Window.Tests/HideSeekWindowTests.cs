@@ -26,8 +26,10 @@ public sealed class HideSeekWindowTests
         var over = Png.Load(Path.Combine(dir, "over.png"));
 
         // Window pixels are half the design pixels; y runs down.
-        Assert.True(chooser.CountNear(100, 470, 250, 520, "#4CC38A", 50) > 2500, "the green hide button");
-        Assert.True(chooser.CountNear(290, 470, 440, 520, "#FF8A3D", 50) > 2500, "the orange seek button");
+        Assert.True(chooser.CountNear(100, 500, 250, 550, "#4CC38A", 50) > 2500, "the green hide button");
+        Assert.True(chooser.CountNear(290, 500, 440, 550, "#FF8A3D", 50) > 2500, "the orange seek button");
+        Assert.True(chooser.CountNear(135, 405, 215, 480, "#4CC38A", 40) > 1200, "the bush badge of the hiders");
+        Assert.True(chooser.CountNear(330, 415, 400, 465, "#FF8A3D", 40) > 300, "the eye badge of the seekers");
 
         // In play: the white countdown badge at the top, grass and the sandy path of the garden,
         // the player's blue ring in the middle, and no shell overlay over the game.

@@ -35,6 +35,7 @@ public static class ArtKit
         DrawProtectSheet.Build(),
         HoopBallSheet.Build(),
         VoiceRunSheet.Build(),
+        HideSeekSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

@@ -348,12 +348,14 @@ public static class HideSeekScene
         hint.RaycastTarget = false;
 
         // Before play: pick a team.
-        var chooser = ShellUi.Modal(root, "TeamChooser", new Vector2(860, 760));
+        var chooser = ShellUi.Modal(root, "TeamChooser", new Vector2(860, 900));
         ShellUi.Ribbon(chooser.Panel, "Ribbon", "HIDE & SEEK", new Vector2(900, 220), ShellUi.Gold, ShellUi.Top, new Vector2(0, 10));
-        ShellUi.Label(chooser.Panel, "Question", "Which side are you on?", 54, new Vector2(760, 90), centre: new Vector2(0, 120));
-        var hide = ShellUi.Pill(chooser.Panel, "BtnHide", "HIDE", new Vector2(340, 150), "green", centre: new Vector2(-190, -40));
-        var seek = ShellUi.Pill(chooser.Panel, "BtnSeek", "SEEK", new Vector2(340, 150), "orange", centre: new Vector2(190, -40));
-        ShellUi.Label(chooser.Panel, "Rules", "Hide: stay free until time is up.\nSeek: catch all five in time.", 40, new Vector2(760, 160), centre: new Vector2(0, -220));
+        ShellUi.Label(chooser.Panel, "Question", "Which side are you on?", 54, new Vector2(760, 90), centre: new Vector2(0, 220));
+        ShellUi.Picture(chooser.Panel, "IconHide", Kit.KitArt.HideSeekAtlas + "/team_hide", new Vector2(170, 170), centre: new Vector2(-190, 75));
+        ShellUi.Picture(chooser.Panel, "IconSeek", Kit.KitArt.HideSeekAtlas + "/team_seek", new Vector2(170, 170), centre: new Vector2(190, 75));
+        var hide = ShellUi.Pill(chooser.Panel, "BtnHide", "HIDE", new Vector2(340, 150), "green", centre: new Vector2(-190, -100));
+        var seek = ShellUi.Pill(chooser.Panel, "BtnSeek", "SEEK", new Vector2(340, 150), "orange", centre: new Vector2(190, -100));
+        ShellUi.Label(chooser.Panel, "Rules", "Hide: stay free until time is up.\nSeek: catch all five in time.", 40, new Vector2(760, 160), centre: new Vector2(0, -290));
 
         // The two end panels, each shown by activating its object.
         var over = EndPanel(root, "GameOverPanel", "GAME OVER", "Caught, or out of time!", ShellUi.Danger, "REPLAY", out var replay);
