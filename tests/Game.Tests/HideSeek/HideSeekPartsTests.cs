@@ -47,7 +47,7 @@ public sealed class HideSeekPartsTests : GameFixture
         for (int i = 0; i < enemies; i++)
         {
             list[i] = new GameObject("Enemy " + i) { Tag = GameConst.TagEnemy }.AddComponent<EnemyController>();
-            list[i].team = HideSeekRules.EnemyTeam(playerTeam, i, enemies);
+            list[i].team = HideSeekRules.EnemyTeam(playerTeam);
         }
         roster.enemyControllers = list;
         roster.enemyControllersAlive = new List<EnemyController>(list);

@@ -139,6 +139,32 @@ public sealed class HideSeekRoundTests : HideSeekSceneFixture
     }
 
     [Fact]
+    public void Time_running_out_while_the_last_catch_waits_for_its_win_is_no_loss()
+    {
+        TapButton("BtnSeek");
+        T.Run(HideSeekRules.SeekSeconds - 1);
+        foreach (var e in Roster.enemyControllers) e.Death();
+        T.Run(EnemyManagers.CompleteDelay + 1);
+        Assert.Equal(1, _ends.Completed);
+        Assert.Equal(0, _ends.Over);
+        Assert.True(CompleteShown);
+        Assert.False(OverShown);
+    }
+
+    [Fact]
+    public void A_hider_who_stays_free_until_time_is_up_wins()
+    {
+        TapButton("BtnHide");
+        // Nobody catches a player the seekers cannot reach: stop them where they stand.
+        foreach (var e in Roster.enemyControllers) e.StopMove();
+        T.Run(HideSeekRules.HideSeconds + 1);
+        Assert.Equal(1, _ends.Completed);
+        Assert.Equal(0, _ends.Over);
+        Assert.True(CompleteShown);
+        Assert.False(Player.isDeath);
+    }
+
+    [Fact]
     public void The_end_panels_play_the_scene_again()
     {
         TapButton("BtnSeek");

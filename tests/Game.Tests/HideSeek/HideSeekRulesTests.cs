@@ -13,7 +13,7 @@ public sealed class HideSeekRulesTests : GameFixture
     [InlineData(HideSeekTeam.HIDE, HideSeekTeam.SEEK, TimeUpOutcome.Complete, HideSeekRules.HideSeconds)]
     public void The_player_team_sets_the_others_the_countdown_and_what_time_up_means(HideSeekTeam player, HideSeekTeam others, TimeUpOutcome timeUp, int seconds)
     {
-        for (int i = 0; i < 5; i++) Assert.Equal(others, HideSeekRules.EnemyTeam(player, i, 5));
+        Assert.Equal(others, HideSeekRules.EnemyTeam(player));
         Assert.Equal(timeUp, HideSeekRules.OnTimeUp(player));
         Assert.Equal(seconds, HideSeekRules.Seconds(player));
         // The player always outruns the others.

@@ -48,7 +48,7 @@ public sealed class MatchStarter : Behaviour
         for (int i = 0; i < list.Length; i++)
         {
             var e = list[i];
-            e.team = HideSeekRules.EnemyTeam(team, i, list.Length);
+            e.team = HideSeekRules.EnemyTeam(team);
             e.speed = HideSeekRules.EnemySpeed(e.team);
             e.playerModelling?.SetupSkin((int)e.team);
             // A seeker's catch volume is the child named "Catch".
@@ -74,7 +74,9 @@ public sealed class MatchStarter : Behaviour
         if (!Started || player is null) return;
         var gm = GameManager.Instance;
         if (gm is null) return;
+        // A caught player's loss is already on its way; so is a seeker's win once all are caught.
         if (player.isDeath) return;
+        if (player.team == HideSeekTeam.SEEK && enemies is { enemyControllersAlive.Count: 0 }) return;
         if (HideSeekRules.OnTimeUp(player.team) == TimeUpOutcome.Complete) gm.GameCompleted();
         else gm.GameOver();
     }

@@ -16,9 +16,9 @@ public static class HideSeekRules
     /// Walking speeds: the player outruns both kinds of character, by less when hiding.
     public const float PlayerSpeed = 5f, SeekerSpeed = 3.8f, HiderSpeed = 3.1f;
 
-    /// The team of the other character <paramref name="index"/> of <paramref name="count"/>:
-    /// everyone hides from a seeking player; a hiding player is hunted by every other character.
-    public static HideSeekTeam EnemyTeam(HideSeekTeam player, int index, int count) =>
+    /// The team of every other character: everyone hides from a seeking player, and a hiding
+    /// player is hunted by all of them.
+    public static HideSeekTeam EnemyTeam(HideSeekTeam player) =>
         player == HideSeekTeam.SEEK ? HideSeekTeam.HIDE : HideSeekTeam.SEEK;
 
     /// Only a seeker catches, and only characters of the other team.
