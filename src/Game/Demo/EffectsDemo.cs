@@ -173,15 +173,7 @@ public static class EffectsDemo
         return go;
     }
 
-    private static GameObject Solid(string name, Mesh mesh, Color color, Vector3 at)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = new Material { Name = name, Color = color };
-        return go;
-    }
+    private static GameObject Solid(string name, Mesh mesh, Color color, Vector3 at) => ThreeDDemo.Solid(name, mesh, color, at);
 }
 
 /// Launches its object's dissolve now and then again a second after each one ends.

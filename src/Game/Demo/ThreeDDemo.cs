@@ -204,7 +204,8 @@ public static class ThreeDDemo
         return go;
     }
 
-    private static GameObject Solid(string name, Mesh mesh, Color color, Vector3 at)
+    /// A lit mesh of one colour at a place, for the demo scenes.
+    internal static GameObject Solid(string name, Mesh mesh, Color color, Vector3 at)
     {
         var go = new GameObject(name);
         go.Transform.Position = at;
