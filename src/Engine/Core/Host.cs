@@ -75,6 +75,9 @@ public sealed class Host : IDisposable
     public Audio Audio { get; }
     public ResourceCache Resources { get; }
     public SettingsStore Settings { get; }
+    /// Enciphered values kept inside <see cref="Settings"/>; its key file is made on the first write.
+    public EncryptedSettings EncryptedSettings => _encrypted ??= new EncryptedSettings(Settings, Path.Combine(Options.DataDir, "settings.key"));
+    private EncryptedSettings? _encrypted;
     public IPlatform Platform { get; }
     public IDateClock Dates { get; }
     public DrawList Frame { get; } = new();

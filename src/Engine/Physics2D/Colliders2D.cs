@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common.Decomposition;
+using nkast.Aether.Physics2D.Common.PolygonManipulation;
 using nkast.Aether.Physics2D.Dynamics;
 using AeVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
@@ -250,6 +251,11 @@ public sealed class PolygonCollider2D : Collider2D
     internal static List<Vertices> Decompose(Vertices v, string owner)
     {
         if (v.IsConvex()) return [v];
+        // Bayazit's method recurses without end on a nearly degenerate outline (corners a hair
+        // apart or in a line, as a finger-drawn stroke has), and a stack overflow kills the process
+        // past any handler: such corners go first. The shape keeps its area to a fraction of a percent.
+        v = Simplified(v);
+        if (v.IsConvex()) return [v];
         try
         {
             if (v.IsSimple())
@@ -266,6 +272,22 @@ public sealed class PolygonCollider2D : Collider2D
             Log.Warning($"Polygon outline of {owner} could not be split ({e.GetType().Name}); using its hull");
         }
         return [Hull(v)];
+    }
+
+    /// The outline without corners closer than a five-hundredth of its size to the one before, or
+    /// on a line with their neighbours; the outline itself when that would lose its area.
+    internal static Vertices Simplified(Vertices v)
+    {
+        var box = v.GetAABB();
+        float size = MathF.Max(box.Width, box.Height);
+        if (!(size > 0)) return v;
+        var s = SimplifyTools.ReduceByDistance(v, size * 0.002f);
+        s = SimplifyTools.CollinearSimplify(s, size * size * 1e-5f);
+        if (s.Count < 3) return v;
+        float before = MathF.Abs(v.GetSignedArea()), after = MathF.Abs(s.GetSignedArea());
+        if (MathF.Abs(after - before) > 0.005f * before) return v;
+        if (!s.IsCounterClockWise()) s.Reverse();
+        return s;
     }
 
     private static float Area(List<Vertices> parts)

@@ -198,6 +198,36 @@ public sealed class Physics2DTests : IDisposable
     }
 
     [Fact]
+    public void A_finger_drawn_stroke_outline_that_once_overflowed_the_stack_becomes_a_body_of_its_area()
+    {
+        // The outline of a drawn stroke (375 corners, many a hair apart) on which the convex split
+        // recursed until the process died.
+        var outline = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Dynamics", "Fixtures", "stroke-outline.txt"))
+            .Split(';')
+            .Select(p => p.Split(','))
+            .Select(xy => new Vector2(float.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture)))
+            .ToArray();
+        float area = 0;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        area = MathF.Abs(area) / 2;
+
+        var go = GameObject.At("Stroke", Vector3.Zero);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.UseAutoMass = true;
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.SetPath(0, outline);
+        _t.Step();
+
+        Assert.True(poly.ShapeCount >= 1);
+        Assert.Equal(area, rb.Mass, area * 0.01f);
+    }
+
+    [Fact]
     public void A_runtime_concave_polygon_gets_the_mass_and_centre_of_mass_it_was_given()
     {
         // An L: 2 x 2 square with its top-right 1 x 1 quarter cut away; area 3, centroid (5/6, 5/6).
