@@ -3,6 +3,8 @@ using Capy.Engine;
 using Capy.Game.Core.Utils;
 using GameState = Capy.Game.Games.PinPuzzle.GameState;
 using IGameStateSubscriber = Capy.Game.Games.PinPuzzle.IGameStateSubscriber;
+using GameStateEvents = Capy.Game.Games.PinPuzzle.GameStateEvents;
+using SubscriberAction = Capy.Game.Games.PinPuzzle.SubscriberAction;
 
 namespace Capy.Game.Games.HideSeek;
 
@@ -18,8 +20,6 @@ public enum HideSeekTeam
 /// complete a loss is refused, and after a loss the completion, so only one end panel ever shows.
 public class GameManager : SingletonMono<GameManager>
 {
-    /// Applies one state operation to one subscriber.
-    public delegate void SubscriberAction(IGameStateSubscriber subscriber);
 
     public List<object> gameSubcribers = new();
     public GameState game_State = GameState.GAME_COMPLETE;
@@ -28,14 +28,6 @@ public class GameManager : SingletonMono<GameManager>
     // Set when the match reaches an end (complete or over) after it was prepared; cleared by the next preparation.
     private bool _ended;
 
-    private static readonly SubscriberAction OnPrepare = s => s.GamePrepare();
-    private static readonly SubscriberAction OnStart = s => s.GameStart();
-    private static readonly SubscriberAction OnPause = s => s.GamePause();
-    private static readonly SubscriberAction OnResume = s => s.GameResume();
-    private static readonly SubscriberAction OnRevival = s => s.GameRevival();
-    private static readonly SubscriberAction OnOver = s => s.GameOver();
-    private static readonly SubscriberAction OnCompleted = s => s.GameCompleted();
-    private static readonly SubscriberAction OnWin = s => s.GameWin();
 
     public bool IsPlaying => game_State == GameState.GAME_PLAY;
     public bool IsPreparing => game_State == GameState.GAME_PREPARE;
@@ -73,21 +65,21 @@ public class GameManager : SingletonMono<GameManager>
     protected virtual IEnumerator IEGamePrepare()
     {
         while (!isLoaded) yield return null;
-        CallEvent(OnPrepare);
+        CallEvent(GameStateEvents.Prepare);
         yield return Wait.FixedUpdate;
     }
 
     public virtual void GameStart()
     {
         game_State = GameState.GAME_PLAY;
-        CallEvent(OnStart);
+        CallEvent(GameStateEvents.Start);
     }
 
     public virtual void GamePause()
     {
         if (game_State == GameState.GAME_PAUSE) return;
         game_State = GameState.GAME_PAUSE;
-        CallEvent(OnPause);
+        CallEvent(GameStateEvents.Pause);
         Time.TimeScale = 0f;
     }
 
@@ -95,7 +87,7 @@ public class GameManager : SingletonMono<GameManager>
     {
         if (game_State == GameState.GAME_PLAY) return;
         game_State = GameState.GAME_PLAY;
-        CallEvent(OnResume);
+        CallEvent(GameStateEvents.Resume);
         Time.TimeScale = 1f;
     }
 
@@ -103,7 +95,7 @@ public class GameManager : SingletonMono<GameManager>
     {
         if (game_State == GameState.GAME_REVIVAL) return;
         game_State = GameState.GAME_REVIVAL;
-        CallEvent(OnRevival);
+        CallEvent(GameStateEvents.Revival);
     }
 
     public virtual void GameOver()
@@ -111,7 +103,7 @@ public class GameManager : SingletonMono<GameManager>
         if (game_State == GameState.GAME_OVER || _ended) return;
         _ended = true;
         game_State = GameState.GAME_OVER;
-        CallEvent(OnOver);
+        CallEvent(GameStateEvents.Over);
     }
 
     public virtual void GameCompleted()
@@ -120,7 +112,7 @@ public class GameManager : SingletonMono<GameManager>
         Log.Info("GAME COMPLETE");
         _ended = true;
         game_State = GameState.GAME_COMPLETE;
-        CallEvent(OnCompleted);
+        CallEvent(GameStateEvents.Completed);
     }
 
     public virtual void GameWin()
@@ -128,6 +120,6 @@ public class GameManager : SingletonMono<GameManager>
         if (game_State == GameState.GAME_WIN) return;
         Log.Info("GAME WIN");
         game_State = GameState.GAME_WIN;
-        CallEvent(OnWin);
+        CallEvent(GameStateEvents.Win);
     }
 }

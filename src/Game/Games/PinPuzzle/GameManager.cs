@@ -10,8 +10,6 @@ namespace Capy.Game.Games.PinPuzzle;
 /// <see cref="GameState.GAME_OVER"/> a later win, so the shell never gets two result panels.
 public sealed class GameManager : SingletonMono<GameManager>
 {
-    /// Applies one state operation to one subscriber.
-    public delegate void SubscriberAction(IGameStateSubscriber subscriber);
 
     public List<object> gameSubcribers = new();
     public GameState game_State = GameState.GAME_COMPLETE;
@@ -22,14 +20,6 @@ public sealed class GameManager : SingletonMono<GameManager>
     /// The pin puzzle's tuning (end delay); the scene sets it.
     public DataMapScriptable? dataMap;
 
-    private static readonly SubscriberAction OnPrepare = s => s.GamePrepare();
-    private static readonly SubscriberAction OnStart = s => s.GameStart();
-    private static readonly SubscriberAction OnPause = s => s.GamePause();
-    private static readonly SubscriberAction OnResume = s => s.GameResume();
-    private static readonly SubscriberAction OnRevival = s => s.GameRevival();
-    private static readonly SubscriberAction OnOver = s => s.GameOver();
-    private static readonly SubscriberAction OnCompleted = s => s.GameCompleted();
-    private static readonly SubscriberAction OnWin = s => s.GameWin();
 
     public bool IsPlaying => game_State == GameState.GAME_PLAY;
     public bool IsPreparing => game_State == GameState.GAME_PREPARE;
@@ -73,21 +63,21 @@ public sealed class GameManager : SingletonMono<GameManager>
     private IEnumerator IEGamePrepare()
     {
         while (!isLoaded) yield return null;
-        CallEvent(OnPrepare);
+        CallEvent(GameStateEvents.Prepare);
         yield return Wait.FixedUpdate;
     }
 
     public void GameStart()
     {
         game_State = GameState.GAME_PLAY;
-        CallEvent(OnStart);
+        CallEvent(GameStateEvents.Start);
     }
 
     public void GamePause()
     {
         if (game_State == GameState.GAME_PAUSE) return;
         game_State = GameState.GAME_PAUSE;
-        CallEvent(OnPause);
+        CallEvent(GameStateEvents.Pause);
         Time.TimeScale = 0f;
     }
 
@@ -95,7 +85,7 @@ public sealed class GameManager : SingletonMono<GameManager>
     {
         if (game_State == GameState.GAME_PLAY) return;
         game_State = GameState.GAME_PLAY;
-        CallEvent(OnResume);
+        CallEvent(GameStateEvents.Resume);
         Time.TimeScale = 1f;
     }
 
@@ -103,14 +93,14 @@ public sealed class GameManager : SingletonMono<GameManager>
     {
         if (game_State == GameState.GAME_REVIVAL) return;
         game_State = GameState.GAME_REVIVAL;
-        CallEvent(OnRevival);
+        CallEvent(GameStateEvents.Revival);
     }
 
     public void GameOver()
     {
         if (game_State is GameState.GAME_OVER or GameState.GAME_WIN) return;
         game_State = GameState.GAME_OVER;
-        CallEvent(OnOver);
+        CallEvent(GameStateEvents.Over);
     }
 
     public void GameCompleted()
@@ -118,7 +108,7 @@ public sealed class GameManager : SingletonMono<GameManager>
         if (game_State is GameState.GAME_COMPLETE or GameState.GAME_OVER or GameState.GAME_WIN) return;
         Log.Info("GAME COMPLETE");
         game_State = GameState.GAME_COMPLETE;
-        CallEvent(OnCompleted);
+        CallEvent(GameStateEvents.Completed);
     }
 
     public void GameWin()
@@ -126,7 +116,7 @@ public sealed class GameManager : SingletonMono<GameManager>
         if (game_State is GameState.GAME_WIN or GameState.GAME_OVER) return;
         Log.Info("GAME WIN");
         game_State = GameState.GAME_WIN;
-        CallEvent(OnWin);
+        CallEvent(GameStateEvents.Win);
     }
 
     /// Starts the delayed end: the tuning's end delay, then the win or the loss.

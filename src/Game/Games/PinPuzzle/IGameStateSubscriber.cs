@@ -13,3 +13,20 @@ public interface IGameStateSubscriber
     void GameCompleted();
     void GameWin();
 }
+
+/// Applies one state operation to one subscriber.
+public delegate void SubscriberAction(IGameStateSubscriber subscriber);
+
+/// The subscriber operations as delegates made once, for the state machines that announce each
+/// change to a list of subscribers (the pin puzzle's and the hide-and-seek game's).
+public static class GameStateEvents
+{
+    public static readonly SubscriberAction Prepare = s => s.GamePrepare();
+    public static readonly SubscriberAction Start = s => s.GameStart();
+    public static readonly SubscriberAction Pause = s => s.GamePause();
+    public static readonly SubscriberAction Resume = s => s.GameResume();
+    public static readonly SubscriberAction Revival = s => s.GameRevival();
+    public static readonly SubscriberAction Over = s => s.GameOver();
+    public static readonly SubscriberAction Completed = s => s.GameCompleted();
+    public static readonly SubscriberAction Win = s => s.GameWin();
+}
