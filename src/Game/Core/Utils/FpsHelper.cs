@@ -27,11 +27,12 @@ public sealed class FpsHelper : Behaviour
 
     public static readonly Color Red = new(1, 0, 0, 1), Green = new(0, 1, 0, 1);
 
-    // The line is written into this buffer and becomes a new string only when a character changed,
-    // which at a steady rate is never.
-    private readonly char[] _chars = new char[64];
-    private int _length;
-
+    // Lines already made, by the readings they show at the line's precision. A steady rate moves
+    // between a handful of readings, so after the first second the meter makes no new strings;
+    // the cache is emptied when it fills, so a wandering rate cannot grow it without bound.
+    private readonly Dictionary<long, string> _lines = new();
+    private const int MaxLines = 512;
+    private long _shownKey = long.MinValue;
     protected override void Awake()
     {
         Current.Value.Value = this;
@@ -70,12 +71,18 @@ public sealed class FpsHelper : Behaviour
     private void ShowLine()
     {
         if (fpsStyle is null) return;
-        Span<char> line = stackalloc char[64];
-        if (!line.TryWrite(CultureInfo.InvariantCulture, $" {frameMs:00.0}ms {frameFps:000}fps {averageFps:000.0}Avg", out int n)) return;
-        if (n == _length && line[..n].SequenceEqual(_chars.AsSpan(0, n))) return;
-        line[..n].CopyTo(_chars);
-        _length = n;
-        fpsStyle.Value = new string(_chars, 0, n);
+        // The readings as the format rounds them: tenths of a millisecond, whole frames, tenths of the average.
+        long ms = (long)MathF.Round(Math.Min(frameMs, 99_999f) * 10, MidpointRounding.AwayFromZero), fps = (long)MathF.Round(Math.Min(frameFps, 99_999f), MidpointRounding.AwayFromZero), avg = (long)MathF.Round(Math.Min(averageFps, 99_999f) * 10, MidpointRounding.AwayFromZero);
+        long key = (ms << 42) | (fps << 21) | avg;
+        if (key == _shownKey) return;
+        _shownKey = key;
+        if (!_lines.TryGetValue(key, out var line))
+        {
+            if (_lines.Count >= MaxLines) _lines.Clear();
+            line = Line(frameMs, frameFps, averageFps);
+            _lines[key] = line;
+        }
+        fpsStyle.Value = line;
     }
 
     public void UpdateCumulativeMovingAverageFPS(float fps)
