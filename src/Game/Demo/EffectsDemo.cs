@@ -21,7 +21,7 @@ public static class EffectsDemo
     public static readonly Color Orange = Color.Hex("#FF8A3D");
     public static readonly Color Green = Color.Hex("#4CC38A");
     public static readonly Color Gold = Color.Hex("#FFC928");
-    public static readonly Color Ink = Color.Hex("#2B2D42");
+    public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     public static readonly Color Fur = Color.Hex("#B07A4F");
     public static readonly Color Danger = Color.Hex("#FF5A5F");
 

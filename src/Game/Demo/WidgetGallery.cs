@@ -12,7 +12,7 @@ public static class WidgetGallery
 {
     public const string SceneName = "WidgetGallery";
 
-    private static readonly Color Ink = Color.Hex("#2B2D42");
+    private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     private static readonly Color Panel = Color.Hex("#FFFFFFF5");
     private static readonly Color Gold = Color.Hex("#FFC928");
     private static readonly Color Danger = Color.Hex("#FF5A5F");

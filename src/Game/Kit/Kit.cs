@@ -6,6 +6,9 @@ namespace Capy.Game.Kit;
 /// screen uses. Sprite paths are "atlas/frame" for <see cref="Resources.LoadSprite"/>.
 public static class KitArt
 {
+    /// The house ink: outlines, dark text and glyphs on light faces, across every screen.
+    public static readonly Color Ink = Color.Hex("#2B2D42");
+
     public const string UiAtlas = "ui";
     public const string ButtonAtlas = "buttons";
     public const string IconAtlas = "icons";

@@ -31,7 +31,7 @@ public static class KitGallery
         }
     }
 
-    private static readonly Color Ink = Color.Hex("#2B2D42");
+    private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 
     private static void Build(int page)
     {
@@ -206,7 +206,7 @@ public static class KitGallery
 /// Makes a gallery page's objects: camera, title, navigation and sprites with labels.
 public sealed class GalleryBuilder
 {
-    private static readonly Color Ink = Color.Hex("#2B2D42");
+    private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     public GalleryPage Page { get; }
     public Camera Camera { get; }
 

@@ -9,7 +9,7 @@ namespace Capy.Game.Shell;
 /// backdrop and the type scale. Every screen of the shell builds with these so they read as one app.
 public static class ShellUi
 {
-    public static readonly Color Ink = Color.Hex("#2B2D42");
+    public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     public static readonly Color SkyTop = Color.Hex("#8FD3FF");
     public static readonly Color SkyBottom = Color.Hex("#E6F6FF");
     public static readonly Color Gold = Color.Hex("#FFC928");

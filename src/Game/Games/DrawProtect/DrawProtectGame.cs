@@ -21,7 +21,7 @@ public static class DrawProtectGame
     public const string LevelFolder = "drawprotect";
     public const string Atlas = "drawprotect";
 
-    public static readonly Color Ink = Color.Hex("#2B2D42");
+    public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     public static readonly Color LineInk = Color.Hex("#3A3D5C");
     public static readonly Color LineTip = Color.Hex("#8C6CF2");
 

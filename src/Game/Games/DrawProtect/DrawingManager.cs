@@ -34,7 +34,7 @@ public sealed class DrawingManager : Behaviour
     public PhysicsMaterial2D? material;
     /// Layers a stroke may not start on.
     public int layerMask;
-    public Color colorStart = Color.Hex("#2B2D42"), colorEnd = Color.Hex("#2B2D42");
+    public Color colorStart = Capy.Game.Kit.KitArt.Ink, colorEnd = Capy.Game.Kit.KitArt.Ink;
     public float widthStart = 0.25f, widthEnd = 0.25f;
     public float massScale = 1f;
 

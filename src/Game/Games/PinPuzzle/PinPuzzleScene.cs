@@ -19,7 +19,7 @@ public static class PinPuzzleScene
     public const string PlayingScene = SceneName + ".Playing";
     public const string Atlas = KitArt.PinPuzzleAtlas;
 
-    private static readonly Color Ink = Color.Hex("#2B2D42");
+    private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     private static readonly Color Stone = Color.Hex("#B8C4D6");
     private static readonly Color Grass = Color.Hex("#7ED957");
     private static readonly Color Soil = Color.Hex("#B07A4F");

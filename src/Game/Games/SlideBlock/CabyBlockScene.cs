@@ -162,7 +162,7 @@ public static class CabyBlockScene
         timer.minisecondsDisplay = false;
         clock.GameObject.SetActive(true);
 
-        Widgets.Text(root, "Hint", "Slide the blocks to let the capybara out!", 44, new Vector2(1000, 80), Color.Hex("#2B2D42"), anchor: centre, offset: new Vector2(0, 418 - 960));
+        Widgets.Text(root, "Hint", "Slide the blocks to let the capybara out!", 44, new Vector2(1000, 80), Capy.Game.Kit.KitArt.Ink, anchor: centre, offset: new Vector2(0, 418 - 960));
 
         var rt = Widgets.Rect(root, "TapToStart", new Vector2(560, 156), centre, new Vector2(0, 292 - 960));
         rt.GameObject.Layer = InterfaceLayer;

@@ -12,7 +12,7 @@ public sealed class AudioBar : Behaviour, IDragHandler, IPointerUpHandler
 
     public SliderType sliderType;
     public Slider? slider;
-    public Color colorMute = Color.Hex("#B8BCCB"), colorOn = Color.Hex("#2B2D42");
+    public Color colorMute = Color.Hex("#B8BCCB"), colorOn = Capy.Game.Kit.KitArt.Ink;
     public Image? audioIcon;
     /// Shown at volume 0.
     public Image? iconMude;

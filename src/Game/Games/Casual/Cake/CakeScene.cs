@@ -20,7 +20,7 @@ public static class CakeScene
     public const string Octacle = "Octacle";
     public const string Mouth = "Mouth";
 
-    internal static readonly Color Ink = Color.Hex("#2B2D42");
+    internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     internal static readonly Color Ground = Color.Hex("#FF9AA2");
     internal static readonly Color GroundTop = Color.Hex("#FFFFFF");
     internal static readonly Color Sponge = Color.Hex("#F5C16C");

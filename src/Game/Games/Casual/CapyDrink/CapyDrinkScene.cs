@@ -18,7 +18,7 @@ public static class CapyDrinkScene
     public const string SceneName = nameof(GameType.CapyDrink);
     public const string LevelFolder = "capydrink";
 
-    internal static readonly Color Ink = Color.Hex("#2B2D42");
+    internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     internal static readonly Color Wood = Color.Hex("#C98B55");
     internal static readonly Color WoodShade = Color.Hex("#9C6636");
 

@@ -17,7 +17,7 @@ public static class CapyRunScene
     public const string SceneName = nameof(GameType.CapyRun);
     public const string LevelFolder = "capyrun";
 
-    internal static readonly Color Ink = Color.Hex("#2B2D42");
+    internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     internal static readonly Color Grass = Color.Hex("#7ED957");
     internal static readonly Color Path = Color.Hex("#F2D9A6");
     internal static readonly Color PathEdge = Color.Hex("#D9B77A");

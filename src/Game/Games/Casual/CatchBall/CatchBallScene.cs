@@ -41,7 +41,7 @@ public static class CatchBallScene
         var s = CasualScene.Create();
         // At the side, so the drop points across the top stay in view.
         var badge = CasualScene.Badge(s.Ui, "Ball Badge", new Vector2(260, 120), new Vector2(0, 1), new Vector2(170, -CasualScene.BelowTopBar + 60));
-        var counter = Widgets.Text(badge.RectTransform, "Balls", "0/0", 60, new Vector2(260, 100), Color.Hex("#2B2D42"), bold: true, offset: new Vector2(0, 4));
+        var counter = Widgets.Text(badge.RectTransform, "Balls", "0/0", 60, new Vector2(260, 100), Capy.Game.Kit.KitArt.Ink, bold: true, offset: new Vector2(0, 4));
         new GameObject("CatchBallUi").AddComponent<CatchBallUi>().currentBall_Text = counter;
 
         var pos = new GameObject("posLevel");

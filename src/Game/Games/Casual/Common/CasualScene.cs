@@ -18,7 +18,7 @@ public sealed class CasualScene
     public const int GameUiLayer = 5;
     public const string Atlas = "casual";
 
-    private static readonly Color Ink = Color.Hex("#2B2D42");
+    private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 
     public Camera Camera { get; }
     public Canvas Canvas { get; }
@@ -180,7 +180,7 @@ public sealed class CountdownWarning : Behaviour
     private Text? _text;
     private bool _warned;
     private static readonly Color Danger = Color.Hex("#FF5A5F");
-    private static readonly Color Ink = Color.Hex("#2B2D42");
+    private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 
     protected override void Awake() { _timer = GetComponent<Timer>(); _text = GetComponent<Text>(); }
 

@@ -24,7 +24,7 @@ public static class DoubleGunGame
     public static readonly Vector2 LeftGunAt = new(-3.9f, -5.6f), RightGunAt = new(3.9f, -5.6f);
 
     internal static readonly Color Sky = Color.Hex("#8FD3FF");
-    internal static readonly Color Ink = Color.Hex("#2B2D42");
+    internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     internal static readonly Color Grass = Color.Hex("#4CC38A");
 
     public static void Register(SceneRegistry scenes)

@@ -22,7 +22,7 @@ public static class EggGame
     public const float CollectorY = -8.6f;
 
     internal static readonly Color Sky = Color.Hex("#8FD3FF");
-    internal static readonly Color Ink = Color.Hex("#2B2D42");
+    internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     internal static readonly Color Water = Color.Hex("#5EC4F2");
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);

@@ -22,7 +22,7 @@ public static class Palette
     public static readonly Color Danger = Color.Hex("#FF5A5F");
     public static readonly Color Gold = Color.Hex("#FFC928");
     public static readonly Color GoldShade = Color.Hex("#D99A00");
-    public static readonly Color Ink = Color.Hex("#2B2D42");
+    public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     public static readonly Color Fur = Color.Hex("#B07A4F");
     public static readonly Color FurShade = Color.Hex("#8A5A35");
     public static readonly Color Nose = Color.Hex("#5B3A24");

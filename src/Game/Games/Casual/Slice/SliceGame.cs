@@ -24,7 +24,7 @@ public static class SliceGame
     internal static readonly Color Sky = Color.Hex("#8FD3FF");
     internal static readonly Color Wood = Color.Hex("#C98A4B");
     internal static readonly Color WoodShade = Color.Hex("#9C6533");
-    internal static readonly Color Ink = Color.Hex("#2B2D42");
+    internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
 

@@ -122,7 +122,7 @@ public static class TapCorrectScene
 {
     public const string SceneName = "TapCorrect";
 
-    private static readonly Color Ink = Color.Hex("#2B2D42");
+    private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 
     public static void Build(Scene scene)
     {

@@ -12,7 +12,7 @@ public static class UnlockScene
     public const string SceneName = "UnlockGame";
     public const string Atlas = "unlock";
 
-    private static readonly Color Ink = Color.Hex("#2B2D42");
+    private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 
     /// Where the lock sits and where the numbers come to rest (design pixels from the centre).
     public static readonly Vector2 LockAt = new(0, 190);

@@ -119,7 +119,7 @@ public static class PitchScene
         Color.Hex("#FF5A5F"), Color.Hex("#FF8A3D"), Color.Hex("#FFC928"), Color.Hex("#4CC38A"),
         Color.Hex("#2EC4B6"), Color.Hex("#3A86FF"), Color.Hex("#8E6CFF"), Color.Hex("#FF6FB5"),
     ];
-    private static readonly Color Ink = Color.Hex("#2B2D42");
+    private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 
     // Lane units to world units: along the lane, and up its height.
     public const float ScaleX = 2.2f, ScaleY = 8.6f, FloorY = -4.6f, CameraLead = 2.6f;
@@ -269,7 +269,7 @@ public static class PitchScene
     private static GameObject Caption(RectTransform ui, string name, string text)
     {
         var badge = CasualScene.Badge(ui, name, new Vector2(820, 120), new Vector2(0.5f, 1), new Vector2(0, -CasualScene.BelowTopBar - 40));
-        var t = Widgets.Text(badge.RectTransform, "Text", text, 50, new Vector2(780, 100), Color.Hex("#2B2D42"), bold: true, offset: new Vector2(0, 4));
+        var t = Widgets.Text(badge.RectTransform, "Text", text, 50, new Vector2(780, 100), Capy.Game.Kit.KitArt.Ink, bold: true, offset: new Vector2(0, 4));
         t.BestFit = true; t.MaxFontSize = 50; t.MinFontSize = 28;
         badge.GameObject.SetActive(false);
         return badge.GameObject;

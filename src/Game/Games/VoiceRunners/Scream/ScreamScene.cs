@@ -235,7 +235,7 @@ public static class ScreamScene
 {
     public const string SceneName = "ChickenScream";
     public const string Folder = "chickenscream";
-    private static readonly Color Ink = Color.Hex("#2B2D42");
+    private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     private static readonly Color Grass = Color.Hex("#4CC38A"), Soil = Color.Hex("#C9925A"), Water = Color.Hex("#3A86FF");
 
     private static readonly HostLocal<Slot<Func<int, int>>> Picker = new(static () => new Slot<Func<int, int>>());
@@ -387,7 +387,7 @@ public static class ScreamScene
         fill.RaycastTarget = false;
         CasualScene.UiSprite(meter, "icons/icon_microphone", new Vector2(0, 0.5f), new Vector2(40, 0), 0.6f, "Microphone");
         // Where walking turns into jumping.
-        var mark = Widgets.Image(track.RectTransform, "Walk", new Vector2(6, 70), Color.Hex("#2B2D42"), 3, 0, new Vector2(ScreamRun.WalkValue / ScreamRun.JumpValue, 0.5f));
+        var mark = Widgets.Image(track.RectTransform, "Walk", new Vector2(6, 70), Capy.Game.Kit.KitArt.Ink, 3, 0, new Vector2(ScreamRun.WalkValue / ScreamRun.JumpValue, 0.5f));
         mark.RaycastTarget = false;
         meter.GameObject.SetActive(false);
         manager.imgProgressVoice = fill;
