@@ -26,14 +26,7 @@ public sealed class CapyDrinkTests : CasualFixture
     [Fact]
     public void Every_shipped_level_loads_and_passes_its_checks()
     {
-        var loader = CapyDrinkScene.Loader();
-        Assert.Null(loader.ListProblem);
-        Assert.True(loader.Count >= 10);
-        for (int i = 0; i < loader.Count; i++)
-        {
-            var (level, problem) = loader.Read(i);
-            Assert.True(level is not null, $"level {i}: {problem}");
-        }
+        ShippedLevels.AllLoad(CapyDrinkScene.Loader());
     }
 
     [Fact]

@@ -34,14 +34,7 @@ public sealed class CapyRunTests : CasualFixture
     [Fact]
     public void Every_shipped_level_loads_and_passes_its_checks()
     {
-        var loader = CapyRunScene.Loader();
-        Assert.Null(loader.ListProblem);
-        Assert.True(loader.Count >= 10);
-        for (int i = 0; i < loader.Count; i++)
-        {
-            var (level, problem) = loader.Read(i);
-            Assert.True(level is not null, $"level {i}: {problem}");
-        }
+        ShippedLevels.AllLoad(CapyRunScene.Loader());
     }
 
     [Fact]

@@ -69,13 +69,7 @@ public sealed class CatchBallTests : CasualFixture
     [Fact]
     public void Every_shipped_level_loads_and_passes_its_checks()
     {
-        var loader = CatchBallManager.Loader();
-        Assert.True(loader.Count >= 10, "fewer than 10 levels");
-        for (int i = 0; i < loader.Count; i++)
-        {
-            var (level, problem) = loader.Read(i);
-            Assert.True(level is not null, $"level {i}: {problem}");
-        }
+        ShippedLevels.AllLoad(CatchBallManager.Loader());
     }
 
     private BallSpawner Begin(int level = 0)
