@@ -56,5 +56,29 @@ public static class AppRunner
         finally { Directory.Delete(data, true); }
     }
 
+    /// Opens <paramref name="scene"/> alone in the app's tour (after <paramref name="frames"/>
+    /// frames) with a fresh data folder, and returns the picture it took, kept under
+    /// <paramref name="name"/> among the run's artifacts.
+    public static Png Tour(string name, string scene, int frames = 30)
+    {
+        Assert.True(HasDisplay, "window tests need DISPLAY (run them through ./test.sh)");
+        var dir = ArtifactDir(name);
+        var png = Path.Combine(dir, scene + ".png");
+        File.Delete(png);
+        var data = Path.Combine(Path.GetTempPath(), "capy-wt-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exit, output, err) = Run(["--tour", dir, "--scene", scene, "--data-dir", data, "--no-audio",
+                "--tour-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            Assert.True(exit == 0, $"exit {exit}: {output}\n{err}");
+            Assert.True(File.Exists(png), "no screenshot was saved: " + png);
+            return Png.Load(png);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 }

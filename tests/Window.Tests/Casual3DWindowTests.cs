@@ -4,16 +4,7 @@ namespace Capy.Window.Tests;
 /// reach the screen in the house colours.
 public class Casual3DWindowTests
 {
-    private static Png Tour(string scene)
-    {
-        var dir = AppRunner.ArtifactDir("casual3d-" + scene);
-        var png = Path.Combine(dir, scene + ".png");
-        File.Delete(png);
-        var (exit, _, err) = AppRunner.Run(["--tour", dir, "--scene", scene, "--no-audio", "--data-dir", Path.Combine(dir, "data")]);
-        Assert.True(exit == 0, $"the app exited {exit}: {err}");
-        Assert.True(File.Exists(png), png);
-        return Png.Load(png);
-    }
+    private static Png Tour(string scene) => AppRunner.Tour("casual3d-" + scene, scene);
 
     private static int Count(Png img, Func<int, int, int, bool> match, float fromY = 0, float toY = 1)
     {

@@ -6,16 +6,7 @@ namespace Capy.Window.Tests;
 /// sheets load and their pieces reach the screen in their colours, where the game puts them.
 public class CatchGamesWindowTests
 {
-    private static Png Tour(string scene)
-    {
-        Assert.True(AppRunner.HasDisplay, "window tests need a display: run ./test.sh");
-        var dir = AppRunner.ArtifactDir("catch-games-" + scene);
-        var (exit, _, err) = AppRunner.Run(["--tour", dir, "--scene", scene, "--no-audio", "--data-dir", Path.Combine(dir, "data")]);
-        Assert.True(exit == 0, $"tour exited {exit}: {err}");
-        var png = Path.Combine(dir, scene + ".png");
-        Assert.True(File.Exists(png), png);
-        return Png.Load(png);
-    }
+    private static Png Tour(string scene) => AppRunner.Tour("catch-games-" + scene, scene);
 
     /// Pixels near <paramref name="hex"/> in the rows from <paramref name="top"/> to <paramref name="bottom"/> (fractions of the height, 0 at the top).
     private static int Count(Png img, string hex, float top = 0, float bottom = 1, int tolerance = 12)

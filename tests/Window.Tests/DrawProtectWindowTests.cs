@@ -5,16 +5,7 @@ namespace Capy.Window.Tests;
 /// capybara (window pixels are half the design pixels, origin top left).
 public sealed class DrawProtectWindowTests
 {
-    private static Png Tour(string scene, int frames = 30)
-    {
-        Assert.True(AppRunner.HasDisplay, "window tests need DISPLAY (run them through ./test.sh)");
-        var dir = AppRunner.ArtifactDir("drawprotect-" + scene);
-        var data = Path.Combine(Path.GetTempPath(), "capy-wt-" + Guid.NewGuid().ToString("N"));
-        var (exit, output, err) = AppRunner.Run(["--tour", dir, "--scene", scene, "--data-dir", data, "--no-audio", "--tour-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        Assert.True(exit == 0, $"exit {exit}: {output}\n{err}");
-        try { Directory.Delete(data, true); } catch (IOException) { }
-        return Png.Load(Path.Combine(dir, scene + ".png"));
-    }
+    private static Png Tour(string scene, int frames = 30) => AppRunner.Tour("drawprotect-" + scene, scene, frames);
 
     [Fact]
     public void The_first_level_shows_the_capybara_on_the_ground_under_a_rock_with_the_hint_button()

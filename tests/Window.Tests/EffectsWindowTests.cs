@@ -2,17 +2,7 @@ namespace Capy.Window.Tests;
 
 public class EffectsWindowTests
 {
-    private static Png Tour(string scene, int frames)
-    {
-        var dir = AppRunner.ArtifactDir("tour-" + scene);
-        var png = Path.Combine(dir, scene + ".png");
-        File.Delete(png);
-        var (exit, output, err) = AppRunner.Run(["--tour", dir, "--scene", scene, "--tour-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--no-audio", "--data-dir", Path.Combine(dir, "data")]);
-        Assert.True(exit == 0, $"the app exited {exit}: {err} {output}");
-        Assert.True(File.Exists(png), "no screenshot was saved");
-        return Png.Load(png);
-    }
+    private static Png Tour(string scene, int frames) => AppRunner.Tour("tour-" + scene, scene, frames);
 
     private static bool IsGold((byte R, byte G, byte B, byte A) c) => c.R > 200 && c.G > 150 && c.G < 230 && c.B < 110;
     private static bool IsInk((byte R, byte G, byte B, byte A) c) => c.R < 80 && c.G < 80 && c.B < 100 && c.B >= c.G && c.B >= c.R; // the bluish #2B2D42, not a dark green shade

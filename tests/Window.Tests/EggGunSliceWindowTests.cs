@@ -4,16 +4,7 @@ namespace Capy.Window.Tests;
 /// props and its controls where they belong (window pixels are half the design pixels).
 public sealed class EggGunSliceWindowTests
 {
-    private static Png Tour(string scene)
-    {
-        Assert.True(AppRunner.HasDisplay, "window tests need DISPLAY (run them through ./test.sh)");
-        var dir = AppRunner.ArtifactDir("casual-" + scene);
-        var data = Path.Combine(Path.GetTempPath(), "capy-wt-" + Guid.NewGuid().ToString("N"));
-        var (exit, output, err) = AppRunner.Run(["--tour", dir, "--scene", scene, "--data-dir", data, "--no-audio"]);
-        Assert.True(exit == 0, $"exit {exit}: {output}\n{err}");
-        try { Directory.Delete(data, true); } catch (IOException) { }
-        return Png.Load(Path.Combine(dir, scene + ".png"));
-    }
+    private static Png Tour(string scene) => AppRunner.Tour("casual-" + scene, scene);
 
     [Fact]
     public void TheSliceBoardShowsItsThingsKnifeAndStartButton()

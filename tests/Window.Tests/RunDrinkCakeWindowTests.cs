@@ -3,14 +3,7 @@ namespace Capy.Window.Tests;
 /// The run, drink and cake scenes in the real window: each opens on its level with its own art.
 public class RunDrinkCakeWindowTests
 {
-    private static Png Tour(string scene)
-    {
-        Assert.True(AppRunner.HasDisplay, "window tests need a display: run ./test.sh");
-        var dir = AppRunner.ArtifactDir("casual-" + scene);
-        var (exit, _, err) = AppRunner.Run(["--tour", dir, "--scene", scene, "--no-audio", "--data-dir", Path.Combine(dir, "data")]);
-        Assert.True(exit == 0, $"tour exited {exit}: {err}");
-        return Png.Load(Path.Combine(dir, scene + ".png"));
-    }
+    private static Png Tour(string scene) => AppRunner.Tour("casual-" + scene, scene);
 
     private static int Count(Png img, string hex, int tolerance = 10)
     {
