@@ -120,31 +120,46 @@ public sealed class ResourceCache
     public Atlas LoadAtlas(string name)
     {
         if (_atlases.TryGetValue(name, out var a)) return a;
+        return BuildAtlas(name, ReadAtlasFile(name));
+    }
+
+    /// The atlas map "sprites/NAME.json", or null when it is missing or malformed (reported once).
+    private AtlasFile? ReadAtlasFile(string name)
+    {
         var jsonRel = $"sprites/{name}.json";
+        var text = LoadText(jsonRel);
+        if (text is null) return null;
+        try
+        {
+            return JsonSerializer.Deserialize(text, AtlasJson.Default.AtlasFile) ?? throw new JsonException("empty");
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            ReportOnce(jsonRel, "malformed atlas map: " + e.Message);
+            return null;
+        }
+    }
+
+    private static string ImageOf(string name, AtlasFile file) => "sprites/" + (string.IsNullOrEmpty(file.Image) ? name + ".png" : file.Image);
+
+    /// Makes and keeps the atlas from its map (null: an empty atlas on the stand-in texture).
+    private Atlas BuildAtlas(string name, AtlasFile? file)
+    {
         var sprites = new Dictionary<string, Sprite>();
         Texture tex = MissingTexture;
-        var text = LoadText(jsonRel);
-        if (text is not null)
+        if (file is not null)
         {
-            try
+            tex = LoadTexture(ImageOf(name, file));
+            foreach (var (frameName, f) in file.Frames)
             {
-                var file = JsonSerializer.Deserialize(text, AtlasJson.Default.AtlasFile) ?? throw new JsonException("empty");
-                tex = LoadTexture($"sprites/{(string.IsNullOrEmpty(file.Image) ? name + ".png" : file.Image)}");
-                foreach (var (frameName, f) in file.Frames)
-                {
-                    var pivot = f.Pivot is { Length: 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
-                    var border = f.Border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
-                    var rect = new RectF(f.X, f.Y, f.W, f.H);
-                    if (tex.IsMissing) rect = new RectF(0, 0, 32, 32);
-                    sprites[frameName] = new Sprite(frameName, tex, rect, pivot, file.PixelsPerUnit, border);
-                }
-            }
-            catch (Exception e) when (e is JsonException or NotSupportedException)
-            {
-                ReportOnce(jsonRel, "malformed atlas map: " + e.Message);
+                var pivot = f.Pivot is { Length: 2 } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
+                var border = f.Border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
+                var rect = new RectF(f.X, f.Y, f.W, f.H);
+                if (tex.IsMissing) rect = new RectF(0, 0, 32, 32);
+                sprites[frameName] = new Sprite(frameName, tex, rect, pivot, file.PixelsPerUnit, border);
             }
         }
-        a = new Atlas(name, tex, sprites);
+        var a = new Atlas(name, tex, sprites);
         _atlases[name] = a;
         return a;
     }
@@ -153,18 +168,15 @@ public sealed class ResourceCache
     /// backend can), so start-up pays for the largest picture rather than for all of them.
     public void LoadAtlases(IEnumerable<string> names)
     {
+        // Each map is read once: for the picture to decode, then for the atlas itself.
+        var files = new Dictionary<string, AtlasFile?>();
         var pending = new List<string>();
         foreach (var name in names.Distinct())
         {
-            if (_atlases.ContainsKey(name) || PathOf($"sprites/{name}.json") is not { } json || !File.Exists(json)) continue;
-            string image = name + ".png";
-            try
-            {
-                var file = JsonSerializer.Deserialize(File.ReadAllText(json), AtlasJson.Default.AtlasFile);
-                if (!string.IsNullOrEmpty(file?.Image)) image = file.Image;
-            }
-            catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException) { continue; } // LoadAtlas reports it
-            var rel = "sprites/" + image;
+            if (_atlases.ContainsKey(name)) continue;
+            var file = files[name] = ReadAtlasFile(name);
+            if (file is null) continue;
+            var rel = ImageOf(name, file);
             if (!_textures.ContainsKey(rel) && PathOf(rel) is not null && !pending.Contains(rel)) pending.Add(rel);
         }
         if (pending.Count > 0)
@@ -176,7 +188,8 @@ public sealed class ResourceCache
                 // A failed picture is left for LoadTexture, which reports it and stands in for it.
             }
         }
-        foreach (var name in names) LoadAtlas(name);
+        foreach (var (name, file) in files)
+            if (!_atlases.ContainsKey(name)) BuildAtlas(name, file);
     }
 
     /// Loads a sprite as "atlas/frame", or a whole PNG as "path/to/file.png".
