@@ -56,7 +56,8 @@ set +e
 dotnet test Capy.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=normal" --results-directory artifacts/test-results "$@" 2>&1 | tee artifacts/test-output.txt
 status=${PIPESTATUS[0]}
 set -e
-count() { awk -v k="$1" '$1 == k":" && $2 ~ /^[0-9]+$/ {s += $2} END {print s + 0}' artifacts/test-output.txt; }
+# The summary's "Passed: N" may share its line with a log line a test printed at the same moment.
+count() { awk -v k="$1" 'match($0, "(^|[[:space:]])" k ": [0-9]+$") {n = substr($0, RSTART, RLENGTH); sub(/.*: /, "", n); s += n} END {print s + 0}' artifacts/test-output.txt; }
 passed=$(count Passed); failed=$(count Failed); skipped=$(count Skipped)
 echo "$passed passed, $failed failed, $skipped skipped"
 exit "$status"
