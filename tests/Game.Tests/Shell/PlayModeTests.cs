@@ -83,12 +83,13 @@ public sealed class PlayModeTests : ShellFixture
         Assert.False(prompt.btnAllow!.GameObject.ActiveSelf);
         Tap(prompt.btnOk!);
         Assert.False(prompt.IsOpen);
-        Assert.Equal("You Don't Accept Permission !!!", ToastText);
+        // Not a denial: the toast says what was wrong.
+        Assert.Equal("No microphone was found", ToastText);
         Assert.True(panel.GameObject.ActiveSelf, "the chooser stays for another choice");
         Assert.Null(Mode);
         Assert.True(_config.isLoadPermission);
 
-        // Asked again on the next press; Escape is "don't allow" and refuses the same way.
+        // Asked again on the next press; Escape is "don't allow", a real denial.
         Wait(2);
         Overlay.textToast!.Value = "";
         Tap(panel.btnVoice!);

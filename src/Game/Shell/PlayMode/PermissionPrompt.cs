@@ -26,6 +26,10 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
     /// True while the prompt is on screen.
     public bool IsOpen => content is { ActiveSelf: true };
 
+    /// Whether the last request ended on "no microphone": Allow was pressed with nothing to record
+    /// from, so its refusal is no denial by the player.
+    public bool FoundNoDevice { get; private set; }
+
     protected override void Awake()
     {
         btnAllow?.OnClick.AddListener(OnAllow);
@@ -41,6 +45,7 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
         _granted = granted;
         _denied = denied;
         _deniedDontAsk = deniedAndDontAskAgain;
+        FoundNoDevice = false;
         SetAsking(true);
         if (content is null) { Answer(false); return; }
         content.SetActive(true);
@@ -56,6 +61,7 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
         if (!MicrophonePermission.HasDevice)
         {
             // Nothing to record from: the player reads why and closes the prompt, which refuses.
+            FoundNoDevice = true;
             SetAsking(false);
             return;
         }
