@@ -282,7 +282,9 @@ public class Casual3DSceneTests : IDisposable
         Open(BowlingScene.SceneName, BowlingScene.Build);
         var level = EngineObject.FindObjectOfType<BowlingController>()!;
         Assert.Equal(level.Level.timeWinner, level.timer.ReturnTotalSeconds());
-        Assert.Equal(level.Level.timeWinner.ToString(System.Globalization.CultureInfo.InvariantCulture), level.TimeText!.Value);
+        // The shared countdown badge, clock and all, shows the full time before the start.
+        Assert.NotNull(level.timer.Transform.Parent!.Find("Clock"));
+        Assert.Equal($"00:{level.Level.timeWinner:00}", level.timer.GetComponent<Text>()!.Value);
         Assert.False(level.timer.isRunning);
         var pointer = new Vector2(540, 700);
         T.Input.Down(pointer);
@@ -389,6 +391,30 @@ public class Casual3DSceneTests : IDisposable
         Assert.False(level.Run.moving);
         Assert.Equal(1, level.Run.Walls.Count(w => w.Met));
         Assert.Equal((0, 1), (Sink.Wins, Sink.Losses));
+    }
+
+    [Theory]
+    [InlineData("cow")]
+    [InlineData("bowling")]
+    [InlineData("pose")]
+    public void EachSceneStartsFromTheSharedTapHintWithItsCaptionPillAndHand(string game)
+    {
+        switch (game)
+        {
+            case "cow": GameData.LevelGameCowRun = 0; Open(CowRunScene.SceneName, CowRunScene.Build); break;
+            case "bowling": GameData.LevelGameBowling = 0; Open(BowlingScene.SceneName, BowlingScene.Build); break;
+            default: GameData.LevelGameCapyPose = 0; Open(CapyPoseScene.SceneName, CapyPoseScene.Build); break;
+        }
+        var start = EngineObject.FindObjectOfType<TapToStart>()!;
+        Assert.NotNull(start.Transform.Find("Hand"));
+        var caption = start.Transform.Find("Caption")!;
+        Assert.Same(Resources.LoadSprite(CasualScene.Atlas + "/badge"), caption.GetComponent<Image>()!.Sprite);
+        Assert.Null(GameObject.Find("Hint Plate"));
+        // Only one camera draws the scene: the shared scene's, turned into the 3D view.
+        Assert.Single(EngineObject.FindObjectsOfType<Camera>());
+        Assert.False(EngineObject.FindObjectOfType<Camera>()!.Orthographic);
+        Tap(Middle);
+        Assert.False(start.GameObject.ActiveSelf);
     }
 
     [Theory]

@@ -103,9 +103,8 @@ public static class CowRunScene
         Scenes3D.EnsureCore();
         var pick = Loader().Load(new GameDataLevelIndex(GameType.CowRun));
         var level = pick.Level;
-        var cam = Scenes3D.Camera(new Vector3(0, 3.4f, -6.2f), new Vector3(0, 0.9f, 4f), 60);
-
-        var hud = new GameHud("Cow Run");
+        var hud = new GameHud("Tap to go, slide to fit the gaps", new Vector2(330, 200), new Vector2(0, 420), new Vector3(0, 3.4f, -6.2f), new Vector3(0, 0.9f, 4f), 60);
+        var cam = hud.Camera;
         var result = CasualShell.NewLevel();
         var course = new CowCourse(level);
 
@@ -189,30 +188,51 @@ public static class CowRunScene
         var patch = Own(Palette.Ink);
         var pink = Own(Color.Hex("#FF9AA2"));
         var horn = Own(Palette.Gold);
-        // Sized so the whole cow at scale 1 fills a CowWidth x CowHeight x CowDepth box.
-        GameObject P(string n, Mesh mesh, Material mat, Vector3 at, bool outline = true)
+        var hoof = Own(Palette.Nose);
+        // Sized so the whole cow at scale 1 fills a CowWidth x CowHeight x CowDepth box, built like
+        // the capybara: rounded solids with the house outline, facing +z (away from the camera).
+        GameObject P(Transform parent, string n, Mesh mesh, Material mat, Vector3 at, bool outline = true, Vector3? turn = null, Vector3? scale = null)
         {
-            var g = Models.Part(modelT, n, mesh, Color.White, at, outline, 0.025f);
+            var g = Models.Part(parent, n, mesh, Color.White, at, outline, 0.025f);
             g.GetComponent<MeshRenderer>()!.SharedMaterial = mat;
+            if (turn is { } e) g.Transform.LocalEulerAngles = e;
+            if (scale is { } k) g.Transform.LocalScale = k;
             return g;
         }
-        P("Body", Models.Box(new Vector3(0.6f, 0.34f, 0.9f)), white, new Vector3(0, 0.4f, -0.05f));
-        P("Spot A", Models.Box(new Vector3(0.62f, 0.16f, 0.22f)), patch, new Vector3(0, 0.46f, -0.25f), false);
-        P("Spot B", Models.Box(new Vector3(0.3f, 0.2f, 0.2f)), patch, new Vector3(0.17f, 0.42f, 0.15f), false);
-        P("Head", Models.Box(new Vector3(0.36f, 0.32f, 0.32f)), white, new Vector3(0, 0.5f, 0.5f));
-        P("Snout", Models.Box(new Vector3(0.3f, 0.16f, 0.12f)), pink, new Vector3(0, 0.41f, 0.68f));
-        P("Horn L", Models.Box(new Vector3(0.07f, 0.14f, 0.07f)), horn, new Vector3(-0.13f, 0.72f, 0.5f));
-        P("Horn R", Models.Box(new Vector3(0.07f, 0.14f, 0.07f)), horn, new Vector3(0.13f, 0.72f, 0.5f));
-        P("Eye L", Models.Sphere(0.035f), patch, new Vector3(-0.1f, 0.56f, 0.665f), false);
-        P("Eye R", Models.Sphere(0.035f), patch, new Vector3(0.1f, 0.56f, 0.665f), false);
-        P("Tail", Models.Box(new Vector3(0.05f, 0.22f, 0.05f)), patch, new Vector3(0, 0.42f, -0.52f), false);
-        P("Spot C", Models.Box(new Vector3(0.26f, 0.18f, 0.04f)), patch, new Vector3(-0.12f, 0.45f, -0.51f), false);
+        var along = new Vector3(90, 0, 0);
+        // The barrel of the body, lying along the lane, with black patches showing through its sides and rump.
+        P(modelT, "Body", Models.Capsule(0.27f, 1.0f), white, new Vector3(0, 0.42f, -0.08f), turn: along);
+        foreach (var (at, r) in new[]
+        {
+            (new Vector3(0.2f, 0.5f, -0.22f), 0.13f), (new Vector3(-0.19f, 0.4f, 0.1f), 0.12f),
+            (new Vector3(0.12f, 0.58f, 0.16f), 0.1f), (new Vector3(-0.1f, 0.52f, -0.5f), 0.1f),
+            (new Vector3(0.21f, 0.36f, 0.22f), 0.08f),
+        })
+            P(modelT, "Patch", Models.Sphere(r), patch, at, outline: false);
+        P(modelT, "Udder", Models.Sphere(0.09f), pink, new Vector3(0, 0.18f, -0.25f), outline: false);
+        // The tail hangs from the rump with a dark tuft: what the player sees first from behind.
+        P(modelT, "Tail", Models.Capsule(0.025f, 0.3f), white, new Vector3(0, 0.44f, -0.6f), outline: false, turn: new Vector3(-12, 0, 0));
+        P(modelT, "Tuft", Models.Sphere(0.055f), patch, new Vector3(0, 0.29f, -0.63f), outline: false);
+
+        var head = Models.Root("Head", modelT, new Vector3(0, 0.58f, 0.5f)).Transform;
+        P(head, "Skull", Models.Box(new Vector3(0.3f, 0.28f, 0.28f)), white, Vector3.Zero);
+        P(head, "Muzzle", Models.Capsule(0.08f, 0.3f), pink, new Vector3(0, -0.07f, 0.16f), turn: new Vector3(0, 0, 90));
+        P(head, "Nostril L", Models.Sphere(0.022f), patch, new Vector3(-0.06f, -0.05f, 0.24f), outline: false);
+        P(head, "Nostril R", Models.Sphere(0.022f), patch, new Vector3(0.06f, -0.05f, 0.24f), outline: false);
+        P(head, "Eye L", Models.Sphere(0.035f), patch, new Vector3(-0.1f, 0.05f, 0.14f), outline: false);
+        P(head, "Eye R", Models.Sphere(0.035f), patch, new Vector3(0.1f, 0.05f, 0.14f), outline: false);
+        P(head, "Patch", Models.Sphere(0.08f), patch, new Vector3(0.09f, 0.09f, 0.08f), outline: false);
+        P(head, "Ear L", Models.Sphere(0.07f), white, new Vector3(-0.2f, 0.06f, -0.04f), turn: new Vector3(0, 0, -20), scale: new Vector3(1.5f, 0.6f, 0.8f));
+        P(head, "Ear R", Models.Sphere(0.07f), white, new Vector3(0.2f, 0.06f, -0.04f), turn: new Vector3(0, 0, 20), scale: new Vector3(1.5f, 0.6f, 0.8f));
+        P(head, "Horn L", Models.Capsule(0.03f, 0.16f), horn, new Vector3(-0.1f, 0.18f, -0.02f), turn: new Vector3(0, 0, 18));
+        P(head, "Horn R", Models.Capsule(0.03f, 0.16f), horn, new Vector3(0.1f, 0.18f, -0.02f), turn: new Vector3(0, 0, -18));
+
         var legList = new List<Transform>();
-        foreach (var (x, z) in new[] { (-0.2f, 0.28f), (0.2f, -0.35f), (0.2f, 0.28f), (-0.2f, -0.35f) })
+        foreach (var (x, z) in new[] { (-0.16f, 0.26f), (0.16f, -0.36f), (0.16f, 0.26f), (-0.16f, -0.36f) })
         {
             var hip = Models.Root("Leg", modelT, new Vector3(x, 0.26f, z)).Transform;
-            var g = Models.Part(hip, "Shin", Models.Box(new Vector3(0.12f, 0.26f, 0.12f)), Color.White, new Vector3(0, -0.13f, 0), true, 0.025f);
-            g.GetComponent<MeshRenderer>()!.SharedMaterial = white;
+            P(hip, "Shin", Models.Cylinder(0.065f, 0.22f), white, new Vector3(0, -0.12f, 0));
+            P(hip, "Hoof", Models.Cylinder(0.07f, 0.06f), hoof, new Vector3(0, -0.23f, 0), outline: false);
             legList.Add(hip);
         }
         legs = legList.ToArray();
