@@ -106,6 +106,27 @@ public sealed class PlayModeTests : ShellFixture
         Assert.Equal("TAP", Mode);
     }
 
+    [Theory]
+    [InlineData("ChickenScream")]
+    [InlineData("Pitch")]
+    public void Escape_pauses_either_voice_runner_like_every_other_game(string scene)
+    {
+        var panel = OpenRunner(scene);
+        Tap(panel.btnTap!);
+        Assert.Equal("TAP", Mode);
+        var pause = Capy.Game.Shell.Panels.OverlayPanels.Pause!;
+        Assert.False(pause.isOn);
+        T.Input.Press(Key.Escape);
+        T.Step(3);
+        Assert.True(pause.isOn, "Escape did not pause " + scene);
+        Assert.Equal(0f, Time.TimeScale);
+        T.Input.Press(Key.Escape);
+        T.Step(3);
+        Assert.False(pause.isOn);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(scene, ActiveScene);
+    }
+
     [Fact]
     public void Dont_allow_refuses_and_every_answer_reaches_the_callback()
     {
