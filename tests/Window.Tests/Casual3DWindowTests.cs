@@ -34,8 +34,12 @@ public class Casual3DWindowTests
         int total = img.Width * img.Height;
         Assert.True(Count(img, Near("#8FD3FF"), 0, 0.3f) > total / 10, "no sky");
         Assert.True(Count(img, Near("#4CC38A")) > total / 1000, "no slider fill");
-        // The cow is mostly white, in the middle of the lane, below the horizon.
-        Assert.True(Count(img, (r, g, b) => r > 235 && g > 235 && b > 235, 0.5f, 0.8f) > total / 100, "no cow");
+        // The cow is mostly white (lit, so a little shaded), in the middle of the lane, below the
+        // horizon, with black patches on its white.
+        Assert.True(Count(img, (r, g, b) => r > 200 && g > 200 && b > 200, 0.5f, 0.8f) > total / 150, "no cow");
+        Assert.True(Count(img, Near("#2B2D42", 24), 0.5f, 0.8f) > total / 2000, "no patches on the cow");
+        // The shared start pieces: the white caption pill up top.
+        Assert.True(Count(img, (r, g, b) => r > 238 && g > 238 && b > 238, 0.24f, 0.32f) > total / 60, "no caption pill");
     }
 
     [DisplayFact]
