@@ -43,6 +43,25 @@ public class Casual3DWindowTests
     }
 
     [DisplayFact]
+    public void ACowWaitingAtAWallShowsTheHintTheLitSliderEndAndTheFramedOpening()
+    {
+        // Level 1's first wall is low and wide: the cow at the slider's middle is too tall for it.
+        var dir = AppRunner.RunScript("cow-wait", """
+            scene CowRun
+            wait 0.5
+            tap Caption
+            wait 4
+            shot wait.png
+            """);
+        var img = Png.Load(Path.Combine(dir, "wait.png"));
+        // Window pixels are half the design pixels; y runs down.
+        Assert.True(img.CountNear(90, 675, 450, 715, "#FFFFFF", 8) > 8000, "the hint pill over the slider");
+        Assert.True(img.CountNear(140, 670, 400, 715, "#2B2D42", 40) > 400, "the hint's words");
+        Assert.True(img.CountNear(80, 745, 160, 780, "#2A8A5C", 40) > 150, "WIDE lit green");
+        Assert.True(img.CountNear(120, 520, 420, 640, "#FFC928", 70) > 800, "the gold frame round the opening");
+    }
+
+    [DisplayFact]
     public void TheBowlingDodgeShowsTheLaneTheCapybaraAndTheCountdown()
     {
         var img = Tour("Bowling");
