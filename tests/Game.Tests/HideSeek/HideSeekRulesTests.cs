@@ -1,6 +1,4 @@
-using System.Numerics;
 using Capy.Engine;
-using Capy.Game.Core;
 using Capy.Game.Games.HideSeek;
 using GameState = Capy.Game.Games.PinPuzzle.GameState;
 

@@ -105,7 +105,7 @@ public static class HoopScenes
         gen._data = data;
         gen._firstRimPrefabs = data.firstRim;
 
-        var ui = BuildGameUi(player);
+        var ui = BuildGameUi();
 
         var managerGo = new GameObject("Game Manager");
         managerGo.SetActive(false);
@@ -247,7 +247,7 @@ public static class HoopScenes
 
     internal sealed record GameUi(GameObject Root, scorePopupUI ScorePopup, scorePopupUI PerfectPopup);
 
-    private static GameUi BuildGameUi(PlayerBehaviour player)
+    private static GameUi BuildGameUi()
     {
         var canvas = Canvas.Create("Hoop UI", 5);
         var root = canvas.GameObject;

@@ -237,7 +237,7 @@ public static class PinPuzzleScene
         var controllers = new List<PinController>(defs.Count);
         foreach (var d in defs)
         {
-            var pin = Pin(root.Transform, d, L, tuning);
+            var pin = Pin(root.Transform, d, L);
             controllers.Add(pin);
             state.PinsById[d.Id] = pin;
         }
@@ -294,7 +294,7 @@ public static class PinPuzzleScene
 
     private const float RodScale = 0.7f, HandleScale = 0.6f, HandleGap = 0.42f;
 
-    private static PinController Pin(Transform parent, PinDef d, PinLayout L, PinTuning tuning)
+    private static PinController Pin(Transform parent, PinDef d, PinLayout L)
     {
         Vector2 centre;
         float length, angle;

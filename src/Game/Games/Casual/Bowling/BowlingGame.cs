@@ -2,7 +2,6 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Core.Global;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Games.Casual.Low3D;
 using Capy.Game.Shell.Data;

@@ -2,10 +2,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Game.Core;
-using Capy.Game.Core.Global;
-using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
-using CountdownTimer = Capy.Game.Core.Global.Timer;
 
 namespace Capy.Game.Games.Casual.Cake;
 

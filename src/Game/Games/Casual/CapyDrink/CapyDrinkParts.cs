@@ -3,11 +3,9 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Game.Core;
-using Capy.Game.Core.Global;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Kit;
-using CountdownTimer = Capy.Game.Core.Global.Timer;
 
 namespace Capy.Game.Games.Casual.CapyDrink;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Capy.Engine;
-using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Kit;

@@ -3,7 +3,6 @@ using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Core.Global;
 using Capy.Game.Shell.InGame;
 using Timer = Capy.Game.Core.Global.Timer;
 

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Capy.Engine;
-using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
@@ -180,7 +178,7 @@ public static class PitchScene
         run.Blocked += _ => CasualShell.VibrateButton();
         result.Ending += _ => { controller.Notes.StopAll(); run.isPlaying = false; };
 
-        BuildInterface(s, controller, run);
+        BuildInterface(s, controller);
 
         // The player chooses how to steer before anything moves.
         ChoseModeView.Build(controller.ChoseTypePlayTap, controller.ChoseTypePlayVoice);
@@ -234,7 +232,7 @@ public static class PitchScene
         Scenery.Shape(finish.Transform, "Flag", new Vector2(fx + 1.3f, FloorY + 5.9f), new Vector2(1.3f, 0.9f), ShapeKind.Rect, Color.Hex("#FF5A5F"), 7, 0, 0.05f);
     }
 
-    private static void BuildInterface(CasualScene s, PitchController controller, PitchRun run)
+    private static void BuildInterface(CasualScene s, PitchController controller)
     {
         var ui = s.Ui;
         // The height meter on the right edge.
