@@ -5,6 +5,7 @@ using Capy.Engine.Tweening;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Kit;
 using Capy.Game.Shell.Data;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.Casual.Cake;
 
@@ -68,7 +69,8 @@ public static class CakeScene
 /// Picks the level by the saved index, builds it at posLevel, and starts play on the first press anywhere.
 public sealed class CakeGameLevel : Behaviour
 {
-    public static CakeGameLevel? instance;
+    private static readonly HostInstance<CakeGameLevel> InstanceSlot = new();
+    public static CakeGameLevel? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     public Transform? posLevel;
     public GameObject? taptostart;
     public bool started;
@@ -214,7 +216,8 @@ public sealed class CakeGameLevel : Behaviour
 /// The level's run: starts the roll and the fixed limit, and reports the result through the one gate.
 public sealed class CakeGameManager : Behaviour
 {
-    public static CakeGameManager? instance;
+    private static readonly HostInstance<CakeGameManager> InstanceSlot = new();
+    public static CakeGameManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     public CakeController? cake;
     public GameObject? platform_Cake;
     public int init_Time;

@@ -5,6 +5,7 @@ using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Games.Casual.Low3D;
 using Capy.Game.Shell.Data;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.Casual.CowRun;
 
@@ -12,7 +13,8 @@ namespace Capy.Game.Games.Casual.CowRun;
 /// and reports the finish through the level's result guard.
 public sealed class CowController : Behaviour
 {
-    public static CowController? instance;
+    private static readonly HostInstance<CowController> InstanceSlot = new();
+    public static CowController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public CowCourse Course = null!;
     public LevelResult Result = null!;

@@ -94,7 +94,8 @@ public sealed class SliceGameManager : SingletonMono<SliceGameManager>, IResultS
 /// The level's numbers and its knife; the countdown is set from <see cref="int_Time"/>.
 public sealed class SliceLevelData : Behaviour
 {
-    public static SliceLevelData? instance;
+    private static readonly HostInstance<SliceLevelData> InstanceSlot = new();
+    public static SliceLevelData? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     public int require_Slice;
     public int current_Slice;
     public int int_Time;

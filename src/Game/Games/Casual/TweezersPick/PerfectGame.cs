@@ -2,6 +2,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.Data;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.Casual.TweezersPick;
 
@@ -22,7 +23,8 @@ public sealed class PerfectGameManager : Behaviour
 {
     public const string LevelFolder = "perfect";
 
-    public static PerfectGameManager? instance;
+    private static readonly HostInstance<PerfectGameManager> InstanceSlot = new();
+    public static PerfectGameManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public Transform? posLevel;
     public LevelPick<PerfectLevel> Level { get; private set; }

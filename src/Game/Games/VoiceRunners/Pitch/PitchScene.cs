@@ -5,6 +5,7 @@ using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.Data;
 using Capy.Game.Shell.PlayMode;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.VoiceRunners.Pitch;
 
@@ -12,7 +13,8 @@ namespace Capy.Game.Games.VoiceRunners.Pitch;
 /// and moves the ball, its shadow and the camera along the lane.
 public sealed class PitchController : Behaviour
 {
-    public static PitchController? instance;
+    private static readonly HostInstance<PitchController> InstanceSlot = new();
+    public static PitchController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public PitchRun Run = null!;
     public Transform Ball = null!, Shadow = null!;

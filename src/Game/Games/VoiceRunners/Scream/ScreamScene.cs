@@ -14,7 +14,8 @@ namespace Capy.Game.Games.VoiceRunners.Scream;
 /// press, and keeps the pictures of the stages, the chicken and the camera in step with them.
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? _instance;
+    private static readonly HostInstance<GameManager> InstanceSlot = new();
+    public static GameManager? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public ScreamRun Run = null!;
     public AudioLoundnessDetection detector = null!;
