@@ -132,7 +132,7 @@ public static class BowlingScene
 
         var hud = new GameHud("Bowling Dodge", 60);
         var result = CasualShell.NewLevel();
-        var lane = new BowlingLane(Seed ?? Environment.TickCount);
+        var lane = new BowlingLane(Seed ?? Rng.NextSeed());
 
         var root = Models.Root("Level " + pick.Index);
         var controller = root.AddComponent<LevelController>();

@@ -19,7 +19,7 @@ public sealed class CakeController : Behaviour
     public bool is_Start;
     public Transform? pos_Vfx;
     public int Bumps { get; private set; }
-    private readonly Rng _rng = new(Environment.TickCount);
+    private readonly Rng _rng = Rng.Derived();
 
     protected override void Start() => cakeBody = GetComponent<Rigidbody2D>();
 

@@ -24,7 +24,7 @@ public sealed class BottleManager : SingletonMono<BottleManager>
     {
         foreach (var b in bottles) Destroy(b.GameObject);
         bottles.Clear();
-        var soft = DrinkRound.Deal(numberBottle, numberSort, Seed is { } s ? new Rng(s) : new Rng(Environment.TickCount));
+        var soft = DrinkRound.Deal(numberBottle, numberSort, Seed is { } s ? new Rng(s) : Rng.Derived());
         Round = new DrinkRound(soft, numberHeart);
         for (int i = 0; i < numberBottle; i++)
         {
@@ -163,7 +163,7 @@ public sealed class PlayerController : SingletonMono<PlayerController>
     public string State { get; private set; } = "Idle";
     private Action? _onReactionEnd, _onBottleOpen;
     private SpriteRenderer? _sprite;
-    private readonly Rng _rng = new(Environment.TickCount);
+    private readonly Rng _rng = Rng.Derived();
 
     protected override void Awake()
     {

@@ -133,7 +133,7 @@ public static class CapyPoseScene
     {
         Scenes3D.EnsureCore();
         var pick = Loader().Load(new GameDataLevelIndex(GameType.CapyPose));
-        var run = new PoseRun(pick.Level, Data, new Random(Seed ?? Environment.TickCount));
+        var run = new PoseRun(pick.Level, Data, new Random(Seed ?? Rng.NextSeed()));
         Scenes3D.Camera(new Vector3(0, 4.6f, -7.2f), new Vector3(0, 1f, 6f), 58);
 
         var hud = new GameHud("Capybara Pose");
