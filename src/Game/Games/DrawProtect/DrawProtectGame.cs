@@ -18,6 +18,8 @@ namespace Capy.Game.Games.DrawProtect;
 public static class DrawProtectGame
 {
     public const string SceneName = nameof(GameType.DrawSave);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = new() { Type = GameType.DrawSave, Scenes = [new GameScene(SceneName, Build)], TourPages = [new GameScene(PlayingScene, BuildPlaying)], LevelFolder = LevelFolder, Levels = () => LevelCheck.Of(Loader()) };
     public const string LevelFolder = "drawprotect";
     public const string Atlas = "drawprotect";
 
@@ -28,16 +30,14 @@ public static class DrawProtectGame
     /// The scene as the tour shows it: the level's hint stroke drawn, a little into the countdown.
     public const string PlayingScene = SceneName + CasualGames.PlayingSuffix;
 
-    public static void Register(SceneRegistry scenes)
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
+
+    private static void BuildPlaying(Scene scene)
     {
-        scenes.Register(SceneName, Build);
-        scenes.Register(PlayingScene, scene =>
-        {
-            Build(scene);
-            var tour = new GameObject("TourPlayer").AddComponent<TourPlayer>();
-            tour.Speed = 2f;
-            tour.Script = TracePlay;
-        });
+        Build(scene);
+        var tour = new GameObject("TourPlayer").AddComponent<TourPlayer>();
+        tour.Speed = 2f;
+        tour.Script = TracePlay;
     }
 
     private static IEnumerator TracePlay()

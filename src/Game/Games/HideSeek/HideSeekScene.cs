@@ -96,6 +96,8 @@ public sealed class MatchStarter : Behaviour
 public static class HideSeekScene
 {
     public const string SceneName = "HideSeek";
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = new() { Scenes = [new GameScene(SceneName, Build)] };
     /// Half the side of the square garden.
     public const float Half = 12f;
     public const int EnemyCount = 5;
@@ -110,7 +112,7 @@ public static class HideSeekScene
         new(-9, 0, 9), new(9, 0, 9), new(-9, 0, -9), new(9, 0, -9), new(0, 0, 10),
     ];
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
     public static void Build(Scene scene)
     {

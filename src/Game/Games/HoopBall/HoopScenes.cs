@@ -13,7 +13,12 @@ public static class HoopScenes
     public const string LoadingScene = "HoopBallLoading", GameScene = "HoopBall";
 
     /// The game's own build order: <see cref="SceneLoader"/> loads by place in this list.
-    public static readonly string[] BuildOrder = [LoadingScene, GameScene];
+    /// How the game joins the app: its two scenes in build order (the loading screen, then the game).
+    public static readonly GameEntry Entry = new()
+    {
+        Scenes = [new GameScene(LoadingScene, BuildLoading), new GameScene(GameScene, BuildGame)],
+        LevelFolder = "hoopball",
+    };
 
     public const string PlayerTag = "Player", WallTag = "Wall";
     public const string Atlas = KitArt.HoopBallAtlas;
@@ -31,11 +36,7 @@ public static class HoopScenes
     internal static readonly Color Sky = Color.Hex("#8FD3FF");
     private static readonly Color Gold = Color.Hex("#FFC928");
 
-    public static void Register(SceneRegistry scenes)
-    {
-        scenes.Register(LoadingScene, BuildLoading);
-        scenes.Register(GameScene, BuildGame);
-    }
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
     private static Sprite S(string name) => Resources.LoadSprite(Atlas + "/" + name);
 

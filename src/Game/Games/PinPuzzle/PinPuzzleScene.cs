@@ -16,6 +16,8 @@ namespace Capy.Game.Games.PinPuzzle;
 public static class PinPuzzleScene
 {
     public const string SceneName = nameof(GameType.PinPuzzle);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = new() { Type = GameType.PinPuzzle, Scenes = [new GameScene(SceneName, Build)], TourPages = [new GameScene(PlayingScene, BuildPlaying)], LevelFolder = LevelLoadController.Folder, Levels = () => LevelCheck.Of(LevelLoadController.Loader()) };
     public const string PlayingScene = SceneName + ".Playing";
     public const string Atlas = KitArt.PinPuzzleAtlas;
 
@@ -28,16 +30,14 @@ public static class PinPuzzleScene
     /// The character sprites are drawn 3.36 units wide; on this scene's scale they stand about 2 wide.
     private const float FigureScale = 0.62f;
 
-    public static void Register(SceneRegistry scenes)
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
+
+    private static void BuildPlaying(Scene scene)
     {
-        scenes.Register(SceneName, Build);
-        scenes.Register(PlayingScene, scene =>
-        {
-            Build(scene);
-            var tour = new GameObject("TourPlayer").AddComponent<TourPlayer>();
-            tour.Script = PlaySolution;
-            tour.Speed = 2f;
-        });
+        Build(scene);
+        var tour = new GameObject("TourPlayer").AddComponent<TourPlayer>();
+        tour.Script = PlaySolution;
+        tour.Speed = 2f;
     }
 
     /// The scene's pieces a test or a tour reaches for.

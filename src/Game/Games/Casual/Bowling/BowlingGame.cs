@@ -112,7 +112,9 @@ public sealed class LevelController : Behaviour
 /// The bowling dodge scene: lane, walls, shooter, the capybara and the countdown.
 public static class BowlingScene
 {
-    public const string SceneName = "Bowling";
+    public const string SceneName = nameof(GameType.Bowling);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.Bowling, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "bowling";
 
     public static BowlingLevel BuiltIn() => new();

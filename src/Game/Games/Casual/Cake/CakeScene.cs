@@ -13,6 +13,8 @@ namespace Capy.Game.Games.Casual.Cake;
 public static class CakeScene
 {
     public const string SceneName = nameof(GameType.CakeRolling);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CakeRolling, Build, LevelFolder, () => LevelCheck.Of(Loader()));
     public const string LevelFolder = "cake";
     public const string Octacle = "Octacle";
     public const string Mouth = "Mouth";

@@ -11,6 +11,8 @@ namespace Capy.Game.Games.Casual.CapyDrink;
 public static class CapyDrinkScene
 {
     public const string SceneName = nameof(GameType.CapyDrink);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CapyDrink, Build, LevelFolder, () => LevelCheck.Of(Loader()));
     public const string LevelFolder = "capydrink";
 
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;

@@ -116,7 +116,9 @@ public sealed class LevelController : Behaviour
 /// The capybara pose scene.
 public static class CapyPoseScene
 {
-    public const string SceneName = "CapyPose";
+    public const string SceneName = nameof(GameType.CapyPose);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CapyPose, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "capypose";
 
     public static readonly PoseData Data = new();

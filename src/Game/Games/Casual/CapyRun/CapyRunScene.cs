@@ -10,6 +10,8 @@ namespace Capy.Game.Games.Casual.CapyRun;
 public static class CapyRunScene
 {
     public const string SceneName = nameof(GameType.CapyRun);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CapyRun, Build, LevelFolder, () => LevelCheck.Of(Loader()));
     public const string LevelFolder = "capyrun";
 
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;

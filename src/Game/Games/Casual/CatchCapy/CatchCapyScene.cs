@@ -29,6 +29,8 @@ public sealed class LoadLevel : Behaviour
 public static class CatchCapyScene
 {
     public const string SceneName = nameof(GameType.CatchCapy);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CatchCapy, Build, LoadLevel.Folder, () => LevelCheck.Of(LoadLevel.Loader()));
     public const string Atlas = "catchcapy";
     public const float HandY = 1.6f, BasketY = -6.6f;
 

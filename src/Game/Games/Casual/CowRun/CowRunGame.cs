@@ -88,7 +88,9 @@ public sealed class CowController : Behaviour
 /// The cow run scene: the course of the saved level, the cow, the shape slider and the start.
 public static class CowRunScene
 {
-    public const string SceneName = "CowRun";
+    public const string SceneName = nameof(GameType.CowRun);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CowRun, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "cowrun";
 
     /// The course played when no level file can be read.

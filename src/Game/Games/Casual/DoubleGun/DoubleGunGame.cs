@@ -16,6 +16,8 @@ namespace Capy.Game.Games.Casual.DoubleGun;
 public static class DoubleGunGame
 {
     public const string SceneName = nameof(GameType.DoubleGun);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = new() { Type = GameType.DoubleGun, Scenes = [new GameScene(SceneName, Build)], Prepare = RegisterTemplates };
     /// Every kind of throwable object the scene holds, in unlocking order.
     public const int Kinds = 14;
     public const int BulletLayer = 9;
@@ -27,9 +29,10 @@ public static class DoubleGunGame
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     internal static readonly Color Grass = Color.Hex("#4CC38A");
 
-    public static void Register(SceneRegistry scenes)
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
+
+    private static void RegisterTemplates()
     {
-        scenes.Register(SceneName, Build);
         Capy.Engine.Templates.Register("Bullet", BuildBullet);
         Capy.Engine.Templates.Register("BulletShell", BuildShell);
         for (int i = 0; i < Kinds; i++)

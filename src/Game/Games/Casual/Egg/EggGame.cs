@@ -15,6 +15,8 @@ namespace Capy.Game.Games.Casual.Egg;
 public static class EggGame
 {
     public const string SceneName = nameof(GameType.BlanceEgg);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.BlanceEgg, Build, LevelFolder, () => LevelCheck.Of(LevelLoader<EggLevel>.FromAssets(LevelFolder, LevelForm.LevelControllers, EggLevel.BuiltIn)));
     public const string LevelFolder = "egg";
     public const int WallLayer = 8;
     /// Where the spoon's bowl ends to the left and its handle to the right, from its pivot.
@@ -25,7 +27,7 @@ public static class EggGame
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     internal static readonly Color Water = Color.Hex("#5EC4F2");
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
     public static void Build(Scene scene)
     {

@@ -16,6 +16,8 @@ namespace Capy.Game.Games.Casual.Slice;
 public static class SliceGame
 {
     public const string SceneName = nameof(GameType.Slice);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.Slice, Build, LevelFolder, () => LevelCheck.Of(LevelLoader<SliceLevel>.FromAssets(LevelFolder, LevelForm.Levels, SliceLevel.BuiltIn)));
     public const string LevelFolder = "slice";
     public const float BoardTop = -3f;
     public const float KnifeHomeY = 0.6f;
@@ -25,7 +27,7 @@ public static class SliceGame
     internal static readonly Color WoodShade = Color.Hex("#9C6533");
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
     public static void Build(Scene scene)
     {

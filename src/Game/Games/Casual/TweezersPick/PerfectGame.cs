@@ -156,7 +156,9 @@ public static class PerfectLevelBuilder
 /// The tweezers pick scene.
 public static class PerfectGameScene
 {
-    public const string SceneName = "PerfectGame";
+    public const string SceneName = nameof(GameType.PerfectGame);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = CasualGames.WithPlayingPage(GameType.PerfectGame, Build, CasualGames.PlayTweezers, PerfectGameManager.LevelFolder, () => LevelCheck.Of(PerfectGameManager.Loader()));
 
     public static void Build(Scene scene)
     {

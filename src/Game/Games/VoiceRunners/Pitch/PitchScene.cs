@@ -110,7 +110,9 @@ public sealed class PitchController : Behaviour
 /// height meter and, first of all, the play-mode chooser.
 public static class PitchScene
 {
-    public const string SceneName = "Pitch";
+    public const string SceneName = nameof(GameType.Pitch);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.Pitch, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "pitch";
 
     public static readonly string[] NoteNames = ["DO", "RE", "MI", "FA", "SO", "LA", "TI", "DO'"];

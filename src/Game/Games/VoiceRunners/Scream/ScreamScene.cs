@@ -234,7 +234,9 @@ public static class CameraShake
 /// first of all, the play-mode chooser.
 public static class ScreamScene
 {
-    public const string SceneName = "ChickenScream";
+    public const string SceneName = nameof(GameType.ChickenScream);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.ChickenScream, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "chickenscream";
     private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     private static readonly Color Grass = Color.Hex("#4CC38A"), Soil = Color.Hex("#C9925A"), Water = Color.Hex("#3A86FF");
