@@ -25,6 +25,9 @@ public readonly record struct LevelCheck(int Count, string? Problem)
 /// How a game joins the app. Each game folder declares one entry; <see cref="GameList.All"/> lists them.
 public sealed class GameEntry
 {
+    /// The name ending of a tour page that plays a level for a moment ("NAME.Playing").
+    public const string PlayingSuffix = ".Playing";
+
     /// The catalogue game this is (its first scene is then named <c>nameof(GameType.X)</c>); null for a
     /// game outside the catalogue, which is opened by its scene names.
     public GameType? Type { get; init; }

@@ -12,7 +12,7 @@ namespace Capy.Game.Games.Casual;
 /// and played for a moment.
 public static class CasualGames
 {
-    public const string PlayingSuffix = ".Playing";
+    public const string PlayingSuffix = GameEntry.PlayingSuffix;
 
     /// Registers the casual games of <see cref="GameList.All"/> (those under this folder), for a host that needs only them.
     public static void Register(SceneRegistry scenes)

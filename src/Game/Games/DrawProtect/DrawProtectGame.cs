@@ -4,7 +4,6 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
-using Capy.Game.Games.Casual;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Kit;
 using Capy.Game.Shell;
@@ -28,7 +27,7 @@ public static class DrawProtectGame
     public static readonly Color LineTip = Color.Hex("#8C6CF2");
 
     /// The scene as the tour shows it: the level's hint stroke drawn, a little into the countdown.
-    public const string PlayingScene = SceneName + CasualGames.PlayingSuffix;
+    public const string PlayingScene = SceneName + GameEntry.PlayingSuffix;
 
     public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 

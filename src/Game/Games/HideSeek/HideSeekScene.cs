@@ -2,11 +2,11 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Games.Casual.Low3D;
-using Capy.Game.Games.HoopBall;
+using Capy.Game.Games.Common.Low3D;
 using Capy.Game.Shell;
 using Capy.Game.Shell.InGame;
 using Timer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Games.HideSeek;
 

@@ -3,6 +3,7 @@ using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Kit;
 using Capy.Game.Shell;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Games.HoopBall;
 

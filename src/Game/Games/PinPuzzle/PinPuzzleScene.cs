@@ -4,9 +4,9 @@ using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.SlideBlock;
 using Capy.Game.Kit;
 using Capy.Game.Shell.Data;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Games.PinPuzzle;
 
@@ -18,7 +18,7 @@ public static class PinPuzzleScene
     public const string SceneName = nameof(GameType.PinPuzzle);
     /// How the game joins the app (see <see cref="GameList"/>).
     public static readonly GameEntry Entry = new() { Type = GameType.PinPuzzle, Scenes = [new GameScene(SceneName, Build)], TourPages = [new GameScene(PlayingScene, BuildPlaying)], LevelFolder = LevelLoadController.Folder, Levels = () => LevelCheck.Of(LevelLoadController.Loader()) };
-    public const string PlayingScene = SceneName + ".Playing";
+    public const string PlayingScene = SceneName + GameEntry.PlayingSuffix;
     public const string Atlas = KitArt.PinPuzzleAtlas;
 
     private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;

@@ -7,6 +7,7 @@ using Capy.Game.Kit;
 using Capy.Game.Shell.InGame;
 using CountdownTimer = Capy.Game.Core.Global.Timer;
 using Capy.Game.Shell.Data;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Games.SlideBlock;
 

@@ -4,7 +4,7 @@ using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.Casual.Low3D;
+using Capy.Game.Games.Common.Low3D;
 using Capy.Game.Shell.Data;
 
 namespace Capy.Game.Games.Casual.CapyPose;

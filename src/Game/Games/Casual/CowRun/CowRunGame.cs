@@ -3,7 +3,7 @@ using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.Casual.Low3D;
+using Capy.Game.Games.Common.Low3D;
 using Capy.Game.Shell.Data;
 using Capy.Game.Core.Utils;
 

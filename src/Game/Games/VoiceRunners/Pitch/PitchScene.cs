@@ -138,7 +138,7 @@ public static class PitchScene
 
     public static void Build(Scene scene)
     {
-        Casual.Low3D.Scenes3D.EnsureCore();
+        Common.Low3D.Scenes3D.EnsureCore();
         var pick = Loader().Load(new GameDataLevelIndex(GameType.Pitch));
         var s = CasualScene.Create(sky: false);
         var cam = s.Camera;

@@ -258,7 +258,7 @@ public static class ScreamScene
 
     public static void Build(Scene scene)
     {
-        Casual.Low3D.Scenes3D.EnsureCore();
+        Common.Low3D.Scenes3D.EnsureCore();
         var pick = Loader().Load(new GameDataLevelIndex(GameType.ChickenScream));
         var s = CasualScene.Create(sky: false);
         var cam = s.Camera;

@@ -6,7 +6,7 @@ using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.InGame;
 
-namespace Capy.Game.Games.Casual.Low3D;
+namespace Capy.Game.Games.Common.Low3D;
 
 /// The house colours the 3D casual games paint their models in.
 public static class Palette
