@@ -24,7 +24,7 @@ public static class DrawProtectGame
 
     public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     public static readonly Color LineInk = Color.Hex("#3A3D5C");
-    public static readonly Color LineTip = Color.Hex("#8C6CF2");
+    public static readonly Color LineTip = KitPalette.Violet;
 
     /// The scene as the tour shows it: the level's hint stroke drawn, a little into the countdown.
     public const string PlayingScene = SceneName + GameEntry.PlayingSuffix;

@@ -7,6 +7,7 @@ using Capy.Game.Shell;
 using Capy.Game.Shell.InGame;
 using Timer = Capy.Game.Core.Global.Timer;
 using Capy.Game.Games.Common;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.HideSeek;
 
@@ -102,8 +103,8 @@ public static class HideSeekScene
     public const float Half = 12f;
     public const int EnemyCount = 5;
 
-    private static readonly Color Hedge = Color.Hex("#2A8A5C");
-    private static readonly Color Crate = Color.Hex("#D99A00");
+    private static readonly Color Hedge = KitPalette.SecondaryShadow;
+    private static readonly Color Crate = KitPalette.GoldOutline;
     private static readonly Color Stone = Color.Hex("#C9D3E0");
 
     /// Where the others start, around the garden.

@@ -34,8 +34,8 @@ public static class HoopScenes
     public static readonly Vector2 BallStart = new(-1.6f, 1.2f);
     public const float BallRadius = 0.3f;
 
-    internal static readonly Color Sky = Color.Hex("#8FD3FF");
-    private static readonly Color Gold = Color.Hex("#FFC928");
+    internal static readonly Color Sky = KitPalette.Sky;
+    private static readonly Color Gold = KitPalette.Gold;
 
     public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
@@ -301,7 +301,7 @@ public static class HoopScenes
         // Game over: the last and the best, and the way on.
         var over = Modal<GameoverMenu>(rt, "Game Over", MenuType.GameOver, "GAME OVER", new Vector2(900, 860), out var op);
         over._scoreText = ShellUi.Label(op, "Last", "Last : 0", 80, new Vector2(700, 110), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -240));
-        over._bestScoreText = ShellUi.Label(op, "Best", "Best : 0", 64, new Vector2(700, 90), Color.Hex("#D99A00"), true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -350));
+        over._bestScoreText = ShellUi.Label(op, "Best", "Best : 0", 64, new Vector2(700, 90), KitPalette.GoldOutline, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -350));
         over._restartButton = ShellUi.Pill(op, "Restart", "PLAY AGAIN", new Vector2(560, 160), "orange", ShellUi.Middle, new Vector2(0, -90));
         over._homeButton = ShellUi.Pill(op, "Home", "HOME", new Vector2(440, 140), "blue", ShellUi.Middle, new Vector2(0, -280));
 

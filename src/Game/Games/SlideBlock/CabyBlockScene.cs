@@ -156,7 +156,7 @@ public static class CabyBlockScene
 
         var clock = Widgets.Rect(panel.RectTransform, "Countdown", new Vector2(300, 100), centre, new Vector2(0, 4));
         clock.GameObject.SetActive(false);
-        var label = Widgets.Text(clock, "00:00", 76, Color.Hex("#FF8A3D"), bold: true);
+        var label = Widgets.Text(clock, "00:00", 76, KitPalette.Primary, bold: true);
         label.OutlineWidth = 0;
         clock.GameObject.AddComponent<TextOutput>().RichText = true;
         timer = clock.GameObject.AddComponent<CountdownTimer>();

@@ -3,6 +3,7 @@ using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.Cake;
 
@@ -10,7 +11,7 @@ namespace Capy.Game.Games.Casual.Cake;
 public sealed class CakeController : Behaviour
 {
     public const float Radius = 0.55f;
-    private static readonly Color[] Burst = [Color.Hex("#FFC928"), Color.Hex("#FF8A3D"), Color.White, Color.Hex("#FF9AA2")];
+    private static readonly Color[] Burst = [KitPalette.Gold, KitPalette.Primary, Color.White, KitPalette.Blush];
 
     public float rollForce = 10f;
     public Sprite? newSprite;

@@ -20,11 +20,11 @@ public static class CakeScene
     public const string Mouth = "Mouth";
 
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    internal static readonly Color Ground = Color.Hex("#FF9AA2");
-    internal static readonly Color GroundTop = Color.Hex("#FFFFFF");
+    internal static readonly Color Ground = KitPalette.Blush;
+    internal static readonly Color GroundTop = KitPalette.White;
     internal static readonly Color Sponge = Color.Hex("#F5C16C");
-    internal static readonly Color Face = Color.Hex("#3FA7F0");
-    internal static readonly Color SwingColor = Color.Hex("#8C6CF2");
+    internal static readonly Color Face = KitPalette.Blue;
+    internal static readonly Color SwingColor = KitPalette.Violet;
 
     public static LevelLoader<CakeLevel> Loader() =>
         LevelLoader<CakeLevel>.FromAssets(LevelFolder, LevelForm.Levels, static () => new CakeLevel
@@ -35,7 +35,7 @@ public static class CakeScene
     public static void Build(Scene scene)
     {
         var s = CasualScene.Create();
-        Scenery.Shape(null, "Hill", new Vector2(-2.5f, -9.4f), new Vector2(12f, 5f), ShapeKind.Ellipse, Color.Hex("#7ED957"), -30);
+        Scenery.Shape(null, "Hill", new Vector2(-2.5f, -9.4f), new Vector2(12f, 5f), ShapeKind.Ellipse, KitPalette.Leaf, -30);
         Cloud(new Vector2(-2.8f, 7.1f), 1f);
         Cloud(new Vector2(2.9f, 6.3f), 0.7f);
         Cloud(new Vector2(-3.6f, -2.4f), 0.8f);
@@ -164,7 +164,7 @@ public sealed class CakeGameLevel : Behaviour
             pts[2 + i * 2] = new Vector2(-b[2] / 2 + w * (i + 1), y0 + (i == n - 1 ? 0 : b[3] * 0.2f));
         }
         pts[^1] = new Vector2(-b[2] / 2, y0);
-        var s = Scenery.Shape(go.Transform, "Teeth", Vector2.Zero, Vector2.One, ShapeKind.Polygon, Color.Hex("#9DAEC2"), 1, 0, 0.05f);
+        var s = Scenery.Shape(go.Transform, "Teeth", Vector2.Zero, Vector2.One, ShapeKind.Polygon, KitPalette.MistShade, 1, 0, 0.05f);
         s.Points = pts[..^1];
     }
 

@@ -92,7 +92,7 @@ public sealed class BottleController : Behaviour
         var t = Transform;
         Sprite(t, "Glass", isSoft ? "capydrink/bottle_soft" : "capydrink/bottle_hot", Vector2.Zero, 3);
         mask = Sprite(t, "Mask", "capydrink/cover", new Vector2(0, -0.02f), 6);
-        rift = Scenery.Shape(t, "Rift", new Vector2(0, 2.95f), new Vector2(0.5f, 0.5f), ShapeKind.Polygon, Color.Hex("#FFC928"), 8, 0, 0.06f).GameObject;
+        rift = Scenery.Shape(t, "Rift", new Vector2(0, 2.95f), new Vector2(0.5f, 0.5f), ShapeKind.Polygon, KitPalette.Gold, 8, 0, 0.06f).GameObject;
         rift.GetComponent<ShapeRenderer>()!.Points = [new(-0.3f, 0.3f), new(0.3f, 0.3f), new(0, -0.25f)];
         rift.SetActive(false);
         Collider = GameObject.AddComponent<BoxCollider2D>();

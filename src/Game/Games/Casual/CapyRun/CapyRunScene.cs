@@ -3,6 +3,7 @@ using Capy.Engine;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.Data;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.CapyRun;
 
@@ -15,7 +16,7 @@ public static class CapyRunScene
     public const string LevelFolder = "capyrun";
 
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    internal static readonly Color Grass = Color.Hex("#7ED957");
+    internal static readonly Color Grass = KitPalette.Leaf;
     internal static readonly Color Path = Color.Hex("#F2D9A6");
     internal static readonly Color PathEdge = Color.Hex("#D9B77A");
 

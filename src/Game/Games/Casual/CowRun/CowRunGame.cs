@@ -6,6 +6,7 @@ using Capy.Game.Games.Casual.Common;
 using Capy.Game.Games.Common.Low3D;
 using Capy.Game.Shell.Data;
 using Capy.Game.Core.Utils;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.CowRun;
 
@@ -191,7 +192,7 @@ public static class CowRunScene
         Material Own(Color c) { var m = new Material { Name = "cow", Color = c }; list.Add((m, c)); return m; }
         var white = Own(Color.White);
         var patch = Own(Palette.Ink);
-        var pink = Own(Color.Hex("#FF9AA2"));
+        var pink = Own(KitPalette.Blush);
         var horn = Own(Palette.Gold);
         // Sized so the whole cow at scale 1 fills a CowWidth x CowHeight x CowDepth box.
         GameObject P(string n, Mesh mesh, Material mat, Vector3 at, bool outline = true)

@@ -8,6 +8,7 @@ using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Data;
 using Timer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.Slice;
 
@@ -22,7 +23,7 @@ public static class SliceGame
     public const float BoardTop = -3f;
     public const float KnifeHomeY = 0.6f;
 
-    internal static readonly Color Sky = Color.Hex("#8FD3FF");
+    internal static readonly Color Sky = KitPalette.Sky;
     internal static readonly Color Wood = Color.Hex("#C98A4B");
     internal static readonly Color WoodShade = Color.Hex("#9C6533");
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;

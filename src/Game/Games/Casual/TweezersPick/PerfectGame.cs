@@ -3,6 +3,7 @@ using Capy.Engine;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.Data;
 using Capy.Game.Core.Utils;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.TweezersPick;
 
@@ -144,8 +145,8 @@ public static class PerfectLevelBuilder
         ps.Radius = 0.2f;
         ps.GravityModifier = 0.4f;
         ps.SimulationSpace = ParticleSpace.World;
-        ps.StartColor = Color.Hex("#FFC928");
-        ps.StartColorMax = Color.Hex("#FFFFFF");
+        ps.StartColor = KitPalette.Gold;
+        ps.StartColorMax = KitPalette.White;
         ps.Sprite = Resources.LoadSprite(CasualScene.Atlas + "/spark");
         ps.SortingOrder = 12;
         go.SetActive(true);
