@@ -54,7 +54,7 @@ public sealed class HideSeekFleeTests : GameFixture
     /// One match as a hider, run away from the seekers by the keys; true when the player was never caught.
     private bool Flee(int seed)
     {
-        Rng.Shared.Reseed(seed);
+        T.Host.Random.Reseed(seed);
         T.Host.Scenes.LoadScene(HideSeekScene.SceneName);
         T.Step(3);
         var hide = GameObject.Find("BtnHide")!;

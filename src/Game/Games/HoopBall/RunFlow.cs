@@ -161,7 +161,6 @@ public sealed class ReviveMenu : Menu
     public Image? _timerFill;
     public Text? _noAdText;
     public Timer? timer;
-    private Coroutine? _countdown;
     private MediationAdEvents? _watching;
     private readonly Action<string, AdInfo> _onAdHidden;
     private readonly Action<string, AdError, AdInfo> _onAdFailed;
@@ -202,7 +201,7 @@ public sealed class ReviveMenu : Menu
     public void StartTimer()
     {
         if (timer is null) return;
-        _countdown = StartCoroutine(timer.CalculateTimer(
+        StartCoroutine(timer.CalculateTimer(
             t => { if (_timerText is not null) _timerText.Value = t; },
             f => { if (_timerFill is not null) _timerFill.FillAmount = f; },
             () => Controller?.SwitchMenu(MenuType.GameOver)));

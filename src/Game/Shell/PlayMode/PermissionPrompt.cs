@@ -20,7 +20,7 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
     public Graphic? backdrop;
     public Transform? panel;
 
-    private Action<string>? _granted, _denied, _deniedDontAsk;
+    private Action<string>? _granted, _denied;
     private string _permission = MicrophonePermission.Name;
 
     /// True while the prompt is on screen.
@@ -44,7 +44,6 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
         _permission = permission;
         _granted = granted;
         _denied = denied;
-        _deniedDontAsk = deniedAndDontAskAgain;
         FoundNoDevice = false;
         SetAsking(true);
         if (content is null) { Answer(false); return; }
@@ -87,7 +86,7 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
     {
         Close();
         var answer = granted ? _granted : _denied;
-        _granted = _denied = _deniedDontAsk = null;
+        _granted = _denied = null;
         answer?.Invoke(_permission);
     }
 

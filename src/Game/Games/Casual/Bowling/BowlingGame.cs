@@ -2,7 +2,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.Casual.Low3D;
+using Capy.Game.Games.Common.Low3D;
 using Capy.Game.Shell.Data;
 using Timer = Capy.Game.Core.Global.Timer;
 
@@ -101,7 +101,9 @@ public sealed class LevelController : Behaviour
 /// The bowling dodge scene: lane, walls, shooter, the capybara and the countdown.
 public static class BowlingScene
 {
-    public const string SceneName = "Bowling";
+    public const string SceneName = nameof(GameType.Bowling);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.Bowling, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "bowling";
 
     public static BowlingLevel BuiltIn() => new();
@@ -119,7 +121,7 @@ public static class BowlingScene
         // Wide enough to keep the whole lane, and so the character at either bound, in view.
         var hud = new GameHud("Drag to dodge the balls", new Vector2(150, -100), new Vector2(0, 60), new Vector3(0, 10.5f, -8f), new Vector3(0, 0, 6f), 70);
         var result = CasualShell.NewLevel();
-        var lane = new BowlingLane(Seed ?? Environment.TickCount);
+        var lane = new BowlingLane(Seed ?? Rng.NextSeed());
 
         var root = Models.Root("Level " + pick.Index);
         var controller = root.AddComponent<LevelController>();
