@@ -45,6 +45,7 @@ public static class GameSetup
         CabyBlockScene.Register(scenes);
         Games.PinPuzzle.PinPuzzleScene.Register(scenes);
         Games.DrawProtect.DrawProtectGame.Register(scenes);
+        Games.OneLine.OneLineScenes.Register(scenes);
         Games.VoiceRunners.VoiceRunnerGames.Register(scenes);
         // The hide-and-seek game's own scene, outside the catalogue.
         Games.HideSeek.HideSeekScene.Register(scenes);

@@ -15,7 +15,7 @@ public static class LevelPackConfig
 
     private sealed class Active
     {
-        public int Package = 1, Level = 1;
+        public int Package = 1, Level = 1, ShellLevel = -1;
     }
 
     private static readonly HostLocal<Active> Current = new(static () => new Active());
@@ -24,6 +24,15 @@ public static class LevelPackConfig
     public static int activePackage { get => Current.Value.Package; set => Current.Value.Package = value; }
     /// Level the game scene loads.
     public static int activeLevel { get => Current.Value.Level; set => Current.Value.Level = value; }
+
+    /// The shell's level index of the puzzle when <see cref="activeLevel"/> was last taken from
+    /// it: when the shell has moved it on since (its chooser's next), the game scene takes the
+    /// level from the shell again.
+    public static int ShellLevel { get => Current.Value.ShellLevel; set => Current.Value.ShellLevel = value; }
+
+    /// The level within the package for the shell's level index: past the package's last level
+    /// it wraps to the first.
+    public static int LevelForShellIndex(int index) => Math.Max(0, index) % levelsPerPackage + 1;
 
     private static List<int>[]? _hintLevels;
 
