@@ -88,7 +88,7 @@ public static class OneLineScenes
         manager.AddComponent<PlayerData>();
         var theme = ThemeChanger.current;
 
-        var preview = LevelLoader.Load(LevelPackConfig.activePackage, LevelPackConfig.activeLevel);
+        var preview = OneLineLevels.Load(LevelPackConfig.activePackage, LevelPackConfig.activeLevel);
         var (centre, size) = FigureView(preview);
         Camera2D(theme.Backdrop, centre, size);
         Backdrop(centre, size);

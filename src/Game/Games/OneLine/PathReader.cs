@@ -59,7 +59,7 @@ public sealed class PathReader : Behaviour
     public void readJson()
     {
         ways.Clear();
-        ways.AddRange(LevelLoader.Load(LevelPackConfig.activePackage, LevelPackConfig.activeLevel));
+        ways.AddRange(OneLineLevels.Load(LevelPackConfig.activePackage, LevelPackConfig.activeLevel));
     }
 
     /// Builds the views of the segments, in list order.
@@ -149,7 +149,7 @@ public sealed class PathReader : Behaviour
 }
 
 /// Reads the levels the game ships.
-public static class LevelLoader
+public static class OneLineLevels
 {
     /// A triangle, played when no level of a package can be read.
     public static List<Ways> Fallback() =>
