@@ -13,7 +13,7 @@ public abstract class TemplateFixture : GameFixture
     public static readonly string[] Order = ["Scene0", "Scene1", "Scene2"];
     protected Action<int>? OnBuild;
 
-    protected TemplateFixture()
+    protected TemplateFixture() : base(withAssets: true)
     {
         FrameworkKit.Register();
         BuildPositions.Register(Order);
