@@ -38,6 +38,7 @@ public static class GameSetup
         scenes.Register(RewardsDemo.SceneName, RewardsDemo.Build);
         KitGallery.Register(scenes);
         AdsDemo.Register(scenes);
+        TemplateDemo.Register(scenes);
         scenes.Register(Games.Casual.CowRun.CowRunScene.SceneName, Games.Casual.CowRun.CowRunScene.Build);
         scenes.Register(Games.Casual.Bowling.BowlingScene.SceneName, Games.Casual.Bowling.BowlingScene.Build);
         scenes.Register(Games.Casual.CapyPose.CapyPoseScene.SceneName, Games.Casual.CapyPose.CapyPoseScene.Build);
