@@ -9,6 +9,9 @@ using Capy.Game.Shell;
 using Capy.Game.Shell.Data;
 using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Panels;
+using AppUtils = Capy.Game.Templates.AppUtils;
+using BackKey = Capy.Game.Shell.Panels.BackKey;
+using Sound = Capy.Game.Templates.Sound;
 using CountdownTimer = Capy.Game.Core.Global.Timer;
 
 namespace Capy.Game.Games.OneLine;
@@ -135,14 +138,18 @@ public sealed class UIControllerForGame : Behaviour
         if (hintText is not null) hintText.Value = PlayerData.Store.NumberOfHints.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public static void PlayButtonSound() => ShellFeedback.Play(PathReader.ClickSound);
+    /// The framework's default button sound.
+    public static void PlayButtonSound() => Sound.instance?.PlayButton(Sound.ButtonClip.Default);
+
+    /// Build positions of the puzzle's two scenes.
+    public const int HomePosition = 0, GamePosition = 1;
 
     /// Control: the puzzle's home, on its play screen.
     public void OpenHomeMode()
     {
         ReleasePause();
         UIController.mode = UIController.ScreenMode.OPENPLAYSCREEN;
-        SceneManager.LoadScene(OneLineScenes.HomeScene);
+        AppUtils.LoadScene(HomePosition, false);
     }
 
     /// Control: the puzzle's home, on the level screen of this package.
@@ -150,7 +157,7 @@ public sealed class UIControllerForGame : Behaviour
     {
         ReleasePause();
         UIController.mode = UIController.ScreenMode.OPENLEVELSCREEN;
-        SceneManager.LoadScene(OneLineScenes.HomeScene);
+        AppUtils.LoadScene(HomePosition, false);
     }
 
     /// Control: the next level of the package; after its last one, the package screen.
@@ -161,11 +168,11 @@ public sealed class UIControllerForGame : Behaviour
         if (LevelPackConfig.activeLevel >= LevelPackConfig.levelsPerPackage)
         {
             UIController.mode = UIController.ScreenMode.OPENWORLDSCREEN;
-            SceneManager.LoadScene(OneLineScenes.HomeScene);
+            AppUtils.LoadScene(HomePosition, false);
             return;
         }
         LevelPackConfig.activeLevel += 1;
-        SceneManager.LoadScene(OneLineScenes.GameScene);
+        AppUtils.LoadScene(GamePosition, false);
     }
 
     /// Control: restart this level.

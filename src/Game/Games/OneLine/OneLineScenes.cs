@@ -7,6 +7,7 @@ using Capy.Game.Kit;
 using Capy.Game.Shell;
 using Capy.Game.Shell.Data;
 using Capy.Game.Shell.InGame;
+using Capy.Game.Templates;
 using CountdownTimer = Capy.Game.Core.Global.Timer;
 
 namespace Capy.Game.Games.OneLine;
@@ -26,9 +27,24 @@ public static class OneLineScenes
 
     public static void Register(SceneRegistry scenes)
     {
+        FrameworkKit.Register();
+        // Position 0 the home, 1 the game scene: the bridge moves between them by position.
+        BuildPositions.Register(HomeScene, GameScene);
         scenes.Register(HomeScene, _ => BuildHome());
         scenes.Register(GameScene, _ => BuildGame());
         scenes.Register(EditorScene, _ => Editor.LevelCreatorScene.Build());
+    }
+
+    /// The framework's scene controller, which makes the persistent master object (fader, dialogs,
+    /// sounds) on the first framework scene of a run.
+    private static void Controller(string sceneName)
+    {
+        var go = new GameObject("BaseController");
+        go.SetActive(false);
+        var c = go.AddComponent<BaseController>();
+        c.gameMaster = FrameworkKit.MasterTemplate;
+        c.sceneName = sceneName;
+        go.SetActive(true);
     }
 
     private static void Camera2D(Color background, Vector2 centre, float size)
@@ -83,6 +99,7 @@ public static class OneLineScenes
             GameData.CurrentGameType = GameType.OneLine;
         }
 
+        Controller(GameScene);
         var manager = new GameObject("GameManager");
         manager.AddComponent<ThemeChanger>();
         manager.AddComponent<PlayerData>();
@@ -291,6 +308,7 @@ public static class OneLineScenes
     public static void BuildHome()
     {
         Resources.LoadAtlas(OneLineArt.Atlas);
+        Controller(HomeScene);
         var manager = new GameObject("HomeManager");
         manager.AddComponent<ThemeChanger>();
         manager.AddComponent<PlayerData>();

@@ -145,7 +145,7 @@ public sealed class PathReader : Behaviour
     public void revertConnection() => Play?.revertConnection();
 
     /// Control: restart the level.
-    public static void resetGame() => SceneManager.LoadScene(OneLineScenes.GameScene);
+    public static void resetGame() => Templates.AppUtils.LoadScene(UIControllerForGame.GamePosition, false);
 }
 
 /// Reads the levels the game ships.
