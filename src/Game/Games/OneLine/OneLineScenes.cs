@@ -174,14 +174,15 @@ public static class OneLineScenes
         return go;
     }
 
-    /// A segment view: the bar, then its start and end dots as children 0 and 1.
+    /// A segment view: its start and end dots as children 0 and 1 (named after their dots once
+    /// placed), then the bar.
     private static WaysUI SegmentView(Transform parent)
     {
         var go = new GameObject("Way", parent);
         var dotSprite = Resources.LoadSprite(OneLineArt.Dot);
         for (int i = 0; i < 2; i++)
         {
-            var d = new GameObject(i == 0 ? "StartDot" : "EndDot", go.Transform);
+            var d = new GameObject("Dot", go.Transform);
             d.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
             var r = d.AddComponent<SpriteRenderer>();
             r.Sprite = dotSprite;

@@ -38,10 +38,17 @@ public sealed class WaysUI : Behaviour
             if (d?.GameObject.GetComponent<SpriteRenderer>() is { } r) r.Color = theme.dotColor;
         var a = GridManager.Position(way.startingGridPosition);
         var b = GridManager.Position(way.endGridPositon);
-        if (startDot is not null) startDot.Position = new Vector3(a, 0);
-        if (endDot is not null) endDot.Position = new Vector3(b, 0);
+        if (startDot is not null) Place(startDot, way.startingGridPosition);
+        if (endDot is not null) Place(endDot, way.endGridPositon);
         if (line is not null) PlaceBar(line, a, b, Thickness);
         SetColor(way.pathTag < 2 ? OpenColor : MultiColor);
+    }
+
+    // Each dot object is named after its lattice dot ("Dot 12"), so scripts can find it.
+    private static void Place(Transform dot, int n)
+    {
+        dot.Position = new Vector3(GridManager.Position(n), 0);
+        dot.GameObject.Name = "Dot " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// Lays a bar sprite from a to b, its round caps centred on the two points.
