@@ -163,3 +163,21 @@ public sealed class GameSceneTests : OneLineSceneFixture
         Assert.NotNull(CanvasInGame.Instance);
     }
 }
+
+public sealed class EveryLevelPlayTests : OneLineSceneFixture
+{
+    public static TheoryData<int> Packages => new() { 1, 2, 3, 4, 5, 6 };
+
+    [Theory, MemberData(nameof(Packages))]
+    public void Every_level_is_won_by_drawing_its_stored_steps(int package)
+    {
+        for (int level = 1; level <= LevelPackConfig.levelsPerPackage; level++)
+        {
+            OpenLevel(package, level);
+            var reader = PathReader.instance!;
+            DrawSteps(StrokeSolver.StoredSolution(reader.ways, out _)!, framesPerStep: 2);
+            Assert.True(reader.Play!.IsWon, $"package {package} level {level}: {reader.Play.PassCount} passes drawn");
+            Assert.True(UIControllerForGame.instance!.IsWon);
+        }
+    }
+}

@@ -47,13 +47,23 @@ public sealed class UIController : Behaviour, IBackHandler
         }
     }
 
-    protected override void OnDestroy() => BackKey.Remove(this);
+    // The quit question lives on the shell's persistent overlay: leaving the home closes it.
+    private PopupExit? _exit;
+
+    protected override void OnDestroy()
+    {
+        BackKey.Remove(this);
+        if (_exit is { IsDestroyed: false }) _exit.Close();
+    }
 
     /// The back key: the level screen goes back to the packages, the packages to the play screen,
     /// and the play screen asks whether to quit the app.
     public void OnBack()
     {
-        if (playScreen is { ActiveSelf: true }) OverlayPanels.ShowExit();
+        if (playScreen is { ActiveSelf: true })
+        {
+            if (_exit is not { IsShown: true }) _exit = OverlayPanels.ShowExit();
+        }
         else if (worldScene is { ActiveSelf: true }) EnablePlayScreen();
         else if (levelScreen is { ActiveSelf: true }) EnableWorldScreen();
     }

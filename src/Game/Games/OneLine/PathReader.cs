@@ -180,3 +180,25 @@ public static class OneLineLevels
         return ways;
     }
 }
+
+/// The level text's reader, for the reliability harness's damaged-input runs.
+public sealed class OneLineLevelsFuzzTarget : IFuzzTarget
+{
+    public string Name => "one-line levels";
+
+    public IEnumerable<byte[]> Samples()
+    {
+        var root = ResourceCache.FindRoot();
+        foreach (var (p, l) in new[] { (1, 1), (3, 30), (6, 50) })
+        {
+            var shipped = Path.Combine(root, LevelPackConfig.LevelPath(p, l));
+            if (File.Exists(shipped)) yield return File.ReadAllBytes(shipped);
+        }
+        yield return System.Text.Encoding.UTF8.GetBytes(LevelText.Format(OneLineLevels.Fallback()));
+    }
+
+    public void Parse(byte[] input)
+    {
+        if (LevelText.Parse(System.Text.Encoding.UTF8.GetString(input), out var error) is null) Log.Info("fuzz: " + error);
+    }
+}

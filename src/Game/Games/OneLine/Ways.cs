@@ -87,6 +87,8 @@ public sealed class GridManager
 public static class LevelText
 {
     public const char Separator = '=';
+    /// The most passes one segment may ask for.
+    public const int MaxPasses = 9;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -131,7 +133,7 @@ public static class LevelText
             string at = $"segment {i + 1} ({w.startingGridPosition}-{w.endGridPositon})";
             if (!GridManager.IsDot(w.startingGridPosition) || !GridManager.IsDot(w.endGridPositon)) return at + ": a dot is off the lattice";
             if (w.startingGridPosition == w.endGridPositon) return at + ": joins a dot to itself";
-            if (w.pathTag < 1) return at + $": pass count {w.pathTag}";
+            if (w.pathTag is < 1 or > MaxPasses) return at + $": pass count {w.pathTag}";
             if (w.direction is not (Ways.TwoWay or Ways.OneWay)) return at + $": direction {w.direction}";
             if (w.solutionPosition < 1) return at + $": first step {w.solutionPosition}";
             if (w.pathTag == 1 && w.solutions.Length > 0) return at + ": one pass but pass entries";
