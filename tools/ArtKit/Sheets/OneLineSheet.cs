@@ -4,8 +4,9 @@ using static Capy.Tools.ArtKit.Shapes;
 namespace Capy.Tools.ArtKit.Sheets;
 
 /// The one-line puzzle: the dot, the segment bar (nine-sliced along its length; the game tints
-/// it), the one-way arrow, the soft pulse of the stroke head, the win dots and the hint marker,
-/// and the tile of the scrolling backdrop. Atlas "oneline". White parts take the theme's tint.
+/// it), the one-way arrow (pivot at its tail), the soft pulse of the stroke head, the win dots and
+/// the hint marker, and the tile of the scrolling backdrop. Atlas "oneline". White parts take the
+/// theme's tint.
 public static class OneLineSheet
 {
     /// The bar's height and the length of each rounded cap, in design pixels.
@@ -16,7 +17,9 @@ public static class OneLineSheet
         var s = new Sheet("oneline");
         s.Add("dot", 36, 36, Dot);
         s.Add("segment", 64, BarHeight, Segment, border: new Slice(BarCap, 0, BarCap, 0));
-        s.Add("arrow", 44, 44, Arrow);
+        // The arrow's pivot is its tail: placed a fifth of the way along a segment, it points on
+        // toward the middle, clear of the start dot.
+        s.Add("arrow", 44, 44, Arrow, pivotX: 0.1f);
         s.Add("pulse", 40, 40, Pulse);
         s.Add("tile", 256, 256, Tile, border: Slice.All(0));
         return s;

@@ -183,7 +183,7 @@ public static class OneLineScenes
         for (int i = 0; i < 2; i++)
         {
             var d = new GameObject("Dot", go.Transform);
-            d.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+            d.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1);
             var r = d.AddComponent<SpriteRenderer>();
             r.Sprite = dotSprite;
             r.SortingOrder = 3;
@@ -201,7 +201,7 @@ public static class OneLineScenes
     private static GameObject Arrow(Transform parent)
     {
         var go = new GameObject("Arrow", parent);
-        go.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+        go.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = Resources.LoadSprite(OneLineArt.Arrow);
         r.SortingOrder = 4;
