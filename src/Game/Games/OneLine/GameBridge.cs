@@ -55,10 +55,10 @@ public sealed class UIControllerForGame : Behaviour
     public bool IsWon { get; private set; }
     public readonly List<DotAnimation> winDots = [];
 
-    private static readonly HostLocal<Slot<UIControllerForGame>> Current = new(static () => new Slot<UIControllerForGame>());
-    public static UIControllerForGame? instance => Current.Value.Value is { IsDestroyed: false } c ? c : null;
+    private static readonly HostInstance<UIControllerForGame> Current = new();
+    public static UIControllerForGame? instance => Current.Value;
 
-    protected override void Awake() => Current.Value.Value = this;
+    protected override void Awake() => Current.Value = this;
 
     protected override void Start()
     {
@@ -223,15 +223,15 @@ public sealed class UIController1 : Behaviour
 
     public CountdownTimer? timer;
 
-    private static readonly HostLocal<Slot<UIController1>> Current = new(static () => new Slot<UIController1>());
-    public static UIController1? instance => Current.Value.Value is { IsDestroyed: false } c ? c : null;
+    private static readonly HostInstance<UIController1> Current = new();
+    public static UIController1? instance => Current.Value;
 
     private readonly Action _onEnd;
     private CountdownTimer? _listening;
 
     public UIController1() => _onEnd = OnEndTime;
 
-    protected override void Awake() => Current.Value.Value = this;
+    protected override void Awake() => Current.Value = this;
 
     protected override void Start()
     {

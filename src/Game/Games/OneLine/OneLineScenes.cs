@@ -25,15 +25,28 @@ public static class OneLineScenes
     /// are seen closer, the largest (four units wide) still fit.
     public const float MaxCameraSize = 5.5f, MinCameraSize = 3.2f;
 
-    public static void Register(SceneRegistry scenes)
+    /// How the puzzle joins the app (see <see cref="GameList"/>): the home (the catalogue's scene)
+    /// at build position 0, the game scene at 1, and the level editor.
+    public static readonly GameEntry Entry = new()
     {
-        FrameworkKit.Register();
-        // Position 0 the home, 1 the game scene: the bridge moves between them by position.
-        BuildPositions.Register(HomeScene, GameScene);
-        scenes.Register(HomeScene, _ => BuildHome());
-        scenes.Register(GameScene, _ => BuildGame());
-        scenes.Register(EditorScene, _ => Editor.LevelCreatorScene.Build());
-    }
+        Type = GameType.OneLine,
+        Scenes =
+        [
+            new GameScene(HomeScene, _ => BuildHome()),
+            new GameScene(GameScene, _ => BuildGame()),
+            new GameScene(EditorScene, _ => Editor.LevelCreatorScene.Build()),
+        ],
+        LevelFolder = "oneline",
+        Levels = OneLineLevels.CheckShipped,
+        Prepare = static () =>
+        {
+            FrameworkKit.Register();
+            // The bridge moves between the home and the game scene by build position.
+            BuildPositions.Register(HomeScene, GameScene);
+        },
+    };
+
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
     /// The framework's scene controller, which makes the persistent master object (fader, dialogs,
     /// sounds) on the first framework scene of a run.

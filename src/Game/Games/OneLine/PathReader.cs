@@ -31,13 +31,13 @@ public sealed class PathReader : Behaviour
     /// The pass that finished the level (the bridge shows the win).
     public event Action? Won;
 
-    private static readonly HostLocal<Slot<PathReader>> Current = new(static () => new Slot<PathReader>());
-    public static PathReader? instance => Current.Value.Value is { IsDestroyed: false } p ? p : null;
+    private static readonly HostInstance<PathReader> Current = new();
+    public static PathReader? instance => Current.Value;
 
     // A press that began over the interface belongs to the interface until it lifts.
     private bool _pressOnUi;
 
-    protected override void Awake() => Current.Value.Value = this;
+    protected override void Awake() => Current.Value = this;
 
     protected override void Start()
     {
@@ -158,6 +158,20 @@ public static class OneLineLevels
         new() { startingGridPosition = 46, endGridPositon = 65, solutionPosition = 2 },
         new() { startingGridPosition = 65, endGridPositon = 44, solutionPosition = 3 },
     ];
+
+    /// Reads every shipped level; the first that cannot be played is the problem.
+    public static LevelCheck CheckShipped()
+    {
+        int count = 0;
+        for (int p = 1; p <= LevelPackConfig.PackageCount; p++)
+            for (int l = 1; l <= LevelPackConfig.levelsPerPackage; l++)
+            {
+                var path = LevelPackConfig.LevelPath(p, l);
+                if (LevelText.Parse(Resources.LoadText(path), out var error) is null) return new LevelCheck(count, $"{path}: {error}");
+                count++;
+            }
+        return new LevelCheck(count, null);
+    }
 
     public static List<Ways> Load(int package, int level)
     {

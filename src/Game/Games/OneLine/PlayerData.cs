@@ -7,10 +7,10 @@ namespace Capy.Game.Games.OneLine;
 /// file, and the newest one made is <see cref="instance"/>.
 public sealed class PlayerData : Behaviour
 {
-    private static readonly HostLocal<Slot<PlayerData>> Current = new(static () => new Slot<PlayerData>());
+    private static readonly HostInstance<PlayerData> Current = new();
 
     /// The newest player data made (null before any puzzle scene).
-    public static PlayerData? instance => Current.Value.Value is { IsDestroyed: false } p ? p : null;
+    public static PlayerData? instance => Current.Value;
 
     /// The store of the running puzzle scene, or one read from the file for a caller outside any.
     public static PlayerDataStore Store => instance?.Data ?? Load();
@@ -19,7 +19,7 @@ public sealed class PlayerData : Behaviour
 
     protected override void Awake()
     {
-        Current.Value.Value = this;
+        Current.Value = this;
         Data = Load();
     }
 
