@@ -252,7 +252,7 @@ public static class OneLineScenes
         panel.RaycastTarget = false;
         var clock = ShellUi.At(panel.Transform, "Countdown", new Vector2(280, 96), ShellUi.Middle, new Vector2(0, 4));
         clock.GameObject.SetActive(false);
-        var label = Widgets.Text(clock, "00:00", 68, Color.Hex("#FF8A3D"), bold: true);
+        var label = Widgets.Text(clock, "00:00", 68, KitPalette.Primary, bold: true);
         label.OutlineWidth = 0;
         clock.GameObject.AddComponent<TextOutput>().RichText = true;
         timer = clock.GameObject.AddComponent<CountdownTimer>();
@@ -273,7 +273,7 @@ public static class OneLineScenes
         var undo = ShellUi.Round(root, "Undo", KitArt.Icon("back"), 150, "blue", ShellUi.Bottom, new Vector2(-130, y));
         var hint = ShellUi.Round(root, "Hint", KitArt.Hint, 150, "gold", ShellUi.Bottom, new Vector2(130, y));
         var pause = ShellUi.Round(root, "Pause", KitArt.Icon("pause"), 150, "white", ShellUi.Bottom, new Vector2(390, y));
-        var badge = Widgets.Image(ShellUi.At(hint.Transform, "Count", new Vector2(70, 70), ShellUi.TopRight, new Vector2(-8, -8)), Color.Hex("#FF5A5F"), 35, 4);
+        var badge = Widgets.Image(ShellUi.At(hint.Transform, "Count", new Vector2(70, 70), ShellUi.TopRight, new Vector2(-8, -8)), KitPalette.Danger, 35, 4);
         badge.RaycastTarget = false;
         var hintText = ShellUi.Label(badge.Transform, "Text", "", 40, new Vector2(64, 56), Color.White, bold: true);
         foreach (var (b, caption) in new[] { (levels, "LEVELS"), (undo, "UNDO"), (hint, "HINT"), (pause, "PAUSE") })
@@ -308,7 +308,7 @@ public static class OneLineScenes
     {
         var m = ShellUi.Modal(root, "PauseScene", new Vector2(760, 860));
         m.Holder.GameObject.AddComponent<PausePanel>();
-        ShellUi.Ribbon(m.Panel, "Ribbon", "PAUSED", new Vector2(700, 170), Color.Hex("#3FA7F0"), ShellUi.Top, new Vector2(0, 10));
+        ShellUi.Ribbon(m.Panel, "Ribbon", "PAUSED", new Vector2(700, 170), KitPalette.Blue, ShellUi.Top, new Vector2(0, 10));
         resume = ShellUi.Pill(m.Panel, "Resume", "RESUME", new Vector2(520, 150), "green", ShellUi.Middle, new Vector2(0, 170));
         restart = ShellUi.Pill(m.Panel, "Restart", "RESTART", new Vector2(520, 150), "orange", ShellUi.Middle, new Vector2(0, 0));
         next = ShellUi.Pill(m.Panel, "NextLevel", "NEXT LEVEL", new Vector2(520, 150), "blue", ShellUi.Middle, new Vector2(0, -170));
@@ -371,7 +371,7 @@ public static class OneLineScenes
         levelBack.OnClick.AddListener(c.EnableWorldScreen);
         var levelPanel = ShellUi.Panel(levelScreen, "Panel", new Vector2(1020, 1130), ShellUi.Middle, new Vector2(0, -60)).RectTransform;
         ShellUi.Label(levelPanel, "title", "", 80, new Vector2(700, 100), KitArt.Ink, bold: true, anchor: ShellUi.Top, centre: new Vector2(0, -80));
-        ShellUi.Label(levelPanel, "Score", "", 48, new Vector2(400, 70), Color.Hex("#FF8A3D"), bold: true, anchor: ShellUi.Top, centre: new Vector2(0, -160));
+        ShellUi.Label(levelPanel, "Score", "", 48, new Vector2(400, 70), KitPalette.Primary, bold: true, anchor: ShellUi.Top, centre: new Vector2(0, -160));
         var levels = ShellUi.At(levelPanel, "LevelsContent", new Vector2(980, 860), ShellUi.Bottom, new Vector2(0, 460));
         for (int b = 1; b <= LevelPackConfig.levelsPerPackage; b++)
         {
@@ -410,7 +410,7 @@ public static class OneLineScenes
         ShellUi.Label(entry, "PackageName", "", 60, new Vector2(400, 80), KitArt.Ink, bold: true, centre: new Vector2(0, 55));
         var b = face.Transform;
         ShellUi.Picture(b, "Star", KitArt.StarFull, new Vector2(60, 60), ShellUi.Middle, new Vector2(-110, -45));
-        ShellUi.Label(b, "ProgressText", "", 48, new Vector2(260, 64), Color.Hex("#FF8A3D"), bold: true, centre: new Vector2(40, -45));
+        ShellUi.Label(b, "ProgressText", "", 48, new Vector2(260, 64), KitPalette.Primary, bold: true, centre: new Vector2(40, -45));
         ShellUi.Picture(b, "Locked", KitArt.Lock, new Vector2(80, 80), ShellUi.Middle, new Vector2(0, -45));
     }
 
@@ -443,7 +443,7 @@ public static class OneLineScenes
     {
         var m = ShellUi.Modal(root, "UnlockPackageDialog", new Vector2(860, 640));
         var d = m.Holder.GameObject.AddComponent<UnlockPackageDialog>();
-        ShellUi.Ribbon(m.Panel, "Ribbon", "LOCKED", new Vector2(760, 170), Color.Hex("#FF8A3D"), ShellUi.Top, new Vector2(0, 10));
+        ShellUi.Ribbon(m.Panel, "Ribbon", "LOCKED", new Vector2(760, 170), KitPalette.Primary, ShellUi.Top, new Vector2(0, 10));
         d.worldNameText = ShellUi.Label(m.Panel, "WorldName", "", 72, new Vector2(700, 90), KitArt.Ink, bold: true, anchor: ShellUi.Top, centre: new Vector2(0, -190));
         d.messageText = ShellUi.Label(m.Panel, "Message", "", 46, new Vector2(720, 170), KitArt.Ink, anchor: ShellUi.Middle, centre: new Vector2(0, -10));
         d.messageText.Wrap = true;

@@ -119,7 +119,7 @@ public sealed class LevelCreator : Behaviour
         var bar = go.AddComponent<SpriteRenderer>();
         bar.Sprite = Resources.LoadSprite(OneLineArt.Segment);
         bar.DrawMode = SpriteDrawMode.Sliced;
-        bar.Color = Color.Hex("#3FA7F0");
+        bar.Color = KitPalette.Blue;
         WaysUI.PlaceBar(bar, GridManager.Position(start), GridManager.Position(end), 0.2f);
         segmentLines.Add(bar);
         arrows.Add(null);
@@ -227,14 +227,14 @@ public static class LevelCreatorScene
         Resources.LoadAtlas(OneLineArt.Atlas);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.OrthographicSize = 6.3f;
-        cam.BackgroundColor = Color.Hex("#E6F6FF");
+        cam.BackgroundColor = KitPalette.SkyLow;
         cam.Transform.Position = new Vector3(0.33f, 0.1f, -10);
 
         var line = new GameObject("LinePath");
         var bar = line.AddComponent<SpriteRenderer>();
         bar.Sprite = Resources.LoadSprite(OneLineArt.Segment);
         bar.DrawMode = SpriteDrawMode.Sliced;
-        bar.Color = Color.Hex("#FF8A3D");
+        bar.Color = KitPalette.Primary;
         bar.SortingOrder = 1;
 
         var canvas = Canvas.Create("CanvasEditor", 5);
