@@ -8,8 +8,9 @@ using Xunit.Abstractions;
 namespace Capy.Reliability.Tests;
 
 /// Plays every registered scene with seeded random taps, drags, swipes, keys and focus changes.
-/// Each scene is visited three times (four when the third leaves more behind) with the same events; what is still alive after a visit, once
-/// an empty scene has replaced it, must not keep growing from visit to visit.
+/// Each scene is visited three times (four when the third leaves more behind) with the same
+/// events; what is still alive after a visit, once an empty scene has replaced it, must not keep
+/// growing from visit to visit.
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     /// Error lines the app writes on purpose: exact texts, and the prefix of the vibration panel's line.
@@ -111,7 +112,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     // Leaving through the quit popup's okay is the player's own choice, not a fault.
                     if (t.Host.QuitRequested && !quitAsked)
                     {
-                        if (EngineObject.FindObjectOfType<Capy.Game.Shell.Panels.PopupExit>() is { isQuitting: true }) quitAsked = true;
+                        if (EngineObject.FindObjectOfType<Capy.Game.Shell.Panels.PopupExit>() is { isQuitting: true } || Capy.Game.Templates.FrameworkKit.QuitChosen) quitAsked = true;
                         else failure = "the scene quit the app";
                     }
                 }

@@ -26,7 +26,8 @@ public static class OneLineScenes
     public const float MaxCameraSize = 5.5f, MinCameraSize = 3.2f;
 
     /// How the puzzle joins the app (see <see cref="GameList"/>): the home (the catalogue's scene)
-    /// at build position 0, the game scene at 1, and the level editor.
+    /// at build position 0, the game scene at 1 (the bridge moves between them by position), and
+    /// the level editor.
     public static readonly GameEntry Entry = new()
     {
         Type = GameType.OneLine,
@@ -38,12 +39,8 @@ public static class OneLineScenes
         ],
         LevelFolder = "oneline",
         Levels = OneLineLevels.CheckShipped,
-        Prepare = static () =>
-        {
-            FrameworkKit.Register();
-            // The bridge moves between the home and the game scene by build position.
-            BuildPositions.Register(HomeScene, GameScene);
-        },
+        // The framework's master object, which the scene controllers make.
+        Prepare = FrameworkKit.Register,
     };
 
     public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
