@@ -220,6 +220,13 @@ public sealed class EventSystem : EngineSystem
         return false;
     }
 
+    /// Sends a pointer-down to the nearest object above <paramref name="go"/> (its parent and up) that handles one.
+    internal static void PassPressUp(GameObject go, PointerEventData e)
+    {
+        if (go.Transform.Parent is { } parent)
+            ExecuteUp<IPointerDownHandler>(parent.GameObject, e, static (h, ev) => h.OnPointerDown(ev));
+    }
+
     /// Sends to the nearest object from <paramref name="go"/> up that handles it; returns that object.
     private static GameObject? ExecuteUp<T>(GameObject go, PointerEventData? e, Action<T, PointerEventData> send) where T : class, IEventSystemHandler
     {
@@ -252,4 +259,11 @@ public sealed class EventSystem : EngineSystem
         if (_selected is { } s && (s.IsDestroyed || s.Scene == scene)) _selected = null;
         _pointer.PointerPress = _pointer.PointerDrag = _pointer.PointerEnter = _pointer.RawPointerPress = null;
     }
+}
+
+/// Passes each press on its object on to the nearest pointer-down handler above it as well, so a
+/// button can show its own press while the area it sits on acts on it.
+public sealed class PassPressUp : Behaviour, IPointerDownHandler
+{
+    public void OnPointerDown(PointerEventData e) => EventSystem.PassPressUp(GameObject, e);
 }
