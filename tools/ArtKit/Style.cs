@@ -32,7 +32,7 @@ public static class Style
     public static readonly SKColor Red = Hex("#FF5A5F");
     public static readonly SKColor Gold = Hex("#FFC928");
     public static readonly SKColor GoldOutline = Hex("#D99A00");
-    public static readonly SKColor Panel = Hex("#FFFFFF").WithAlpha(245);
+    public static readonly SKColor Panel = Hex("#FFFFFF");
     public static readonly SKColor PanelShadow = Hex("#00000033");
     public static readonly SKColor Fur = Hex("#B07A4F");
     public static readonly SKColor FurShade = Hex("#8A5A35");
