@@ -90,6 +90,7 @@ public sealed class RaylibBackend : IBackend
 public sealed class RaylibInput(RaylibGraphics gfx) : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Rl)[] Map = BuildMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = Map.ToDictionary(m => m.Rl, m => m.Key);
     private double _lastPoll = -1;
     internal RaylibBackend? Owner;
 
@@ -122,6 +123,10 @@ public sealed class RaylibInput(RaylibGraphics gfx) : IInputSource
         s.Buttons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
         s.Wheel = RL.GetMouseWheelMove();
         foreach (var (k, rl) in Map) s.Keys[(int)k] = RL.IsKeyDown(rl);
+        // Keys pressed since the last poll, even those already let go again (a quick tap).
+        int pressed;
+        while ((pressed = RL.GetKeyPressed()) != 0)
+            if (KeyOf.TryGetValue((KeyboardKey)pressed, out var key)) s.KeysPressed[(int)key] = true;
         int ch;
         while ((ch = RL.GetCharPressed()) != 0) s.Typed.Append(char.ConvertFromUtf32(ch));
         s.Focused = RL.IsWindowFocused();

@@ -97,11 +97,12 @@ public sealed class EventSystem : EngineSystem
         p.PointerCurrentRaycast = current;
         UpdateHover(target);
 
-        if (input.GetMouseButtonDown(0)) Press(current);
-        else if (input.GetMouseButton(0) && (p.PointerPress is not null || p.PointerDrag is not null)) Move();
-        if (input.GetMouseButtonUp(0)) Release(target);
+        // The interface in front reads the input unfiltered: a blocked game does not block it.
+        if (input.GetMouseButtonDownRaw(0)) Press(current);
+        else if (input.GetMouseButtonRaw(0) && (p.PointerPress is not null || p.PointerDrag is not null)) Move();
+        if (input.GetMouseButtonUpRaw(0)) Release(target);
 
-        float wheel = input.MouseWheel;
+        float wheel = input.MouseWheelRaw;
         if (wheel != 0 && target is not null)
         {
             p.ScrollDelta = new Vector2(0, wheel);
