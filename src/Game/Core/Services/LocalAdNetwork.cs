@@ -76,6 +76,9 @@ public sealed class LocalAdNetwork : EngineSystem, IMediationService, IMobileAds
         }
     }
     private Fullscreen? _current;
+    /// Loads fill or fail on the next frame whatever load time the config gives (the ads demo's
+    /// tour pages, which open with their advertisement already showing).
+    public bool InstantLoads { get; set; }
     /// Paid impressions so far.
     public int Impressions { get; private set; }
     public string SdkKey { get; private set; } = "";
@@ -220,7 +223,7 @@ public sealed class LocalAdNetwork : EngineSystem, IMediationService, IMobileAds
         u.Loading = true;
         u.Loads++;
         int attempt = u.Loads;
-        Later(k.LoadSeconds, () =>
+        Later(InstantLoads ? 0 : k.LoadSeconds, () =>
         {
             u.Loading = false;
             AdError? error = null;
