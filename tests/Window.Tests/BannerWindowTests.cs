@@ -1,6 +1,6 @@
 namespace Capy.Window.Tests;
 
-/// The banner in a real window over every game and the menu: it takes a strip of its own below
+/// The banner in a real window over every game, the two outside the catalogue and the menu: it takes a strip of its own below
 /// the game's view, and the view scales into the rest of the window, so nothing of a scene is
 /// hidden under it.
 public sealed class BannerWindowTests
@@ -9,7 +9,7 @@ public sealed class BannerWindowTests
     [
         "Menu", "BlanceEgg", "CakeRolling", "Card", "DoubleGun", "KnifeHit", "PerfectGame", "Slice", "TapCorrect",
         "UnlockGame", "CatchBall", "CupOpen", "OneLine", "CabyBlock", "Bowling", "CapyRun", "CatchCapy", "CapyPose",
-        "BallonDask", "DrawSave", "PinPuzzle", "CapyDrink", "Pitch", "ChickenScream", "CowRun",
+        "BallonDask", "DrawSave", "PinPuzzle", "CapyDrink", "Pitch", "ChickenScream", "CowRun", "HoopBall", "HideSeek",
     ];
 
     private static string Walk() => string.Concat(Scenes.Select(s => $"""
@@ -60,7 +60,6 @@ public sealed class BannerWindowTests
             // matches the same grid of the view (a few cells may differ where the scene moves).
             const int cols = 9, rows = 16;
             int differ = 0;
-            var bottom = new List<string>();
             for (int row = 0; row < rows; row++)
                 for (int col = 0; col < cols; col++)
                 {
