@@ -3,18 +3,21 @@ namespace Capy.Window.Tests;
 /// The banner in a real window over every game, the two outside the catalogue and the menu: it takes a strip of its own below
 /// the game's view, and the view scales into the rest of the window, so nothing of a scene is
 /// hidden under it.
+[Collection(AloneOnTheDisplay.Name)]
 public sealed class BannerWindowTests
 {
-    private static readonly string[] Scenes =
-    [
-        "Menu", "BlanceEgg", "CakeRolling", "Card", "DoubleGun", "KnifeHit", "PerfectGame", "Slice", "TapCorrect",
-        "UnlockGame", "CatchBall", "CupOpen", "OneLine", "CabyBlock", "Bowling", "CapyRun", "CatchCapy", "CapyPose",
-        "BallonDask", "DrawSave", "PinPuzzle", "CapyDrink", "Pitch", "ChickenScream", "CowRun", "HoopBall", "HideSeek",
-    ];
+    // The scenes in groups, one app run each, so no run comes near the runner's time-out.
+    public static TheoryData<string[]> Groups => new()
+    {
+        new[] { "Menu", "BlanceEgg", "CakeRolling", "Card", "DoubleGun", "KnifeHit", "PerfectGame" },
+        new[] { "Slice", "TapCorrect", "UnlockGame", "CatchBall", "CupOpen", "OneLine", "CabyBlock" },
+        new[] { "Bowling", "CapyRun", "CatchCapy", "CapyPose", "BallonDask", "DrawSave" },
+        new[] { "PinPuzzle", "CapyDrink", "Pitch", "ChickenScream", "CowRun", "HoopBall", "HideSeek" },
+    };
 
-    private static string Walk() => string.Concat(Scenes.Select(s => $"""
+    private static string Walk(string[] scenes) => string.Concat(scenes.Select(s => $"""
         scene {s}
-        wait 1
+        wait 0.6
         shot {s}-plain.png
         banner on
         wait 0.1
@@ -35,12 +38,13 @@ public sealed class BannerWindowTests
         return (r / n, g / n, b / n);
     }
 
-    [Fact]
-    public void Over_every_game_and_the_menu_the_banner_sits_below_the_view_and_hides_nothing_of_it()
+    [Theory]
+    [MemberData(nameof(Groups))]
+    public void Over_every_game_and_the_menu_the_banner_sits_below_the_view_and_hides_nothing_of_it(string[] scenes)
     {
-        var dir = AppRunner.RunScript("banner", Walk(), "--ads", "fill.banner=1");
+        var dir = AppRunner.RunScript("banner-" + scenes[0], Walk(scenes), "--ads", "fill.banner=1");
         var failures = new List<string>();
-        foreach (var scene in Scenes)
+        foreach (var scene in scenes)
         {
             var plain = Png.Load(Path.Combine(dir, scene + "-plain.png"));
             var banner = Png.Load(Path.Combine(dir, scene + "-banner.png"));

@@ -4,14 +4,17 @@ using System.Text;
 
 namespace Capy.Window.Tests;
 
-/// The real pointer is shared by every window on the display: this test runs alone, so its clicks
-/// land on its own window and never on another test's.
-[CollectionDefinition(nameof(QuickClickWindowTests), DisableParallelization = true)]
-public sealed class AloneOnTheDisplay;
+/// Tests that run on their own, after the others: one whose clicks must land on its own window (the
+/// real pointer is shared by every window on the display), and one that walks many scenes.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneOnTheDisplay
+{
+    public const string Name = "Alone on the display";
+}
 
 /// A real quick click in the real window: the X server gets a press and its release back to back
 /// (as a touchpad tap sends them), so both reach the app between two of its frames.
-[Collection(nameof(QuickClickWindowTests))]
+[Collection(AloneOnTheDisplay.Name)]
 public sealed partial class QuickClickWindowTests
 {
     [LibraryImport("libX11.so.6")] private static partial IntPtr XOpenDisplay(IntPtr name);
