@@ -5,9 +5,11 @@ namespace Capy.Engine.Ui;
 /// Sends pointer events to the interface: each frame, right after input is read, it ray-casts the
 /// pointer against the canvases and sends enter / exit, down / up / click, begin-drag / drag /
 /// end-drag and scroll to the topmost hit's handlers (walking up to the nearest object that has
-/// one). It never consumes input: game code still sees every press through <see cref="Input"/>,
-/// and asks <see cref="IsPointerOverUI(int)"/> (or checks the layers in <see cref="PointerHits"/>)
-/// to keep interface touches out of the game. Hits use the layout of the last drawn frame.
+/// one). It reads the input unfiltered and never consumes it: game code still sees every press
+/// through <see cref="Input"/> (unless the input system keeps it back, see
+/// <see cref="InputSystem.Blocked"/>), and asks <see cref="IsPointerOverUI(int)"/> (or checks the
+/// layers in <see cref="PointerHits"/>) to keep interface touches out of the game. Hits use the
+/// layout of the last drawn frame.
 public sealed class EventSystem : EngineSystem
 {
     private readonly PointerEventData _pointer = new();

@@ -1,4 +1,3 @@
-using Capy.Engine;
 using Capy.Game.Core.Services;
 
 namespace Capy.Game.Tests.Demo;
