@@ -199,9 +199,6 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     /// Window pixel to design pixel (origin top left).
     public Vector2 WindowToDesign(Vector2 window) => (window - _offset) / _scale;
 
-    /// The window's pixel rectangle the design area fills (the game's view), after the last frame.
-    public RectF ViewRect => new(_offset.X, _offset.Y, Screen.Width * _scale, Screen.Height * _scale);
-
     // The design area and the strip below it are fitted together; the strip takes its share of
     // the window and the view scales into the rest.
     private void FitWindow(float strip)
