@@ -73,8 +73,7 @@ public sealed class LocalAdCanvas : Behaviour
         _collapseLabel = toggle.GetComponentInChildren<Text>()!;
         toggle.OnClick.AddListener(() => _network.ToggleCollapse(AdFormat.CollapsibleBanner));
 
-        // Full-window card.
-        // Full-window: over the banner's strip as well.
+        // Full-window card: its backdrop covers the banner's strip as well; the card sits in the view.
         var full = Widgets.Image(Widgets.Stretched(root, "Fullscreen", 0, -BannerHeight, 0, 0), Color.Hex("#2B2D42F0"));
         _fullscreen = full.GameObject;
         var area = Widgets.Stretched(full.RectTransform, "Area", 0, BannerHeight, 0, 0);
