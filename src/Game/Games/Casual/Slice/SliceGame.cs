@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -6,9 +5,7 @@ using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Data;
-using Timer = Capy.Game.Core.Global.Timer;
 
 namespace Capy.Game.Games.Casual.Slice;
 
