@@ -112,8 +112,7 @@ public sealed class BottleController : Behaviour
         if (!isSoft)
         {
             var w = Sprite(t, "Wisp", "capydrink/steam", new Vector2(0.1f, 2.2f), 9);
-            w.Color = Color.White.WithAlpha(0.6f);
-            w.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+            w.Color = Color.White.WithAlpha(0.85f);
             wisp = w.GameObject;
             Rise();
         }
