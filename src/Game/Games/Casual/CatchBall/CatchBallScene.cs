@@ -31,6 +31,9 @@ public sealed class CatchBallManager : SingletonMono<CatchBallManager>
 public static class CatchBallScene
 {
     public const string SceneName = nameof(GameType.CatchBall);
+    /// The funnel's arms: their tilt in degrees and the gap at their foot. Steep arms send a fast
+    /// ball down through the gap instead of across it and out over the other arm.
+    public const float FunnelTilt = 60f, FunnelGap = 1.4f;
     public const string Atlas = "catchball";
     public const float FloorY = -8.3f;
     private static readonly PhysicsMaterial2D Bouncy = new(0.1f, 0.6f, "bumper");
@@ -115,8 +118,7 @@ public static class CatchBallScene
         paddle.Transform.LocalPosition = new Vector3(pd.x, pd.y, 0);
         var body = paddle.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        // Steep arms send a fast ball down through the gap instead of across it.
-        const float tilt = 40f, gap = 1.2f;
+        const float tilt = FunnelTilt, gap = FunnelGap;
         float span = (pd.w - gap) / 2, rad = tilt * MathF.PI / 180;
         float arm = span / MathF.Cos(rad);
         for (int side = -1; side <= 1; side += 2)
