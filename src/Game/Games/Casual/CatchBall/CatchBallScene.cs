@@ -51,7 +51,7 @@ public static class CatchBallScene
         var manager = new GameObject("CatchBallManager");
         var m = manager.AddComponent<CatchBallManager>();
         m.posLevel = pos.Transform;
-        s.TapHint("Drag the funnel to steer the balls", new Vector2(0, 0), new Vector2(0, -300), () => BallSpawner.Instance?.StartGame(), withSound: true);
+        s.TapHint("Drag the funnel to steer the balls", new Vector2(0, 160), new Vector2(0, -110), () => BallSpawner.Instance?.StartGame(), withSound: true);
     }
 
     public static BallSpawner BuildLevel(CatchBallLevel level, Transform? at)
