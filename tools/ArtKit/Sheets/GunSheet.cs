@@ -49,7 +49,7 @@ public static class GunSheet
         using var muzzle = RoundRect(266, 30, 22, 52, 8);
         using var sight = RoundRect(244, 20, 18, 18, 5);
         // Back to front, each part with the house outline, so the grip, body and barrel read apart.
-        foreach (var (part, fill) in new[] { (grip, Style.Hex("#8A5A35")), (guard, Metal), (sight, Metal), (body, Metal), (barrel, Steel), (muzzle, Metal) })
+        foreach (var (part, fill) in new[] { (grip, Style.FurShade), (guard, Metal), (sight, Metal), (body, Metal), (barrel, Steel), (muzzle, Metal) })
         {
             p.Outline(part, null, O * w);
             p.Fill(part, fill);

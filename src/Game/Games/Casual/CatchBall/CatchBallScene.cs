@@ -31,6 +31,8 @@ public sealed class CatchBallManager : SingletonMono<CatchBallManager>
 public static class CatchBallScene
 {
     public const string SceneName = nameof(GameType.CatchBall);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CatchBall, Build, CatchBallManager.Folder, () => LevelCheck.Of(CatchBallManager.Loader()));
     /// The funnel's arms: their tilt in degrees and the gap at their foot. Steep arms send a fast
     /// ball down through the gap instead of across it and out over the other arm.
     public const float FunnelTilt = 60f, FunnelGap = 1.4f;
