@@ -34,8 +34,9 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     public RaylibAudio(bool enable)
     {
         if (!enable) return;
-        RL.InitAudioDevice();
-        IsReady = RL.IsAudioDeviceReady();
+        // Without a sound card the audio layer reports each device it tried on standard error; the
+        // one line below says what matters.
+        IsReady = NativeOutput.Quietly(() => { RL.InitAudioDevice(); return RL.IsAudioDeviceReady(); });
         if (!IsReady) Log.Warning("Sound device could not be opened; the app runs silent");
     }
 

@@ -67,13 +67,29 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         return result;
     }
 
+    /// How many of a picture's finest mip levels are left out when it is uploaded: 1 halves each
+    /// side (a quarter of the memory). The backend sets it where the textures live in the process's
+    /// own memory (a software renderer) and the screen cannot show the design at more than about
+    /// half size, so the finest level would never be sampled.
+    public int TextureDetailSkip { get; set; }
+
     private ETexture? Upload(Image img, string path)
     {
         if (img.Width <= 0 || img.Height <= 0) { RL.UnloadImage(img); return null; }
         RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        var t = RL.LoadTextureFromImage(img);
+        var upload = img;
+        int skip = Math.Min(TextureDetailSkip, img.Mipmaps - 1);
+        if (skip > 0)
+        {
+            var (offset, w, h) = MipChain.Level(img.Width, img.Height, skip);
+            upload = img with { Data = (void*)((byte*)img.Data + offset), Width = w, Height = h, Mipmaps = img.Mipmaps - skip };
+        }
+        var t = RL.LoadTextureFromImage(upload);
         RL.UnloadImage(img);
         if (!RL.IsTextureValid(t)) return null;
+        // Sprites address the picture in its own pixels, whatever level was uploaded: the size kept
+        // here is the picture's (only GL's texture id and filters are used beyond it).
+        t.Width = img.Width; t.Height = img.Height;
         if (t.Mipmaps <= 1) RL.GenTextureMipmaps(ref t);
         RL.SetTextureFilter(t, TextureFilter.Trilinear);
         RL.SetTextureWrap(t, TextureWrap.Clamp);

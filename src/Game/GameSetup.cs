@@ -27,9 +27,12 @@ public static class GameSetup
     /// The first scene the window opens on.
     public const string FirstScene = BootScene.SceneName;
 
-    public static void Register(Host host)
+    public static void Register(Host host) => Register(host.Scenes.Registry);
+
+    /// Registers every scene in <paramref name="scenes"/> (a host's, or one of its own to check
+    /// a scene name before any window opens).
+    public static void Register(SceneRegistry scenes)
     {
-        var scenes = host.Scenes.Registry;
         scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
         scenes.Register(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
@@ -65,7 +68,7 @@ public static class GameSetup
 
     /// The app's two typefaces, as asset paths, and the size their atlases are rasterised at.
     public const string RegularFont = "fonts/DejaVuSans.ttf", BoldFont = "fonts/DejaVuSans-Bold.ttf";
-    public const int FontSize = 96;
+    public const int FontSize = 88;
 
     public static void LoadFonts(Host host)
     {
