@@ -14,7 +14,10 @@ public readonly record struct EarlySettings(bool KeepLog, AntiAliasing AntiAlias
         try
         {
             if (!File.Exists(configPath)) return default;
-            using var doc = JsonDocument.Parse(File.ReadAllText(configPath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var text = File.ReadAllText(configPath);
+            // Most configs set neither: no parse for them on the way to the window.
+            if (!text.Contains(UserConfig.KeyKeepLog, StringComparison.Ordinal) && !text.Contains(UserConfig.KeyAntiAliasing, StringComparison.Ordinal)) return default;
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return default;
             bool keepLog = doc.RootElement.TryGetProperty(UserConfig.KeyKeepLog, out var k) && k.ValueKind == JsonValueKind.True;
             var aa = AntiAliasing.Auto;

@@ -31,14 +31,7 @@ public static class Program
         var early = EarlySettings.Read(Path.Combine(dataDir, Capy.Game.Core.UserConfig.FileName));
         NativeOutput.Verbose = o.Verbose || early.KeepLog;
         RaylibBackend.PrepareProcess();
-        // A wrong scene name is told before any window opens.
-        var scenes = new SceneRegistry();
-        GameSetup.Register(scenes);
-        if (o.Scene is not null && scenes.IndexOf(o.Scene) < 0)
-        {
-            Console.Error.WriteLine($"No scene named '{o.Scene}'. Scenes: {string.Join(", ", scenes.All.Select(s => s.Name))}");
-            return 2;
-        }
+        if (!SceneExists(o.Scene)) return 2;
         // The first screen's atlases decode and the fonts rasterise on worker threads while the
         // window opens; loading them below then only uploads them. Every other atlas is decoded
         // when a screen first asks for it.
@@ -185,6 +178,17 @@ public static class Program
             }
         }
         return new Options(scene, data, frames, tour, assets, noAudio, report, tourFrames, script, help, verbose);
+    }
+
+    /// A wrong scene name is told before any window opens (true when none was given).
+    private static bool SceneExists(string? name)
+    {
+        if (name is null) return true;
+        var scenes = new SceneRegistry();
+        GameSetup.Register(scenes);
+        if (scenes.IndexOf(name) >= 0) return true;
+        Console.Error.WriteLine($"No scene named '{name}'. Scenes: {string.Join(", ", scenes.All.Select(s => s.Name))}");
+        return false;
     }
 
     /// Time since the user's launch: the process's start, or the moment the run command

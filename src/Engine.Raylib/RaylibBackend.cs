@@ -77,6 +77,7 @@ public sealed class RaylibBackend : IBackend
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("No display: set DISPLAY (for example run under xvfb-run) to open the game window.");
         PrepareProcess();
+        RaylibAudio = new RaylibAudio(withAudio);
         var noted = antiAliasing == AntiAliasing.Auto ? ReadNote() : null;
         bool msaa = antiAliasing switch
         {
@@ -107,7 +108,6 @@ public sealed class RaylibBackend : IBackend
         if (SoftwareRenderer && RL.GetMonitorHeight(RL.GetCurrentMonitor()) is > 0 and var screenH && screenH < Screen.Height * 0.6f)
             RaylibGraphics.TextureDetailSkip = 1;
         RaylibInput = new RaylibInput(RaylibGraphics) { Owner = this };
-        RaylibAudio = new RaylibAudio(withAudio);
     }
 
     private static void OpenWindow(int width, int height, string title, bool hidden, bool msaa)
