@@ -12,7 +12,7 @@ namespace Capy.Startup.Bench;
 /// pair gives a ratio, and the medians are printed. Peak memory (VmHWM) is read from the running
 /// process when each line arrives.
 ///
-///   Startup.Bench [--pairs N] [--first-only]            the built game against the raw window
+///   Startup.Bench [--pairs N] [--first-only] [--raw-msaa]   the built game against the raw window
 ///   Startup.Bench run-command [--pairs N]               the README's run command against the built game
 public static partial class Program
 {
@@ -29,6 +29,9 @@ public static partial class Program
         int at = Array.IndexOf(args, "--pairs");
         if (at >= 0 && at + 1 < args.Length) pairs = Math.Max(1, int.Parse(args[at + 1], CultureInfo.InvariantCulture));
         bool firstOnly = args.Contains("--first-only");
+        // An app that does not say whether it smooths edges (an older build) is taken to: give
+        // the raw window the same with --raw-msaa.
+        RawMsaa = args.Contains("--raw-msaa");
         var repo = FindRepo();
         var app = Path.Combine(repo, "src/App/bin/Release/net10.0/Capy.App.dll");
         var raw = Path.Combine(repo, "bench/RawWindow/bin/Release/net10.0/RawWindow.dll");
@@ -52,10 +55,10 @@ public static partial class Program
         for (int i = 0; i < pairs; i++)
         {
             var g = Launch("dotnet", [app, "--report-startup", "--frames", firstOnly ? "1" : "3000", "--data-dir", FreshDataDir()], repo, menu: !firstOnly);
-            var r = Launch("dotnet", g.Msaa ? [raw, "--msaa"] : [raw], repo, menu: false);
+            var r = Launch("dotnet", g.Msaa || RawMsaa ? [raw, "--msaa"] : [raw], repo, menu: false);
             games.Add(g); raws.Add(r);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"pair {i + 1}: game first frame {g.FirstMs,5:F0} ms{(firstOnly ? "" : $", menu {g.MenuMs - g.FixedWaitMs,5:F0} ms (+{g.FixedWaitMs:F0} fixed)")}, peak {g.PeakFirstKb / 1024,4} MB{(firstOnly ? "" : $" / {g.PeakMenuKb / 1024,4} MB")} | raw {r.FirstMs,5:F0} ms, peak {r.PeakFirstKb / 1024,4} MB | anti-aliasing {(g.Msaa ? "on" : "off")}"));
+                $"pair {i + 1}: game first frame {g.FirstMs,5:F0} ms{(firstOnly ? "" : $", menu {g.MenuMs - g.FixedWaitMs,5:F0} ms (+{g.FixedWaitMs:F0} fixed)")}, peak {g.PeakFirstKb / 1024,4} MB{(firstOnly ? "" : $" / {g.PeakMenuKb / 1024,4} MB")} | raw {r.FirstMs,5:F0} ms, peak {r.PeakFirstKb / 1024,4} MB | anti-aliasing {(g.Msaa || RawMsaa ? "on" : "off")}"));
         }
         Console.WriteLine();
         Console.WriteLine("| figure | game median (min-max) | raw window median (min-max) | ratio, pair by pair: median (min-max) |");
@@ -162,6 +165,7 @@ public static partial class Program
     }
 
     private static readonly List<string> DataDirs = [];
+    private static bool RawMsaa;
 
     private static string FreshDataDir()
     {

@@ -650,10 +650,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         float half0 = MathF.Max(0.5f, width * pxScale / 2);
         float half1 = float.IsNaN(endWidth) ? half0 : MathF.Max(0.5f, endWidth * pxScale / 2);
-        float half = half0;
+        bool oneColour = c0 == c1;
         int segs = loop ? count : count - 1;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        var k0 = ToRl(c0);
+        if (oneColour) Rlgl.Color4ub(k0.R, k0.G, k0.B, k0.A);
+        Vector2 prevDir = default;
+        bool havePrev = false;
+        Vector2 firstDir = default;
+        float firstHalf = half0;
         for (int i = 0; i < segs; i++)
         {
             var a = Vector2.Transform(pts[i], m);
@@ -661,39 +667,83 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             var d = b - a;
             float len = d.Length();
             if (len < 1e-4f) continue;
+            d /= len;
             float ha = half0 + (half1 - half0) * (i / (float)Math.Max(1, segs));
-            half = half0 + (half1 - half0) * ((i + 1) / (float)Math.Max(1, segs));
-            var nrm = new Vector2(-d.Y, d.X) / len;
-            var na = nrm * ha; nrm *= half;
-            var ka = ToRl(EColor.Lerp(c0, c1, i / (float)Math.Max(1, segs)));
-            var kb = ToRl(EColor.Lerp(c0, c1, (i + 1) / (float)Math.Max(1, segs)));
+            float hb = half0 + (half1 - half0) * ((i + 1) / (float)Math.Max(1, segs));
+            var ka = oneColour ? k0 : ToRl(EColor.Lerp(c0, c1, i / (float)Math.Max(1, segs)));
+            var kb = oneColour ? k0 : ToRl(EColor.Lerp(c0, c1, (i + 1) / (float)Math.Max(1, segs)));
+            // The bend at this segment's start, from the last one's end: only its outer side has a gap.
+            if (havePrev) Joint(a, prevDir, d, ha, ka, oneColour);
+            else { firstDir = d; firstHalf = ha; }
+            var na = new Vector2(-d.Y, d.X) * ha;
+            var nb = new Vector2(-d.Y, d.X) * hb;
             Rlgl.CheckRenderBatchLimit(6);
-            Tri(a + na, ka, a - na, ka, b - nrm, kb);
-            Tri(a + na, ka, b - nrm, kb, b + nrm, kb);
-            // Round joint so bends have no notches.
-            if (i + 1 < count || loop) Disc(b, half, kb);
+            Tri(a + na, ka, a - na, ka, b - nb, kb, oneColour);
+            Tri(a + na, ka, b - nb, kb, b + nb, kb, oneColour);
+            prevDir = d; havePrev = true;
         }
-        if (!loop) Disc(Vector2.Transform(pts[0], m), half0, ToRl(c0));
+        if (havePrev)
+        {
+            if (loop) Joint(Vector2.Transform(pts[0], m), prevDir, firstDir, firstHalf, k0, oneColour);
+            else
+            {
+                // Round ends.
+                Disc(Vector2.Transform(pts[0], m), half0, k0, oneColour);
+                Disc(Vector2.Transform(pts[count - 1], m), half1, ToRl(c1), oneColour);
+            }
+        }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    private static void Tri(Vector2 a, RColor ka, Vector2 b, RColor kb, Vector2 c, RColor kc)
+    /// Fills the wedge a bend leaves on its outer side between two segments of half width
+    /// <paramref name="half"/>, rounded: one triangle for a slight bend (a sampled curve's), a fan
+    /// of one per 20 degrees for a sharp one.
+    private static void Joint(Vector2 at, Vector2 dirIn, Vector2 dirOut, float half, RColor k, bool oneColour)
+    {
+        float cross = dirIn.X * dirOut.Y - dirIn.Y * dirOut.X;
+        float dot = Vector2.Dot(dirIn, dirOut);
+        float angle = MathF.Atan2(MathF.Abs(cross), dot);
+        if (angle < 1e-3f) return;
+        // Turning towards the left normal leaves the gap on the right, and the other way round.
+        float side = cross > 0 ? -1 : 1;
+        var from = new Vector2(-dirIn.Y, dirIn.X) * side;
+        int steps = Math.Max(1, (int)MathF.Ceiling(angle / (MathF.PI / 9)));
+        float step = angle / steps * (cross > 0 ? 1 : -1);
+        Rlgl.CheckRenderBatchLimit(3 * steps);
+        var prev = at + from * half;
+        for (int s = 1; s <= steps; s++)
+        {
+            float t = step * s;
+            var r = new Vector2(from.X * MathF.Cos(t) - from.Y * MathF.Sin(t), from.X * MathF.Sin(t) + from.Y * MathF.Cos(t));
+            var next = at + r * half;
+            Tri(at, k, prev, k, next, k, oneColour);
+            prev = next;
+        }
+    }
+
+    /// One triangle, turned counter-clockwise; <paramref name="colourSet"/> says the current
+    /// colour is already the one of all three corners (one native call per corner then, not two).
+    private static void Tri(Vector2 a, RColor ka, Vector2 b, RColor kb, Vector2 c, RColor kc, bool colourSet = false)
     {
         if (Cross(b - a, c - a) > 0) { (b, c) = (c, b); (kb, kc) = (kc, kb); }
+        if (colourSet)
+        {
+            Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(c.X, c.Y);
+            return;
+        }
         Rlgl.Color4ub(ka.R, ka.G, ka.B, ka.A); Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.Color4ub(kb.R, kb.G, kb.B, kb.A); Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.Color4ub(kc.R, kc.G, kc.B, kc.A); Rlgl.Vertex2f(c.X, c.Y);
     }
 
-    private static void Disc(Vector2 centre, float r, RColor k)
+    private static void Disc(Vector2 centre, float r, RColor k, bool colourSet = false)
     {
         int seg = Math.Clamp((int)(r * 1.5f), 6, 24);
         for (int i = 0; i < seg; i++)
         {
             float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
             Rlgl.CheckRenderBatchLimit(3);
-            Tri(centre, k, centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, k, centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, k);
+            Tri(centre, k, centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, k, centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, k, colourSet);
         }
     }
 
