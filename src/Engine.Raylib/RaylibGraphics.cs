@@ -834,16 +834,19 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         return w;
     }
 
-    public ScreenImage? CaptureScreen()
+    public ScreenImage? CaptureScreen() => CaptureScreen(null);
+
+    public ScreenImage? CaptureScreen(ScreenImage? into)
     {
         var img = RL.LoadImageFromScreen();
         try
         {
             if (img.Width <= 0 || img.Height <= 0 || img.Data == null) return null;
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var px = new byte[img.Width * img.Height * 4];
-            new ReadOnlySpan<byte>(img.Data, px.Length).CopyTo(px);
-            return new ScreenImage(img.Width, img.Height, px);
+            var shot = into is not null && into.Width == img.Width && into.Height == img.Height
+                ? into : new ScreenImage(img.Width, img.Height, new byte[img.Width * img.Height * 4]);
+            new ReadOnlySpan<byte>(img.Data, shot.Rgba.Length).CopyTo(shot.Rgba);
+            return shot;
         }
         finally { RL.UnloadImage(img); }
     }
