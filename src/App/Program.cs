@@ -36,6 +36,7 @@ public static class Program
         // window opens; loading them below then only uploads them. Every other atlas is decoded
         // when a screen first asks for it.
         var assetsRoot = ResourceCache.FindRoot(o.AssetsDir);
+        StartupCache.Folder = Path.Combine(CacheDir(), "startup");
         TexturePrefetch.Start(Capy.Game.Kit.KitArt.StartAtlases.Select(a => Path.Combine(assetsRoot, "sprites", a + ".png")));
         foreach (var font in new[] { GameSetup.RegularFont, GameSetup.BoldFont })
             FontPrefetch.Start(Path.Combine(assetsRoot, font), GameSetup.FontSize, GameSetup.Codepoints);

@@ -45,6 +45,8 @@ public static unsafe class FontPrefetch
 
     private static Baked Bake(string path, int baseSize, int[] codepoints)
     {
+        var kept = StartupCache.ReadFont(path, baseSize, codepoints, out var keptGlyphs, out var keptRecs);
+        if (kept.Data != null) return new Baked(keptGlyphs, keptRecs, kept, codepoints.Length);
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
@@ -61,6 +63,7 @@ public static unsafe class FontPrefetch
         // main thread.
         RL.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
         MipChain.Build(ref atlas);
+        StartupCache.WriteFont(path, baseSize, codepoints, atlas, glyphs, recs);
         return new Baked(glyphs, recs, atlas, codepoints.Length);
     }
 }

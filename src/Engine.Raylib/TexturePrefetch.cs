@@ -18,6 +18,7 @@ public static unsafe class TexturePrefetch
         {
             var full = Path.GetFullPath(p);
             if (!File.Exists(full) || Started.ContainsKey(full)) continue;
+            KeepSet.TryAdd(full, 0);
             Started.TryAdd(full, Task.Run(() => Decode(full)));
         }
     }
@@ -40,16 +41,23 @@ public static unsafe class TexturePrefetch
             }
     }
 
-    /// Decodes a file into RGBA8 with its mip chain (no GL is touched), or an empty image.
+    /// Decodes a file into RGBA8 with its mip chain (no GL is touched), or an empty image; a copy
+    /// kept by an earlier launch (see <see cref="StartupCache"/>) is read instead when there is one.
     internal static Image Decode(string path)
     {
         if (!File.Exists(path)) return default;
+        var kept = StartupCache.ReadImage(path);
+        if (kept.Data != null) return kept;
         var img = RL.LoadImage(path);
         if (img.Width > 0 && img.Height > 0)
         {
             RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
             MipChain.Build(ref img);
+            if (KeepSet.ContainsKey(path)) StartupCache.WriteImage(path, img);
         }
         return img;
     }
+
+    // Only pictures started ahead of the window are kept for later launches (the first screen's).
+    private static readonly ConcurrentDictionary<string, byte> KeepSet = new();
 }
