@@ -76,9 +76,11 @@ public static class Program
             Mark("kit");
 
             host.Scenes.LoadScene(o.Scene ?? GameSetup.FirstScene);
+            var warm = new MenuWarmUp(host, assetsRoot);
             bool reported = false, menuReported = false;
             host.Run(o.Frames, _ =>
             {
+                if (reported) warm.Step();
                 if (!reported && backend.FirstPresentAt >= 0)
                 {
                     reported = true;
@@ -179,6 +181,30 @@ public static class Program
             }
         }
         return new Options(scene, data, frames, tour, assets, noAudio, report, tourFrames, script, help, verbose);
+    }
+
+    /// Behind the first frame, the menu's atlases are decoded on a worker one at a time and each
+    /// is uploaded on the first frame after it is ready: the loading screen keeps drawing, only
+    /// one decoded picture is held at a time, and the menu finds its pictures loaded.
+    private sealed class MenuWarmUp(Host host, string assetsRoot)
+    {
+        private readonly Queue<string> _left = new(Capy.Game.Kit.KitArt.MenuAtlases);
+        private string? _decoding;
+
+        public void Step()
+        {
+            if (_decoding is not null)
+            {
+                if (!TexturePrefetch.IsDecoded(PathOf(_decoding))) return;
+                host.Resources.LoadAtlases([_decoding]);
+                _decoding = null;
+            }
+            if (_left.Count == 0) return;
+            _decoding = _left.Dequeue();
+            TexturePrefetch.Start([PathOf(_decoding)], keep: false);
+        }
+
+        private string PathOf(string atlas) => Path.Combine(assetsRoot, "sprites", atlas + ".png");
     }
 
     /// A wrong scene name is told before any window opens (true when none was given).

@@ -61,7 +61,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetTraceLogLevel(NativeOutput.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         if (OperatingSystem.IsLinux())
         {
-            try { MallocOption(-3 /* M_MMAP_THRESHOLD */, 1 << 20); }
+            try { MallocOption(-3 /* M_MMAP_THRESHOLD */, 8 << 20); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         }
     }

@@ -181,6 +181,41 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         return new EFont(_fonts.Count - 1, path, baseSize);
     }
 
+    // Code point to glyph slot, per font (by its glyph table): Raylib's own look-up walks every
+    // glyph for each letter, and text is laid out several times a frame (measure, outline passes).
+    private readonly Dictionary<IntPtr, int[]> _glyphLookup = new();
+    private IntPtr _lastGlyphs;
+    private int[] _lastLookup = [];
+
+    private int GlyphIndex(in Raylib_cs.Font f, int codepoint)
+    {
+        if ((IntPtr)f.Glyphs != _lastGlyphs)
+        {
+            _lastGlyphs = (IntPtr)f.Glyphs;
+            if (!_glyphLookup.TryGetValue(_lastGlyphs, out var table)) _glyphLookup[_lastGlyphs] = table = BuildLookup(f);
+            _lastLookup = table;
+        }
+        var lut = _lastLookup;
+        // The last slot holds the stand-in for letters the font lacks ('?', as Raylib picks).
+        return (uint)codepoint < (uint)(lut.Length - 1) ? lut[codepoint] : lut[^1];
+    }
+
+    private static int[] BuildLookup(in Raylib_cs.Font f)
+    {
+        int max = 0, fallback = 0;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            max = Math.Max(max, f.Glyphs[i].Value);
+            if (f.Glyphs[i].Value == '?') fallback = i;
+        }
+        var lut = new int[Math.Min(max, 0xFFFF) + 2];
+        Array.Fill(lut, fallback);
+        // The first glyph of a code point wins, as in Raylib's walk.
+        for (int i = f.GlyphCount - 1; i >= 0; i--)
+            if ((uint)f.Glyphs[i].Value < (uint)(lut.Length - 1)) lut[f.Glyphs[i].Value] = i;
+        return lut;
+    }
+
     private Raylib_cs.Font FontOf(EFont? f) => f is not null && f.Id > 0 && f.Id < _fonts.Count ? _fonts[f.Id] : RL.GetFontDefault();
 
     public Vector2 MeasureText(EFont? font, string text, float size, float spacing)
@@ -192,7 +227,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             int cp = NextCodepoint(text, ref i);
             if (cp == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
-            int g = RL.GetGlyphIndex(f, cp);
+            int g = GlyphIndex(f, cp);
             float adv = f.Glyphs[g].AdvanceX != 0 ? f.Glyphs[g].AdvanceX : f.Recs[g].Width;
             line += adv * scale + spacing;
         }
@@ -546,12 +581,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         var rc = ToRl(color);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
             Rlgl.CheckRenderBatchLimit(6);
-            Tri(_inner[i], rc, _scratch[i], rc, _scratch[j], rc);
-            Tri(_inner[i], rc, _scratch[j], rc, _inner[j], rc);
+            Tri(_inner[i], rc, _scratch[i], rc, _scratch[j], rc, colourSet: true);
+            Tri(_inner[i], rc, _scratch[j], rc, _inner[j], rc, colourSet: true);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -566,12 +602,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     /// Local outline of a shape, transformed, into the scratch buffer; returns the point count.
     private int BuildOutline(ShapeKind shape, RectF r, float radius, in Matrix3x2 m, int segments = 0)
     {
-        float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        // Window pixels per local unit: the detail a curve needs is counted on screen.
+        float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)) * (_toTarget ? 1 : _scale);
         int n = 0;
         if (shape == ShapeKind.Ellipse)
         {
             float rx = r.Width / 2, ry = r.Height / 2;
-            int seg = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(MathF.Max(rx, ry) * pxScale) * 4), 16, 128);
+            // A dot a few pixels wide needs no more than an octagon.
+            int seg = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(MathF.Max(rx, ry) * pxScale) * 4), MathF.Max(rx, ry) * pxScale < 4 ? 8 : 16, 128);
             Ensure(seg);
             var cx = r.X + rx; var cy = r.Y + ry;
             for (int i = 0; i < seg; i++)
@@ -591,7 +629,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             _scratch[3] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
             return 4;
         }
-        int per = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(radius * pxScale) * 1.5f), 3, 24);
+        // Corners under two pixels across are drawn with one bevel each (an octagon at that size).
+        int per = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(radius * pxScale) * 1.5f), radius * pxScale < 2 ? 1 : 3, 24);
         Ensure(per * 4 + 4);
         Span<Vector2> centres = [new(r.XMax - radius, r.Y + radius), new(r.XMax - radius, r.YMax - radius), new(r.X + radius, r.YMax - radius), new(r.X + radius, r.Y + radius)];
         for (int q = 0; q < 4; q++)
@@ -798,7 +837,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             for (int i = lineStart; i < end; i++)
             {
                 int cp = NextCodepoint(text, ref i);
-                int g = RL.GetGlyphIndex(f, cp);
+                int g = GlyphIndex(f, cp);
                 var info = f.Glyphs[g];
                 var rec = f.Recs[g];
                 if (cp != ' ' && cp != '\t')
@@ -821,13 +860,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static float LineWidth(Raylib_cs.Font f, string text, int start, int end, float scale, float spacing)
+    private float LineWidth(Raylib_cs.Font f, string text, int start, int end, float scale, float spacing)
     {
         float w = 0;
         for (int i = start; i < end; i++)
         {
             int cp = NextCodepoint(text, ref i);
-            int g = RL.GetGlyphIndex(f, cp);
+            int g = GlyphIndex(f, cp);
             float adv = f.Glyphs[g].AdvanceX != 0 ? f.Glyphs[g].AdvanceX : f.Recs[g].Width;
             w += adv * scale + spacing;
         }

@@ -12,16 +12,21 @@ public static unsafe class TexturePrefetch
     private static readonly ConcurrentDictionary<string, Task<Image>> Started = new();
 
     /// Starts decoding each file that exists; files already started are left alone.
-    public static void Start(IEnumerable<string> paths)
+    /// <paramref name="keep"/> also keeps the decoded pictures for later launches (see
+    /// <see cref="StartupCache"/>): for what the first frame needs.
+    public static void Start(IEnumerable<string> paths, bool keep = true)
     {
         foreach (var p in paths)
         {
             var full = Path.GetFullPath(p);
             if (!File.Exists(full) || Started.ContainsKey(full)) continue;
-            KeepSet.TryAdd(full, 0);
+            if (keep) KeepSet.TryAdd(full, 0);
             Started.TryAdd(full, Task.Run(() => Decode(full)));
         }
     }
+
+    /// True when a decoding started for <paramref name="path"/> has finished (or none was started).
+    public static bool IsDecoded(string path) => !Started.TryGetValue(Path.GetFullPath(path), out var t) || t.IsCompleted;
 
     /// The decoding of <paramref name="path"/>: the one started earlier, else a new one.
     internal static Task<Image> Take(string path)

@@ -62,8 +62,8 @@ public static class GameSetup
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
     public static void LoadKit(Host host) => KitArt.LoadAll(host.Resources);
 
-    /// Loads only what the first frame needs; <see cref="KitArt.LaterAtlases"/> follow one a frame
-    /// (any of them asked for sooner loads at once).
+    /// Loads only what the first frame needs; the program warms <see cref="KitArt.MenuAtlases"/>
+    /// behind it, and any other atlas loads when a screen first asks for it.
     public static void LoadStartKit(Host host) => host.Resources.LoadAtlases(KitArt.StartAtlases);
 
     /// The app's two typefaces, as asset paths, and the size their atlases are rasterised at.

@@ -99,6 +99,8 @@ public static class KitArt
     /// What the first frame draws: the loading screen's picture and bar.
     public static readonly string[] StartAtlases = [UiAtlas, IllustrationAtlas];
 
-    /// The rest of the kit, the shell's atlases first, in the order a start-up should load them.
-    public static IEnumerable<string> LaterAtlases => Atlases.Except(StartAtlases);
+    /// What the menu shows after the loading screen: decoded in the background one at a time
+    /// while the loading screen waits, so the menu does not wait on them (any other atlas loads
+    /// when a screen first asks for it).
+    public static readonly string[] MenuAtlases = [MascotAtlas, ButtonAtlas, IconAtlas, GamesAtlas, GamesLoadingAtlas];
 }
