@@ -49,7 +49,11 @@ public static partial class Program
     private static int GameAgainstRaw(string repo, string app, string raw, int pairs, bool firstOnly)
     {
 
-        Console.WriteLine($"start-up, {pairs} pairs, the game (a fresh data folder each run) and the raw window in turn");
+        Console.WriteLine($"start-up, {pairs} pairs after one not counted, the game (a fresh data folder each run) and the raw window in turn");
+        // One pair first that is not counted: the page cache, and the game's own start-up cache
+        // in the user's cache folder, are as a user's second launch finds them.
+        var warm = Launch("dotnet", [app, "--report-startup", "--frames", "1", "--data-dir", FreshDataDir()], repo, menu: false);
+        Launch("dotnet", warm.Msaa || RawMsaa ? [raw, "--msaa"] : [raw], repo, menu: false);
         var games = new List<Run>();
         var raws = new List<Run>();
         for (int i = 0; i < pairs; i++)
@@ -73,7 +77,8 @@ public static partial class Program
     /// The README's run command (./run.sh) against starting the built game directly, first frame.
     private static int RunCommand(string repo, string app, int pairs)
     {
-        Console.WriteLine($"run command, {pairs} pairs: ./run.sh and the built game in turn, launch to first presented frame");
+        Console.WriteLine($"run command, {pairs} pairs after one not counted: ./run.sh and the built game in turn, launch to first presented frame");
+        Launch(Path.Combine(repo, "run.sh"), ["--report-startup", "--frames", "1", "--data-dir", FreshDataDir()], repo, menu: false);
         var script = new List<double>();
         var direct = new List<double>();
         for (int i = 0; i < pairs; i++)

@@ -32,33 +32,38 @@ public static class Program
         NativeOutput.Verbose = o.Verbose || early.KeepLog;
         RaylibBackend.PrepareProcess();
         if (!SceneExists(o.Scene)) return 2;
-        // The first screen's atlases decode and the fonts rasterise on worker threads while the
-        // window opens; loading them below then only uploads them. Every other atlas is decoded
-        // when a screen first asks for it.
         var assetsRoot = ResourceCache.FindRoot(o.AssetsDir);
         StartupCache.Folder = Path.Combine(CacheDir(), "startup");
-        TexturePrefetch.Start(Capy.Game.Kit.KitArt.StartAtlases.Select(a => Path.Combine(assetsRoot, "sprites", a + ".png")));
-        foreach (var font in new[] { GameSetup.RegularFont, GameSetup.BoldFont })
-            FontPrefetch.Start(Path.Combine(assetsRoot, font), GameSetup.FontSize, GameSetup.Codepoints);
+        var prefetching = StartPrefetch(assetsRoot);
         RaylibBackend.RendererNoteFile = Path.Combine(CacheDir(), "renderer.txt");
-        RaylibBackend backend;
-        try { backend = new RaylibBackend("Capy Party", withAudio: !o.NoAudio, antiAliasing: early.AntiAliasing); }
+        var options = new HostOptions { DataDir = dataDir, AssetsDir = o.AssetsDir };
+        if (o.TourDir is not null || o.Script is not null) options.FixedFrameTime = 1.0 / 60;
+        RaylibBackend? backend = null;
+        Task<Host>? made = null;
+        try
+        {
+            backend = RaylibBackend.Unopened("Capy Party", withAudio: !o.NoAudio, antiAliasing: early.AntiAliasing);
+            made = MakeHost(backend, options);
+            backend.Open();
+        }
         catch (DisplayUnavailableException e)
         {
             Console.Error.WriteLine(e.Message);
+            if (made is not null) made.GetAwaiter().GetResult().Dispose();
+            backend?.Dispose();
             return 3;
         }
 
         Mark("window");
         using (backend)
         {
-            var options = new HostOptions { DataDir = dataDir, AssetsDir = o.AssetsDir };
-            if (o.TourDir is not null || o.Script is not null) options.FixedFrameTime = 1.0 / 60;
-            using var host = new Host(backend, options);
+            using var host = made.GetAwaiter().GetResult();
+            host.MakeCurrent();
             // The first frame goes out as soon as it is drawn; the 60 fps cap starts after it.
             backend.TargetFrameRate = 0;
-            GameSetup.Register(host);
             Mark("host");
+            // (the loads below then take what was started ahead, never a second copy of it)
+            prefetching.Wait();
             GameSetup.LoadFonts(host);
             Mark("fonts");
             if (o.TourDir is not null || o.Script is not null)
@@ -182,6 +187,26 @@ public static class Program
         }
         return new Options(scene, data, frames, tour, assets, noAudio, report, tourFrames, script, help, verbose);
     }
+
+    /// The first screen's atlases decode (or are read from the start-up cache) and the fonts
+    /// rasterise on worker threads while the window opens; loading them then only uploads them.
+    /// Every other atlas is decoded when a screen first asks for it. Even starting that work is
+    /// handed to a worker, so this thread goes straight on to the window.
+    private static Task StartPrefetch(string assetsRoot) => Task.Run(() =>
+    {
+        TexturePrefetch.Start(Capy.Game.Kit.KitArt.StartAtlases.Select(a => Path.Combine(assetsRoot, "sprites", a + ".png")));
+        foreach (var font in new[] { GameSetup.RegularFont, GameSetup.BoldFont })
+            FontPrefetch.Start(Path.Combine(assetsRoot, font), GameSetup.FontSize, GameSetup.Codepoints);
+    });
+
+    /// The host (its settings store, the scene list) needs no window: it is made on a worker
+    /// while the window opens on this thread, which then draws.
+    private static Task<Host> MakeHost(RaylibBackend backend, HostOptions options) => Task.Run(() =>
+    {
+        var host = new Host(backend, options);
+        GameSetup.Register(host);
+        return host;
+    });
 
     /// Behind the first frame, the menu's atlases are decoded on a worker one at a time and each
     /// is uploaded on the first frame after it is ready: the loading screen keeps drawing, only

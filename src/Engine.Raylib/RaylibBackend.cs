@@ -41,11 +41,11 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// The renderer's name as OpenGL gives it (empty when it could not be read).
-    public string Renderer { get; }
+    public string Renderer { get; private set; }
     /// True when the renderer rasterises on the CPU (llvmpipe and its kin).
-    public bool SoftwareRenderer { get; }
+    public bool SoftwareRenderer { get; private set; }
     /// True when the window was opened with 4x multisampling.
-    public bool AntiAliased { get; }
+    public bool AntiAliased { get; private set; }
 
     /// A file that remembers the last renderer seen, so an automatic anti-aliasing choice opens the
     /// window once with the right setting (null: find out each time, reopening on a hardware one).
@@ -69,45 +69,72 @@ public sealed class RaylibBackend : IBackend
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallocOption(int option, int value);
 
+    private readonly string _title;
+    private readonly int _width, _height;
+    private readonly bool _hidden;
+    private readonly AntiAliasing _antiAliasing;
+    private bool _opened;
+
     /// Opens the window. <paramref name="withAudio"/> false skips the sound device.
     public RaylibBackend(string title, int width = 540, int height = 960, bool withAudio = true, bool hidden = false, AntiAliasing antiAliasing = AntiAliasing.Auto)
+        : this(title, width, height, withAudio, hidden, antiAliasing, open: true) { }
+
+    private RaylibBackend(string title, int width, int height, bool withAudio, bool hidden, AntiAliasing antiAliasing, bool open)
     {
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("No display: set DISPLAY (for example run under xvfb-run) to open the game window.");
         PrepareProcess();
+        (_title, _width, _height, _hidden, _antiAliasing) = (title, width, height, hidden, antiAliasing);
+        Renderer = "";
         RaylibAudio = new RaylibAudio(withAudio);
-        var noted = antiAliasing == AntiAliasing.Auto ? ReadNote() : null;
-        bool msaa = antiAliasing switch
+        RaylibGraphics = new RaylibGraphics(_clock);
+        RaylibInput = new RaylibInput(RaylibGraphics) { Owner = this };
+        if (open) Open();
+    }
+
+    /// The backend with its sound device opening but no window yet: what needs no window (the
+    /// host, its settings, the scene list) can be made on another thread while <see cref="Open"/>
+    /// opens it on this one, the thread that then draws.
+    public static RaylibBackend Unopened(string title, int width = 540, int height = 960, bool withAudio = true, bool hidden = false, AntiAliasing antiAliasing = AntiAliasing.Auto)
+        => new(title, width, height, withAudio, hidden, antiAliasing, open: false);
+
+    /// Opens the window (once).
+    public void Open()
+    {
+        if (_opened) return;
+        var noted = _antiAliasing == AntiAliasing.Auto ? ReadNote() : null;
+        bool msaa = _antiAliasing switch
         {
             AntiAliasing.On => true,
             AntiAliasing.Off => false,
             _ => noted is not null && !IsSoftware(noted),
         };
-        OpenWindow(width, height, title, hidden, msaa);
+        OpenWindow(_width, _height, _title, _hidden, msaa);
+        _opened = true;
         Renderer = ReadRenderer();
         SoftwareRenderer = IsSoftware(Renderer);
-        if (antiAliasing == AntiAliasing.Auto && Renderer.Length > 0)
+        if (_antiAliasing == AntiAliasing.Auto && Renderer.Length > 0)
         {
             if (noted != Renderer) WriteNote(Renderer);
             // Found out only now that the renderer is a real one: open the window again, smoothed.
             if (!msaa && !SoftwareRenderer)
             {
                 RL.CloseWindow();
+                _opened = false;
                 msaa = true;
-                OpenWindow(width, height, title, hidden, msaa);
+                OpenWindow(_width, _height, _title, _hidden, msaa);
+                _opened = true;
             }
         }
         AntiAliased = msaa;
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null);
-        RaylibGraphics = new RaylibGraphics(_clock);
         // A software renderer keeps every texture in the process's memory; where the screen cannot
         // show the design at more than about half size, the finest mip level would never be drawn.
         if (SoftwareRenderer && RL.GetMonitorHeight(RL.GetCurrentMonitor()) is > 0 and var screenH && screenH < Screen.Height * 0.6f)
             RaylibGraphics.TextureDetailSkip = 1;
-        RaylibInput = new RaylibInput(RaylibGraphics) { Owner = this };
     }
 
     private static void OpenWindow(int width, int height, string title, bool hidden, bool msaa)
@@ -185,6 +212,7 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         RaylibAudio.Dispose();
+        if (!_opened) return;
         RaylibGraphics.Dispose();
         RL.CloseWindow();
     }
