@@ -75,8 +75,8 @@ public static class Program
                 // Scripts run at a fixed step, uncapped.
                 return new ScriptRunner(host, backend.Graphics, o.Script!).Run();
             }
-            // The first frame needs the loading screen only; every other atlas loads when a
-            // screen first shows it.
+            // The first frame needs the loading screen only; the menu's atlases are warmed behind
+            // it (below), and every other atlas loads when a screen first shows it.
             GameSetup.LoadStartKit(host);
             Mark("kit");
 

@@ -93,7 +93,7 @@ public static class KitArt
 
     public const string Loading = "illustration/loading";
 
-    /// Loads every kit atlas (start-up calls this so the first screen never waits on a file).
+    /// Loads every kit atlas (tours and scripted walks, which picture every screen, start with it).
     public static void LoadAll(ResourceCache resources) => resources.LoadAtlases(Atlases);
 
     /// What the first frame draws: the loading screen's picture and bar.
@@ -102,5 +102,6 @@ public static class KitArt
     /// What the menu shows after the loading screen: decoded in the background one at a time
     /// while the loading screen waits, so the menu does not wait on them (any other atlas loads
     /// when a screen first asks for it).
-    public static readonly string[] MenuAtlases = [MascotAtlas, ButtonAtlas, IconAtlas, GamesAtlas, GamesLoadingAtlas];
+    /// The largest first: its decoding's peak of memory comes while the least is loaded.
+    public static readonly string[] MenuAtlases = [GamesAtlas, GamesLoadingAtlas, MascotAtlas, ButtonAtlas, IconAtlas];
 }
