@@ -9,7 +9,7 @@ namespace Capy.App;
 /// The program: reads the flags, opens the window and runs the first scene.
 public static class Program
 {
-    public sealed record Options(string? Scene, string? DataDir, long Frames, string? TourDir, string? AssetsDir, bool NoAudio, bool ReportStartup, int TourFrames, string? Script = null, bool Help = false, bool Verbose = false);
+    public sealed record Options(string? Scene, string? DataDir, long Frames, string? TourDir, string? AssetsDir, bool NoAudio, bool ReportStartup, int TourFrames, string? Script = null, int? Seed = null, bool Help = false, bool Verbose = false);
 
     public static int Main(string[] args)
     {
@@ -36,7 +36,7 @@ public static class Program
         StartupCache.Folder = Path.Combine(CacheDir(), "startup");
         var prefetching = StartPrefetch(assetsRoot);
         RaylibBackend.RendererNoteFile = Path.Combine(CacheDir(), "renderer.txt");
-        var options = new HostOptions { DataDir = dataDir, AssetsDir = o.AssetsDir };
+        var options = new HostOptions { DataDir = dataDir, AssetsDir = o.AssetsDir, Seed = o.Seed };
         if (o.TourDir is not null || o.Script is not null) options.FixedFrameTime = 1.0 / 60;
         RaylibBackend? backend = null;
         Task<Host>? made = null;
@@ -136,6 +136,7 @@ public static class Program
         ("--no-audio", "", "do not open the sound device"),
         ("--report-startup", "", "print the time from launch to the first presented frame and to the interactive menu"),
         ("--tool", "", "developer aids: the frame-rate meter and the tool panel"),
+        ("--seed", "N", "run with random seed N (without it the seed comes from the clock; the log says which)"),
         ("--ads", "SETTINGS", "local ad network settings over the user config, e.g. fill=0.5,load=2,displayfail"),
         ("--verbose", "", "show every line the drawing library and the audio layer print"),
         ("--help", "", "print this list and quit"),
@@ -157,6 +158,7 @@ public static class Program
         string? scene = null, data = null, tour = null, assets = null, script = null;
         long frames = 0; int tourFrames = 30;
         bool noAudio = false, report = false, help = false, verbose = false;
+        int? seed = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -173,6 +175,10 @@ public static class Program
                 case "--tour-frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out tourFrames) || tourFrames < 1) throw new ArgumentException("--tour-frames needs a positive number");
                     break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new ArgumentException("--seed needs a whole number");
+                    seed = s;
+                    break;
                 case "--no-audio": noAudio = true; break;
                 case "--report-startup": report = true; break;
                 case "--tool": break; // read by the game's tool panel
@@ -185,7 +191,7 @@ public static class Program
                 default: throw new ArgumentException($"unknown flag {args[i]}");
             }
         }
-        return new Options(scene, data, frames, tour, assets, noAudio, report, tourFrames, script, help, verbose);
+        return new Options(scene, data, frames, tour, assets, noAudio, report, tourFrames, script, seed, help, verbose);
     }
 
     /// The first screen's atlases decode (or are read from the start-up cache) and the fonts
