@@ -66,22 +66,19 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         return result;
     }
 
-    /// How many of a large picture's finest mip levels are left out when it is uploaded: 1 halves
-    /// each side (a quarter of the memory). The backend sets it where the textures live in the
-    /// process's own memory (a software renderer) and the screen cannot show the design at more
-    /// than about half size. Only the big art sheets (from <see cref="DetailSkipPixels"/> up) are
-    /// cut: they are drawn at most at design size, so their finest level is never sampled, while
-    /// the interface atlas's sliced panels are stretched and keep every level.
+    /// How many of a picture's finest mip levels are left out when it is uploaded: 1 halves each
+    /// side (a quarter of the memory, and of the upload's time). The backend sets it where the
+    /// textures live in the process's own memory (a software renderer) and the screen cannot show
+    /// the design at more than about 0.6 of its size, so the finest level is all but never
+    /// sampled (a sprite drawn a little over half size is magnified from the next level).
     public int TextureDetailSkip { get; set; }
-
-    public const int DetailSkipPixels = 2_000_000;
 
     private ETexture? Upload(Image img, string path)
     {
         if (img.Width <= 0 || img.Height <= 0) { RL.UnloadImage(img); return null; }
         RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         var upload = img;
-        int skip = (long)img.Width * img.Height >= DetailSkipPixels ? Math.Min(TextureDetailSkip, img.Mipmaps - 1) : 0;
+        int skip = Math.Min(TextureDetailSkip, img.Mipmaps - 1);
         if (skip > 0)
         {
             var (offset, w, h) = MipChain.Level(img.Width, img.Height, skip);
