@@ -6,7 +6,7 @@ cd "$(dirname "$0")" || exit 1
 out=src/App/bin/Release/net10.0
 stamp=$out/.built
 if [ ! -f "$stamp" ] || [ ! -f "$out/Capy.App.dll" ] || \
-   [ -n "$(find src Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -newer "$stamp" -type f -print 2>/dev/null | head -n 1)" ]; then
+   [ -n "$(find src Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -newer "$stamp" -type f -print -quit 2>/dev/null)" ]; then
   touch "$out.building" 2>/dev/null
   dotnet build src/App -c Release -nologo -v q -clp:ErrorsOnly\;NoSummary || exit 1
   # The stamp takes the time the build started, so an edit made during it is built next time.

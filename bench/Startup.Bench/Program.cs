@@ -62,15 +62,15 @@ public static partial class Program
             var r = Launch("dotnet", g.Msaa || RawMsaa ? [raw, "--msaa"] : [raw], repo, menu: false);
             games.Add(g); raws.Add(r);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"pair {i + 1}: game first frame {g.FirstMs,5:F0} ms{(firstOnly ? "" : $", menu {g.MenuMs - g.FixedWaitMs,5:F0} ms (+{g.FixedWaitMs:F0} fixed)")}, peak {g.PeakFirstKb / 1024,4} MB{(firstOnly ? "" : $" / {g.PeakMenuKb / 1024,4} MB")} | raw {r.FirstMs,5:F0} ms, peak {r.PeakFirstKb / 1024,4} MB | anti-aliasing {(g.Msaa || RawMsaa ? "on" : "off")}"));
+                $"pair {i + 1}: game first frame {g.FirstMs,5:F0} ms{(firstOnly ? "" : $", menu {g.MenuMs - g.FixedWaitMs,5:F0} ms (+{g.FixedWaitMs:F0} fixed)")}, peak {Mb(g.PeakFirstKb),4:F0} MB{(firstOnly ? "" : $" / {Mb(g.PeakMenuKb),4:F0} MB")} | raw {r.FirstMs,5:F0} ms, peak {Mb(r.PeakFirstKb),4:F0} MB | anti-aliasing {(g.Msaa || RawMsaa ? "on" : "off")}"));
         }
         Console.WriteLine();
         Console.WriteLine("| figure | game median (min-max) | raw window median (min-max) | ratio, pair by pair: median (min-max) |");
         Console.WriteLine("|---|---:|---:|---:|");
         Row("first presented frame", games.Select(g => g.FirstMs), raws.Select(r => r.FirstMs), " ms");
         if (!firstOnly) Row("menu interactive, less the fixed waits", games.Select(g => g.MenuMs - g.FixedWaitMs), raws.Select(r => r.FirstMs), " ms");
-        Row("peak memory at the first frame", games.Select(g => g.PeakFirstKb / 1024.0), raws.Select(r => r.PeakFirstKb / 1024.0), " MB");
-        if (!firstOnly) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| peak memory at the interactive menu | {Summary(games.Select(g => g.PeakMenuKb / 1024.0), " MB")} | | |"));
+        Row("peak memory at the first frame", games.Select(g => Mb(g.PeakFirstKb)), raws.Select(r => Mb(r.PeakFirstKb)), " MB");
+        if (!firstOnly) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| peak memory at the interactive menu | {Summary(games.Select(g => Mb(g.PeakMenuKb)), " MB")} | | |"));
         return 0;
     }
 
@@ -94,6 +94,8 @@ public static partial class Program
         Row("first presented frame", script, direct, " ms");
         return 0;
     }
+
+    private static double Mb(long kb) => kb < 0 ? double.NaN : kb / 1024.0;
 
     private static void Row(string what, IEnumerable<double> a, IEnumerable<double> b, string unit)
     {
@@ -150,7 +152,8 @@ public static partial class Program
         if (menu && !p.HasExited) p.Kill(entireProcessTree: true);
         p.WaitForExit(10_000);
         if (double.IsNaN(first)) Console.Error.WriteLine($"{file}: no first-frame line (exit {(p.HasExited ? p.ExitCode : -1)})");
-        return new Run(first, menuMs, fixedWait, peakFirst, peakMenu, msaa);
+        // A run that never got there has no peak to report (NaN keeps it out of the medians).
+        return new Run(first, menuMs, fixedWait, peakFirst > 0 ? peakFirst : long.MinValue, peakMenu > 0 ? peakMenu : long.MinValue, msaa);
     }
 
     [GeneratedRegex(@"of which (\d+) ms are the loading screen's fixed waits")]
