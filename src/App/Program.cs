@@ -31,7 +31,6 @@ public static class Program
         var early = EarlySettings.Read(Path.Combine(dataDir, Capy.Game.Core.UserConfig.FileName));
         NativeOutput.Verbose = o.Verbose || early.KeepLog;
         RaylibBackend.PrepareProcess();
-        if (!SceneExists(o.Scene)) return 2;
         var assetsRoot = ResourceCache.FindRoot(o.AssetsDir);
         StartupCache.Folder = Path.Combine(CacheDir(), "startup");
         var prefetching = StartPrefetch(assetsRoot);
@@ -44,6 +43,7 @@ public static class Program
         {
             backend = RaylibBackend.Unopened("Capy Party", withAudio: !o.NoAudio, antiAliasing: early.AntiAliasing);
             made = MakeHost(backend, options);
+            if (!SceneExists(made, o.Scene)) { made.GetAwaiter().GetResult().Dispose(); backend.Dispose(); return 2; }
             backend.Open();
         }
         catch (DisplayUnavailableException e)
@@ -238,12 +238,12 @@ public static class Program
         private string PathOf(string atlas) => Path.Combine(assetsRoot, "sprites", atlas + ".png");
     }
 
-    /// A wrong scene name is told before any window opens (true when none was given).
-    private static bool SceneExists(string? name)
+    /// A wrong scene name is told before any window opens (true when none was given): the scene
+    /// list is the host's (some registrations keep per-host state), so a --scene waits for it.
+    private static bool SceneExists(Task<Host> made, string? name)
     {
         if (name is null) return true;
-        var scenes = new SceneRegistry();
-        GameSetup.Register(scenes);
+        var scenes = made.GetAwaiter().GetResult().Scenes.Registry;
         if (scenes.IndexOf(name) >= 0) return true;
         Console.Error.WriteLine($"No scene named '{name}'. Scenes: {string.Join(", ", scenes.All.Select(s => s.Name))}");
         return false;

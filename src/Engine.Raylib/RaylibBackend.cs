@@ -81,10 +81,6 @@ public sealed class RaylibBackend : IBackend
 
     private RaylibBackend(string title, int width, int height, bool withAudio, bool hidden, AntiAliasing antiAliasing, bool open)
     {
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new DisplayUnavailableException("No display: set DISPLAY (for example run under xvfb-run) to open the game window.");
         PrepareProcess();
         (_title, _width, _height, _hidden, _antiAliasing) = (title, width, height, hidden, antiAliasing);
         Renderer = "";
@@ -104,6 +100,10 @@ public sealed class RaylibBackend : IBackend
     public void Open()
     {
         if (_opened) return;
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new DisplayUnavailableException("No display: set DISPLAY (for example run under xvfb-run) to open the game window.");
         var noted = _antiAliasing == AntiAliasing.Auto ? ReadNote() : null;
         bool msaa = _antiAliasing switch
         {

@@ -28,8 +28,7 @@ public static class GameSetup
 
     public static void Register(Host host) => Register(host.Scenes.Registry);
 
-    /// Registers every scene in <paramref name="scenes"/> (a host's, or one of its own to check
-    /// a scene name before any window opens).
+    /// Registers every scene in <paramref name="scenes"/>, the current host's list.
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
