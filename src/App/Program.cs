@@ -48,7 +48,8 @@ public static class Program
         }
         catch (DisplayUnavailableException e)
         {
-            Console.Error.WriteLine(e.Message);
+            // The sound device may be opening beside the window, with standard error silenced.
+            NativeOutput.WriteError(e.Message);
             if (made is not null) made.GetAwaiter().GetResult().Dispose();
             backend?.Dispose();
             return 3;

@@ -38,6 +38,17 @@ public static partial class NativeOutput
         }
     }
 
+    /// Writes a line to standard error once no call is running silenced, so a message the user must
+    /// see is never lost to a silenced call on another thread.
+    public static void WriteError(string line)
+    {
+        lock (Gate)
+        {
+            Console.Error.WriteLine(line);
+            Console.Error.Flush();
+        }
+    }
+
     [LibraryImport("libc", EntryPoint = "dup")]
     private static partial int Dup(int fd);
 
