@@ -307,3 +307,24 @@ public sealed class EncryptedSettings
         finally { CryptographicOperations.ZeroMemory(key); }
     }
 }
+
+/// Static view of the current host's enciphered settings, for code that reaches the store the way
+/// it reaches <see cref="Settings"/>.
+public static class SecureSettings
+{
+    private static EncryptedSettings S => Host.Current.EncryptedSettings;
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static double GetDouble(string key, double defaultValue = 0d) => S.GetDouble(key, defaultValue);
+    public static bool GetBool(string key, bool defaultValue = false) => S.GetBool(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetDouble(string key, double value) => S.SetDouble(key, value);
+    public static void SetBool(string key, bool value) => S.SetBool(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+    public static void Save() => S.Save();
+}
