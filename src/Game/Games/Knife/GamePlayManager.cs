@@ -113,6 +113,8 @@ public sealed class GamePlayManager : Behaviour
     {
         while (KnifeSpawnPoint is not null && KnifeSpawnPoint.ChildCount > 0) yield return null;
         if (KnifeSpawnPoint is null || currentCircle is null) yield break;
+        // The first knife of a stage waits for the target to pop in, so it cannot fly past it.
+        while (totalSpawnKnife == 0 && currentCircle is { IsDestroyed: false } c && c.Transform.IsTweening()) yield return null;
         if (totalSpawnKnife >= currentCircle.totalKnife || GameManager.isGameOver || Cleared) yield break;
         totalSpawnKnife += 1;
         var kind = GameManager.selectedKnifePrefab ?? knifePrefab;

@@ -66,7 +66,11 @@ public static class KnifeScenes
     {
         Resources.LoadAtlas(KnifeArt.Atlas);
         FrameworkKit.Register();
+        // The overlay's toast carries the game's messages, in the home scene too.
+        ShellSetup.EnsurePersistent();
         if (GeneralFunction.intance is null) new GameObject("GeneralFunction").AddComponent<GeneralFunction>();
+        // The shop spends the app's coins.
+        if (CoinManager.Instance is null) new GameObject("CoinManager").AddComponent<CoinManager>();
         var controllerGo = new GameObject("Controller");
         controllerGo.SetActive(false);
         var controller = controllerGo.AddComponent<TController>();
