@@ -158,18 +158,18 @@ public static class KnifeScenes
         m.bossFightEndSounds = [SoundManager.LoadClip(KnifeSounds.BossEnd1), SoundManager.LoadClip(KnifeSounds.BossEnd2)];
 
         // Score at the left, the stage and its icons in the middle, the clock at the right.
-        var scoreBadge = CasualScene.Badge(root, "Score", new Vector2(220, 110), ShellUi.TopLeft, new Vector2(150, -400));
+        var scoreBadge = CasualScene.Badge(root, "Score", new Vector2(220, 110), ShellUi.TopLeft, new Vector2(140, -400));
         m.lblScore = ShellUi.Label(scoreBadge.RectTransform, "Value", "0", 64, new Vector2(200, 100), Ink, true);
         m.lblStage = CasualScene.Label(root, "STAGE 1", 60, new Vector2(520, 90), ShellUi.Top, new Vector2(0, -390));
         for (int i = 0; i < StageRules.BossEvery; i++)
         {
             bool boss = i == StageRules.BossEvery - 1;
-            var icon = Widgets.Image(root, "StageIcon" + i, boss ? new Vector2(64, 64) : new Vector2(40, 40), Color.White, anchor: ShellUi.Top, offset: new Vector2((i - 2) * 78, -465));
+            var icon = Widgets.Image(root, "StageIcon" + i, boss ? new Vector2(64, 64) : new Vector2(40, 40), Color.White, anchor: ShellUi.Top, offset: new Vector2((i - 2) * 62, -468));
             icon.Sprite = Resources.LoadSprite(KnifeArt.Path(boss ? "stage_boss" : "stage_dot"));
             icon.RaycastTarget = false;
             m.stageIcons.Add(icon);
         }
-        var clockBadge = CasualScene.Badge(root, "Clock", new Vector2(250, 110), ShellUi.TopRight, new Vector2(-165, -400));
+        var clockBadge = CasualScene.Badge(root, "Clock", new Vector2(250, 110), ShellUi.TopRight, new Vector2(-140, -400));
         CasualScene.UiSprite(clockBadge.RectTransform, CasualScene.Atlas + "/clock", new Vector2(0, 0.5f), new Vector2(14, 3), 0.7f, "Clock Icon");
         var time = Widgets.Text(clockBadge.RectTransform, "Time", "00:40", 54, new Vector2(170, 100), Ink, bold: true, offset: new Vector2(36, 3));
         time.GameObject.AddComponent<TextOutput>().RichText = true;
@@ -247,16 +247,16 @@ public static class KnifeScenes
         BuildSettings(root);
     }
 
-    private static ShellUi.ModalParts Modal(RectTransform root, string name, string title, Vector2 size)
+    private static ShellUi.ModalParts Modal(RectTransform root, string name, string title, Vector2 size, float below = 0)
     {
-        var parts = ShellUi.Modal(root, name, size);
+        var parts = ShellUi.Modal(root, name, size, new Vector2(0, -below));
         ShellUi.Ribbon(parts.Panel, "Ribbon", title, new Vector2(Math.Min(760, size.X - 80), 190), ShellUi.Gold, ShellUi.Top, new Vector2(0, 10));
         return parts;
     }
 
     private static void BuildShop(RectTransform root)
     {
-        var parts = Modal(root, "Knife Shop", "KNIFE SHOP", new Vector2(1000, 1500));
+        var parts = Modal(root, "Knife Shop", "KNIFE SHOP", new Vector2(1000, 1340), 90);
         var p = parts.Panel;
         // The content holder is the shop's panel object; its "Panel" child pops in.
         var shopGo = parts.Holder.GameObject;
@@ -270,7 +270,7 @@ public static class KnifeScenes
         var close = ShellUi.Round(p, "Close", ShellUi.Icon("close"), 120, "red", ShellUi.TopRight, new Vector2(-30, -30));
         close.OnClick.AddListener(shop.HideShop);
 
-        var show = ShellUi.At(p, "Show", new Vector2(900, 420), ShellUi.Top, new Vector2(0, -370));
+        var show = ShellUi.At(p, "Show", new Vector2(900, 400), ShellUi.Top, new Vector2(0, -330));
         var glow1 = Widgets.Image(show, "Glow1", new Vector2(380, 380), Color.White);
         glow1.Sprite = Resources.LoadSprite(KnifeArt.Path("glow"));
         glow1.RaycastTarget = false;
@@ -289,14 +289,14 @@ public static class KnifeScenes
         bigLocked.RaycastTarget = false;
         shop.selectedKnifeImageLock = bigLocked;
 
-        shop.unlockKnifeCounterLbl = ShellUi.Label(p, "Counter", "1/10", 52, new Vector2(300, 80), Ink, true, TextAlign.MiddleLeft, ShellUi.Top, new Vector2(-280, -610));
-        var coinRt = CasualScene.Badge(p, "Coins", new Vector2(280, 96), ShellUi.Top, new Vector2(280, -610));
+        shop.unlockKnifeCounterLbl = ShellUi.Label(p, "Counter", "1/10", 52, new Vector2(300, 80), Ink, true, TextAlign.MiddleLeft, ShellUi.Top, new Vector2(-280, -560));
+        var coinRt = CasualScene.Badge(p, "Coins", new Vector2(280, 96), ShellUi.Top, new Vector2(280, -560));
         var coinIcon = Widgets.Image(coinRt.RectTransform, "Coin", new Vector2(64, 64), Color.White, anchor: new Vector2(0, 0.5f), offset: new Vector2(48, 2));
         coinIcon.Sprite = Resources.LoadSprite(KitArt.Coin);
         coinIcon.RaycastTarget = false;
         shop.coinsLbl = ShellUi.Label(coinRt.RectTransform, "Value", "0", 48, new Vector2(170, 80), Ink, true, TextAlign.MiddleCenter, ShellUi.Middle, new Vector2(30, 2));
 
-        var grid = ShellUi.At(p, "Items", new Vector2(900, 480), ShellUi.Top, new Vector2(0, -920));
+        var grid = ShellUi.At(p, "Items", new Vector2(900, 480), ShellUi.Top, new Vector2(0, -850));
         var gl = grid.GameObject.AddComponent<GridLayoutGroup>();
         gl.CellSize = new Vector2(160, 220);
         gl.Spacing = new Vector2(22, 24);
