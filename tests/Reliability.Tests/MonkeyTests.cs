@@ -110,7 +110,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     // Leaving through the quit popup's okay is the player's own choice, not a fault.
                     if (t.Host.QuitRequested && !quitAsked)
                     {
-                        if (EngineObject.FindObjectOfType<Capy.Game.Shell.Panels.PopupExit>() is { isQuitting: true }) quitAsked = true;
+                        if (EngineObject.FindObjectOfType<Capy.Game.Shell.Panels.PopupExit>() is { isQuitting: true } || Capy.Game.Templates.FrameworkKit.QuitChosen) quitAsked = true;
                         else failure = "the scene quit the app";
                     }
                 }

@@ -69,12 +69,13 @@ public static class TemplateDemo
     private static void BuildNext()
     {
         var root = Screen("SECOND SCENE", "Faded in by build position 1");
-        var clock = ShellUi.TitleLabel(root, "Clock", "00:10", 160, new Vector2(600, 200), ShellUi.Middle, new Vector2(0, 100));
+        var clock = ShellUi.TitleLabel(root, "Clock", "00:10", 160, new Vector2(600, 200), ShellUi.Middle, new Vector2(0, 40));
         var timer = clock.GameObject.AddComponent<TimerText>();
         timer.countUp = false;
         timer.timeValue = 10;
         timer.runOnStart = true;
-        var back = ShellUi.Pill(root, "Back", "BACK", new Vector2(480, 150), "blue", ShellUi.Middle, new Vector2(0, -200));
+        timer.onCountDownComplete = () => clock.Value = "TIME!";
+        var back = ShellUi.Pill(root, "Back", "BACK", new Vector2(480, 150), "blue", ShellUi.Middle, new Vector2(0, -240));
         var play = back.GameObject.AddComponent<ButtonPlay>();
         play.gotoIndex = 0;
         play.useScreenFader = true;

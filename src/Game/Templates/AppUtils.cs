@@ -150,6 +150,14 @@ public sealed class FrameworkUtils
 
     /// The text of a built-in text resource, or null when it is missing.
     public string? ReadFileContent(string path) => Resources.LoadText(path);
+
+    // The picture cache the promotions use (see PictureCache).
+    public string GetLocalPath(string url) => PictureCache.GetLocalPath(url);
+    public bool IsCacheExists(string url) => PictureCache.IsCacheExists(url);
+    public bool LoadFromLocal(Action<Texture> callback, string path) => PictureCache.LoadFromLocal(callback, path);
+    public Sprite CreateSprite(Texture texture, int width, int height) => PictureCache.CreateSprite(texture, width, height);
+    public System.Collections.IEnumerator LoadPicture(string url, Action<Texture> callback, bool useCached) => PictureCache.LoadPicture(url, callback, useCached);
+    public System.Collections.IEnumerator CachePicture(string url, Action<bool> result) => PictureCache.CachePicture(url, result);
 }
 
 /// The framework's utilities (the shared edition, over the plain settings store).

@@ -15,8 +15,14 @@ public class BaseController : Behaviour
 
     protected override void Awake()
     {
-        if (GameMaster.instance is null && !string.IsNullOrEmpty(gameMaster))
-            Instantiate(gameMaster);
+        if (GameMaster.instance is not null || string.IsNullOrEmpty(gameMaster)) return;
+        if (gameMaster == FrameworkKit.MasterTemplate) FrameworkKit.Register();
+        if (!Engine.Templates.Has(gameMaster))
+        {
+            Log.Error($"BaseController: no master template named '{gameMaster}'; the scene runs without one");
+            return;
+        }
+        Instantiate(gameMaster);
     }
 
     protected override void Start()
@@ -73,6 +79,12 @@ public sealed class ConfigController : Behaviour
 
     protected override void Awake() => Instance<ConfigController>.Set(this);
 }
+
+/// A notes holder of the framework's scenes, without behaviour.
+public sealed class SellReadMe : Behaviour;
+
+/// The framework's notification hook, without behaviour (the app's own notices run elsewhere).
+public sealed class NotificationController : Behaviour;
 
 /// Leaderboard hooks; the desktop edition has no leaderboard.
 public sealed class GPGSController : Behaviour

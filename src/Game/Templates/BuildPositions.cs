@@ -1,15 +1,17 @@
 using Capy.Engine;
 using Capy.Game.Core.Utils;
+using Capy.Game.Games;
 
 namespace Capy.Game.Templates;
 
-/// Scenes by build position: each game that loads its scenes by number lists them once, in its own
-/// order, and a position is read in the order of the game the active scene belongs to.
+/// Scenes by build position: a position is read in the build order of the game the active scene
+/// belongs to, as the game's entry in <see cref="GameList"/> gives it. Scenes outside the game list
+/// (the framework's demo, test scenes) list their order here.
 public static class BuildPositions
 {
     private static readonly HostLocal<List<string[]>> Orders = new(static () => new List<string[]>());
 
-    /// Lists a game's scenes in build order (position 0 first).
+    /// Lists the scenes of something outside the game list in build order (position 0 first).
     public static void Register(params string[] order)
     {
         ArgumentNullException.ThrowIfNull(order);
@@ -19,6 +21,8 @@ public static class BuildPositions
     /// The build order the scene belongs to, or null.
     public static IReadOnlyList<string>? OrderOf(string sceneName)
     {
+        foreach (var game in GameList.All)
+            if (game.BuildIndexOf(sceneName) >= 0) return game.BuildOrder;
         foreach (var o in Orders.Value)
             if (Array.IndexOf(o, sceneName) >= 0) return o;
         return null;

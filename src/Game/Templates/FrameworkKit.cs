@@ -117,11 +117,21 @@ public static class FrameworkKit
         return d;
     }
 
+    private sealed class Flag { public bool On; }
+    private static readonly Core.Utils.HostLocal<Flag> Quitting = new(static () => new Flag());
+
+    /// True once the player answered yes to the stock quit question (the app then quits).
+    public static bool QuitChosen => Quitting.Peek()?.On == true;
+
     /// The quit question: yes leaves the app.
     public static DialogCore<DialogType> BuildQuitDialog()
     {
         var d = BuildYesNo<YesNoDialog>("Quit Dialog", "QUIT?", "Do you want to leave the game?", "YES", "NO");
-        d.onYesClick = static () => Host.Current.Quit();
+        d.onYesClick = static () =>
+        {
+            Quitting.Value.On = true;
+            Host.Current.Quit();
+        };
         return d;
     }
 

@@ -7,16 +7,9 @@ namespace Capy.Game.Templates;
 /// made winning; a destroyed component reads as none.
 public static class Instance<T> where T : Component
 {
-    private static readonly HostLocal<Slot<T>> Current = new(static () => new Slot<T>());
+    private static readonly HostInstance<T> Current = new();
 
-    public static T? Get => Current.Peek()?.Value is { IsDestroyed: false } v ? v : null;
+    public static T? Get => Current.Value;
 
-    public static void Set(T value) => Current.Value.Value = value;
-
-    /// Clears the record when it still holds <paramref name="value"/>.
-    public static void Clear(T value)
-    {
-        var slot = Current.Peek();
-        if (slot is not null && ReferenceEquals(slot.Value, value)) slot.Value = null;
-    }
+    public static void Set(T value) => Current.Value = value;
 }

@@ -6,7 +6,9 @@ namespace Capy.Game.Templates;
 /// The full-screen fade between framework scenes: fade out (the image covers and blocks the
 /// screen), load, fade in. It lives under the master object, so it outlives the scene it leaves
 /// and fades the next one in. States: idle (image off), fading out, scene loaded, fading in, idle.
-public sealed class ScreenFader : Behaviour
+/// Each edition has its own fader type (and so its own instance); the edition gives its
+/// scheduler, its scene loading and whether the fader starts the remote info request.
+public abstract class ScreenFaderCore<TSelf> : Behaviour where TSelf : ScreenFaderCore<TSelf>
 {
     public const float DURATION = 0.37f;
     public const string OutState = "ScreenFader_Out", InState = "ScreenFader_In", IdleState = "ScreenFader_Idle";
@@ -16,11 +18,13 @@ public sealed class ScreenFader : Behaviour
     public Animator? anim;
     private Action<Scene>? _onLoaded;
 
-    public static ScreenFader? instance => Instance<ScreenFader>.Get;
+    public static TSelf? instance => Instance<TSelf>.Get;
+
+    protected abstract FrameworkEdition Edition { get; }
 
     protected override void Awake()
     {
-        Instance<ScreenFader>.Set(this);
+        Instance<TSelf>.Set((TSelf)this);
         image ??= GetComponent<Image>();
         anim ??= GetComponent<Animator>();
         if (image is not null) image.Enabled = false;
@@ -39,20 +43,20 @@ public sealed class ScreenFader : Behaviour
 
     protected override void Start()
     {
-        if (FrameworkEdition.Template.FaderStartsRemoteInfo) RemoteInfoLoader.Init(this);
+        if (Edition.FaderStartsRemoteInfo) RemoteInfoLoader.Init(this);
     }
 
     public void FadeOut(Action? done = null)
     {
         anim?.SetTrigger(FadeOutTrigger);
         if (image is not null) image.Enabled = true;
-        Scheduler.Schedule(this, DURATION, () => done?.Invoke());
+        Edition.Scheduler.Schedule(this, DURATION, () => done?.Invoke());
     }
 
     public void FadeIn(Action? done = null)
     {
         anim?.SetTrigger(FadeInTrigger);
-        Scheduler.Schedule(this, DURATION, () =>
+        Edition.Scheduler.Schedule(this, DURATION, () =>
         {
             if (image is not null) image.Enabled = false;
             done?.Invoke();
@@ -60,9 +64,9 @@ public sealed class ScreenFader : Behaviour
     }
 
     /// Fades out, then loads the scene at a build position of the active game.
-    public void GotoScene(int buildIndex) => FadeOut(() => AppUtils.LoadScene(buildIndex, false));
+    public void GotoScene(int buildIndex) => FadeOut(() => Edition.Utils.LoadScene(buildIndex, false));
 
-    public void GotoSceneName(string sceneName) => FadeOut(() => AppUtils.LoadSceneName(sceneName, false));
+    public void GotoSceneName(string sceneName) => FadeOut(() => Edition.Utils.LoadSceneName(sceneName, false));
 
     private void OnSceneLoaded(Scene _)
     {
@@ -91,4 +95,10 @@ public sealed class ScreenFader : Behaviour
         fadeIn.AddTransition(idle).AtExitTime(1f);
         return c;
     }
+}
+
+/// The shared edition's screen fader.
+public sealed class ScreenFader : ScreenFaderCore<ScreenFader>
+{
+    protected override FrameworkEdition Edition => FrameworkEdition.Template;
 }

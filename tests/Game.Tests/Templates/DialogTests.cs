@@ -208,4 +208,29 @@ public class DialogTests : TemplateFixture
         Assert.False(Controller.IsDialogShowing());
         Assert.False(Overlay.Enabled);
     }
+
+    [Fact]
+    public void A_scene_key_does_nothing_while_a_dialog_is_open()
+    {
+        OnBuild = i =>
+        {
+            if (i != 1) return;
+            var go = new GameObject("Keys");
+            go.SetActive(false);
+            var k = go.AddComponent<GotoScene>();
+            (k.sceneIndex, k.useKeyCode, k.keyCode) = (2, true, Key.Escape);
+            go.SetActive(true);
+        };
+        Load(1);
+        var d = Open("open", DialogShowOption.STACK);
+        d.enableEscape = false;
+        PressBack();
+        T.Step(3);
+        Assert.Equal("Scene1", ActiveScene);
+        d.Close();
+        T.Run(0.4f);
+        PressBack();
+        T.Step(3);
+        Assert.Equal("Scene2", ActiveScene);
+    }
 }

@@ -46,6 +46,14 @@ public class FaderAndSchedulerTests : TemplateFixture
     }
 
     [Fact]
+    public void Build_positions_come_from_the_games_own_build_order()
+    {
+        Assert.Equal(["HoopBallLoading", "HoopBall"], BuildPositions.OrderOf("HoopBall"));
+        Assert.Equal(Order, BuildPositions.OrderOf("Scene2"));
+        Assert.Null(BuildPositions.OrderOf("NoSuchScene"));
+    }
+
+    [Fact]
     public void A_master_object_placed_in_a_later_scene_destroys_itself()
     {
         Load(0);

@@ -223,4 +223,49 @@ public class UtilsTests : TemplateFixture
         b.SetActiveSprite(false);
         Assert.Equal(Color.Hex("#FF0000"), text.Color);
     }
+
+    [Fact]
+    public void The_rewarded_video_cooldown_catches_up_on_resume_and_a_video_is_always_available()
+    {
+        Load(0);
+        GameConfig.instance!.rewardedVideoPeriod = 120;
+        var canvas = Canvas.Create("C");
+        var text = Widgets.Text(canvas.RectTransform, "Wait", "", 40, new System.Numerics.Vector2(200, 60));
+        var go = new GameObject("Rewarded");
+        go.SetActive(false);
+        var group = go.AddComponent<RewardedVideoGroup>();
+        group.textGroup = text.GameObject;
+        group.timerText = text.GameObject.AddComponent<TimerText>();
+        group.timerText.countUp = false;
+        go.SetActive(true);
+        T.Step(1);
+        Assert.True(group.IsActionAvailable());
+        group.ShowTimerText(-5);
+        Assert.Equal("00:00", text.Value);
+
+        // Watched 30 s ago: a resume shows the 90 s left.
+        AppUtils.SetActionTime(RewardedVideoGroup.ActionKey, AppUtils.GetCurrentTime() - 30);
+        group.timerText.Stop();
+        T.Step(70);
+        T.Input.Minimize(true).Minimize(false);
+        T.Step(3);
+        Assert.Equal("01:30", text.Value);
+    }
+
+    [Fact]
+    public void The_tile_puzzle_reaches_its_framework_utilities_and_scheduler_by_its_own_names()
+    {
+        Load(0);
+        Capy.Game.Core.Unroll.AppUtils.SetAndroidVersion("2.0");
+        Assert.Equal("2.0", SecureSettings.GetString("android_version"));
+        Assert.Equal("1.0", Capy.Game.Core.Unroll.AppUtils.GetIOSVersion());
+        Assert.False(Capy.Game.Core.Unroll.AppUtils.IsAppInstalled("x"));
+        var host = new GameObject("H").AddComponent<RewardedVideoCallBack>();
+        bool ran = false;
+        Capy.Game.Core.Unroll.Scheduler.Schedule(host, 0.5f, () => ran = true);
+        Assert.Same(host, Capy.Game.Core.Unroll.Scheduler.host);
+        Assert.Null(Scheduler.host);
+        T.Run(0.6f);
+        Assert.True(ran);
+    }
 }
