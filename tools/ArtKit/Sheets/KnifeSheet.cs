@@ -13,8 +13,10 @@ public static class KnifeSheet
     private static readonly SKColor Ring = Style.Hex("#B47A42");
     private static readonly SKColor Steel = Style.Hex("#E4ECF2");
 
-    /// A knife at scale 1: its box, and the pivot height (from the bottom) just below the tip.
-    public const float KnifeW = 44, KnifeH = 190, PivotY = (190f - 23f) / 190f;
+    /// A knife is drawn in a 44 x 190 box, set into its frame with room for the outline; the pivot
+    /// (from the bottom) sits 23 pixels below the tip.
+    public const float KnifeW = 44, KnifeH = 190, FrameW = 60, FrameH = 204, InsetX = 8, InsetY = 7;
+    public const float PivotY = (FrameH - InsetY - 6f - 23f) / FrameH;
 
     /// The knives on sale: handle colour, guard colour, blade style (0 plain, 1 wide, 2 curved, 3 cleaver, 4 serrated).
     private static readonly (SKColor Handle, SKColor Guard, int Blade)[] Knives =
@@ -41,9 +43,9 @@ public static class KnifeSheet
         {
             var k = Knives[i];
             bool gold = i == 6;
-            s.Add($"knife_{i}", KnifeW, KnifeH, p => Knife(p, k.Handle, k.Guard, k.Blade, gold), pivotY: PivotY);
+            s.Add($"knife_{i}", FrameW, FrameH, p => { p.Canvas.Translate(InsetX, InsetY); Knife(p, k.Handle, k.Guard, k.Blade, gold); }, pivotY: PivotY);
         }
-        s.Add("apple", 90, 90, Apple);
+        s.Add("apple", 100, 100, p => { p.Canvas.Translate(5, 5); Apple(p); });
         s.Add("stage_dot", 40, 40, p => { using var c = Circle(20, 20, 13); p.Prop(c, Style.White); });
         s.Add("stage_boss", 64, 64, p => { using var st = Star(32, 34, 27, 12, 3); p.Prop(st, Style.White); });
         s.Add("icon_gift", 96, 96, Gift);

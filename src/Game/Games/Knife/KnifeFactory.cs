@@ -34,8 +34,8 @@ public static class KnifeArt
 /// Builds the game's objects: knives, apples, targets and the hit effects.
 public static class KnifeFactory
 {
-    /// Knife height at scale 1 (world units) and where its tip sits above its pivot.
-    public const float KnifeHeight = 1.9f, TipAbovePivot = 0.23f;
+    /// Knife sprite height at scale 1 (world units, its frame included) and where its tip sits above its pivot.
+    public const float KnifeHeight = 2.04f, TipAbovePivot = 0.23f;
     /// Impulse of a throw on a knife of mass 1 (world units a second).
     public const float ThrowSpeed = 40f;
     /// Target size at scale 1 and the radius of its wood (world units).
