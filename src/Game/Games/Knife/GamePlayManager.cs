@@ -189,16 +189,30 @@ public sealed class GamePlayManager : Behaviour
         CasualShell.Sink.ShowLose();
     }
 
-    // Once the win panel shows, the "next stage" button sits above it, naming what comes next.
+    // Once the win panel shows, the "next stage" button joins it, over the mascot's paws and
+    // clear of the panel's own buttons, naming what comes next.
     private IEnumerator OfferNextStage()
     {
         if (nextStage is null) yield break;
         while (Cleared && !(CanvasInGame.Instance?.winPanel?.content?.ActiveSelf ?? false)) yield return null;
         if (!Cleared) yield break;
+        if (CanvasInGame.Instance?.winPanel?.panel is { } panel && nextStage.Transform.Parent != panel)
+        {
+            nextStage.Transform.SetParent(panel, false);
+            if (nextStage.Transform is RectTransform rt)
+            {
+                rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+                rt.AnchoredPosition = NextStageAt;
+            }
+            Shell.ShellUi.OnInterfaceLayer(nextStage);
+        }
         if (nextStageLabel is not null) nextStageLabel.Value = StageRules.IsBoss(GameManager.Stage + 1) ? "BOSS FIGHT" : "NEXT STAGE";
         nextStage.SetActive(true);
         Shell.ShellUi.PopIn(null, nextStage.Transform);
     }
+
+    /// Where the "next stage" button sits on the win panel (from its centre).
+    public static readonly Vector2 NextStageAt = new(180, -80);
 
     /// The win panel's "next stage": the panel closes and the next stage of this target begins.
     public void OnNextStageClick()

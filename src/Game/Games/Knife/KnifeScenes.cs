@@ -142,7 +142,8 @@ public static class KnifeScenes
         var knifeSpawn = new GameObject("KnifeSpawnPoint", knifeShow.Transform);
         knifeSpawn.Transform.Position = new Vector3(0, -6.2f, 0);
 
-        var canvas = Canvas.Create("Knife Canvas", Shell.InGame.InGameCanvas.SortingOrder + 1);
+        // Below the shell's in-game canvas, so its result panels cover the game's own interface.
+        var canvas = Canvas.Create("Knife Canvas", Shell.InGame.InGameCanvas.SortingOrder - 1);
         var root = canvas.RectTransform;
 
         var managerGo = new GameObject("GamePlayManager");
@@ -214,8 +215,8 @@ public static class KnifeScenes
         m.bossFightStart = Banner(root, "BossFightStart", "BOSS FIGHT!");
         m.bossFightEnd = Banner(root, "BossFightEnd", "BOSS DEFEATED!");
 
-        // The next stage, offered over the win panel.
-        var next = ShellUi.Pill(root, "NextStage", "NEXT STAGE", new Vector2(600, 160), "green", ShellUi.Top, new Vector2(0, -640));
+        // The next stage, offered on the win panel once it shows.
+        var next = ShellUi.Pill(root, "NextStage", "NEXT STAGE", new Vector2(420, 140), "green", ShellUi.Middle, Vector2.Zero);
         next.OnClick.AddListener(m.OnNextStageClick);
         m.nextStage = next.GameObject;
         m.nextStageLabel = next.GetComponentInChildren<Text>();
