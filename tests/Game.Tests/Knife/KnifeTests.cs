@@ -298,20 +298,28 @@ public sealed class KnifePlayTests : KnifeFixture
     }
 
     [Fact]
-    public void Two_back_key_releases_within_three_seconds_quit_and_further_apart_they_toast()
+    public void Two_back_key_releases_within_three_seconds_ask_to_quit_and_further_apart_they_toast()
     {
         OpenGame(0);
         T.Input.Press(Key.Escape);
         T.Step(2);
-        Assert.False(T.Host.QuitRequested); // the first release of the run never quits
+        Assert.Null(EngineObject.FindObjectOfType<Capy.Game.Shell.Panels.PopupExit>()); // the first release of the run never asks
+        Assert.Equal(GeneralFunction.ExitToast, CommonUI.Instance!.textToast!.Value);
         T.Run(3.1f);
+        CommonUI.Instance.textToast.Value = "";
         T.Input.Press(Key.Escape);
         T.Step(2);
-        Assert.False(T.Host.QuitRequested);
-        Assert.Equal(GeneralFunction.ExitToast, CommonUI.Instance!.textToast!.Value);
+        Assert.Null(EngineObject.FindObjectOfType<Capy.Game.Shell.Panels.PopupExit>());
+        Assert.Equal(GeneralFunction.ExitToast, CommonUI.Instance.textToast.Value);
         T.Run(2.9f);
         T.Input.Press(Key.Escape);
-        T.Step(2);
+        T.Step(3);
+        // The app's own quit question opens; nothing quits without the player's yes.
+        var exit = EngineObject.FindObjectOfType<Capy.Game.Shell.Panels.PopupExit>();
+        Assert.NotNull(exit);
+        Assert.False(T.Host.QuitRequested);
+        Tap(exit.btnOkay!);
+        T.Run(1f);
         Assert.True(T.Host.QuitRequested);
     }
 }

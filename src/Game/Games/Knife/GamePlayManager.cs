@@ -375,7 +375,9 @@ public sealed class KnifeCounter : Behaviour
 }
 
 /// The knife game's persistent helper: loads its scenes by name and turns two back-key releases
-/// within three seconds into quitting the app. Once made it stays for the rest of the run.
+/// within three seconds into leaving the app. Once made it stays for the rest of the run, but it
+/// reads the back key only in the knife game's own scenes (elsewhere the shell's back key stands),
+/// and the second release opens the app's own quit question rather than quitting outright.
 public sealed class GeneralFunction : Behaviour
 {
     private static readonly HostInstance<GeneralFunction> InstanceSlot = new();
@@ -387,21 +389,41 @@ public sealed class GeneralFunction : Behaviour
     /// Real seconds since start of the last back-key release; none before the first.
     public float lastBackPress = float.NegativeInfinity;
 
+    // The quit question this helper opened: it belongs to the screen it was asked on.
+    private Shell.Panels.PopupExit? _asked;
+    private Action<Scene>? _onLoaded;
+
     protected override void Awake()
     {
         if (intance is not null && intance != this) { Destroy(GameObject); return; }
         intance = this;
         DontDestroyOnLoad(GameObject);
+        _onLoaded = _ => { if (_asked is { IsDestroyed: false } q) q.Close(); _asked = null; };
+        Host.Current.Scenes.SceneLoaded += _onLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onLoaded is not null) Host.Current.Scenes.SceneLoaded -= _onLoaded;
     }
 
     protected override void Update()
     {
-        if (!Input.GetKeyUp(Key.Escape)) return;
+        if (!Input.GetKeyUp(Key.Escape) || !InKnifeScene) return;
         float now = (float)Time.RealtimeSinceStartup;
-        if (now - lastBackPress < QuitWindow) { Host.Current.Quit(); return; }
+        if (now - lastBackPress < QuitWindow)
+        {
+            lastBackPress = float.NegativeInfinity;
+            if (EngineObject.FindObjectOfType<Shell.Panels.PopupExit>() is not null) return;
+            _asked = Shell.Panels.OverlayPanels.ShowExit();
+            if (_asked is null) Log.Warning("Knife game: no quit question can open here; the back key does not quit");
+            return;
+        }
         Shell.CommonUI.Instance?.SetToast(ExitToast, 1.5f);
         lastBackPress = now;
     }
+
+    private static bool InKnifeScene => LoadedSceneName is KnifeScenes.HomeScene or KnifeScenes.GameScene;
 
     public void LoadSceneByName(string name) => Host.Current.Scenes.LoadScene(name);
 

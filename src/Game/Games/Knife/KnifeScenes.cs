@@ -26,7 +26,6 @@ public static class KnifeScenes
         Scenes = [new GameScene(HomeScene, BuildHome), new GameScene(GameScene, BuildGame)],
         LevelFolder = LevelFolder,
         Levels = () => LevelCheck.Of(Loader()),
-        Prepare = FrameworkKit.Register,
     };
 
     public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
@@ -65,7 +64,6 @@ public static class KnifeScenes
     private static void Common<TController>(string name) where TController : BaseController, new()
     {
         Resources.LoadAtlas(KnifeArt.Atlas);
-        FrameworkKit.Register();
         // The overlay's toast carries the game's messages, in the home scene too.
         ShellSetup.EnsurePersistent();
         if (GeneralFunction.intance is null) new GameObject("GeneralFunction").AddComponent<GeneralFunction>();
@@ -73,8 +71,9 @@ public static class KnifeScenes
         if (CoinManager.Instance is null) new GameObject("CoinManager").AddComponent<CoinManager>();
         var controllerGo = new GameObject("Controller");
         controllerGo.SetActive(false);
+        // The knife game uses none of the framework's persistent master (dialogs, fader): its
+        // controllers name no master template, so visiting the game leaves nothing more behind.
         var controller = controllerGo.AddComponent<TController>();
-        controller.gameMaster = FrameworkKit.MasterTemplate;
         controller.sceneName = name;
         controllerGo.SetActive(true);
     }
