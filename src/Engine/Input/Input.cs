@@ -66,6 +66,8 @@ public sealed class SwipeGesture
 {
     /// Distance in design pixels before a drag counts as a swipe in a direction.
     public float Threshold { get; set; } = 40f;
+    /// How many updates a second a moving finger gives at most; 0 gives one for every frame it moves.
+    public float UpdatesPerSecond { get; set; }
     public event Action<Vector2>? Started;
     public event Action<Vector2, SwipeDirection>? Updated;
     public event Action<Vector2, SwipeDirection>? Ended;
@@ -74,16 +76,27 @@ public sealed class SwipeGesture
     public Vector2 Start { get; private set; }
     public SwipeDirection Direction { get; private set; }
 
-    internal void Feed(in Touch t)
+    private double _nextUpdate;
+
+    internal void Feed(in Touch t, double now)
     {
+        double interval = UpdatesPerSecond > 0 ? 1.0 / UpdatesPerSecond : 0;
         switch (t.Phase)
         {
             case TouchPhase.Began:
                 Active = true; Start = t.Position; Direction = SwipeDirection.None;
+                _nextUpdate = now + interval;
                 Started?.Invoke(t.Position);
                 break;
             case TouchPhase.Moved:
                 if (!Active) return;
+                // The updates keep their own rhythm between the frames; after a pause the next one comes at once.
+                if (interval > 0)
+                {
+                    if (now < _nextUpdate - 1e-6) return;
+                    _nextUpdate += interval;
+                    if (_nextUpdate <= now) _nextUpdate = now + interval;
+                }
                 Direction = DirectionOf(t.Position - Start, Threshold);
                 Updated?.Invoke(t.Position, Direction);
                 break;
@@ -202,7 +215,7 @@ public sealed class InputSystem
         else if (down) _touch = new Touch(0, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, _pressStart);
         else if (was) _touch = new Touch(0, pos, delta, TouchPhase.Ended, _pressStart);
         else _hasTouch = false;
-        if (_hasTouch && _touch.Phase != TouchPhase.Stationary) Swipe.Feed(_touch);
+        if (_hasTouch && _touch.Phase != TouchPhase.Stationary) Swipe.Feed(_touch, Host.Current.Clock.UnscaledElapsedPrecise);
     }
 
     public Vector2 MousePosition => _now.PointerPosition;

@@ -60,6 +60,17 @@ public sealed class CakeTests : CasualFixture
         ShippedLevels.AllLoad(CakeScene.Loader());
     }
 
+    [Fact]
+    public void The_clock_every_shipped_level_shows_is_its_real_limit()
+    {
+        var loader = CakeScene.Loader();
+        for (int i = 0; i < loader.Count; i++)
+        {
+            var level = loader.Read(i).Level!;
+            Assert.True(level.TimeAllowed == level.init_Time, $"level {i} shows {level.init_Time} s but ends after {level.TimeAllowed} s");
+        }
+    }
+
     private (CakeGameManager Manager, UIManager Ui) Open(int index)
     {
         GameData.LevelCakeRolling = index;
