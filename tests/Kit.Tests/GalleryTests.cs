@@ -105,17 +105,18 @@ public class GalleryTests
     public void ClickingASoundPlaysItAndAMusicLoopToggles()
     {
         List<string> clips;
-        // Every clip has a tile on one of the two sound pages.
-        using (var t = Start(KitGallery.SceneName + ".Sounds1"))
-        {
-            clips = GalleryPage.ClipNames();
-            foreach (var c in clips.Take((clips.Count + 1) / 2)) Assert.NotNull(GameObject.Find("Label " + c));
-        }
+        using (var t = Start(KitGallery.SceneName + ".Sounds1")) clips = GalleryPage.ClipNames();
         Assert.Equal(SoundTests.ClipNames.Length, clips.Count);
-        int half = (clips.Count + 1) / 2;
+        // Every clip has a tile on one of the sound pages.
+        int per = (clips.Count + KitGallery.SoundPages - 1) / KitGallery.SoundPages;
+        for (int page = 0; page < KitGallery.SoundPages - 1; page++)
+        {
+            using var t = Start(KitGallery.SceneName + ".Sounds" + (page + 1));
+            foreach (var c in clips.Skip(page * per).Take(per)) Assert.NotNull(GameObject.Find("Label " + c));
+        }
 
-        using var h = Start(KitGallery.SceneName + ".Sounds2");
-        foreach (var c in clips.Skip(half)) Assert.NotNull(GameObject.Find("Label " + c));
+        using var h = Start(KitGallery.SceneName + ".Sounds" + KitGallery.SoundPages);
+        foreach (var c in clips.Skip((KitGallery.SoundPages - 1) * per)) Assert.NotNull(GameObject.Find("Label " + c));
         var audio = h.Backend.HeadlessAudio;
 
         h.Input.Tap(ScreenOf(TileFor("vemlo_win_sfx")));

@@ -21,6 +21,9 @@ public class SoundTests
         "unroll_star_1", "unroll_star_2", "unroll_star_3", "cow_sound",
         // Beyond the app's table: the hoop game's own effects, which it plays through its own controller.
         "hoop_jump", "hoop_score", "hoop_swish", "hoop_gameover",
+        // The knife game's own clips, which its objects hold.
+        "knife_throw", "knife_hit", "knife_last_hit", "knife_break", "knife_apple", "knife_gift", "knife_unlock", "knife_random_tick",
+        "knife_boss_start_1", "knife_boss_start_2", "knife_boss_end_1", "knife_boss_end_2",
     ];
 
     public static TheoryData<string> Names() { var d = new TheoryData<string>(); foreach (var n in ClipNames) d.Add(n); return d; }
@@ -40,7 +43,7 @@ public class SoundTests
     [Fact]
     public void TheToolMakesExactlyTheNamedClips()
     {
-        Assert.Equal(56 + 4, ClipNames.Length);
+        Assert.Equal(56 + 4 + 12, ClipNames.Length);
         Assert.Equal(ClipNames.OrderBy(n => n, StringComparer.Ordinal), Clips.All.Select(c => c.Name).OrderBy(n => n, StringComparer.Ordinal));
         // The folder holds nothing else, and file names match case for case.
         var files = Directory.GetFiles(Repo.Sounds, "*.wav").Select(Path.GetFileNameWithoutExtension).OrderBy(n => n, StringComparer.Ordinal);

@@ -148,6 +148,20 @@ public static class Clips
         });
         Add("vemlo_hit_block_Catball", ClipKind.Effect, r => { var m = M(r, 0.14); m.Tone(0, 0.14, 240, 110, Wave.Sine, 1, new Env(0.001, 0.04, 0.02)); m.Noise(0, 0.03, 2500, 800, 0.4, new Env(0.001, 0.01, 0.01)); return m; });
         Add("vemlo_hit_spoon_Catball", ClipKind.Effect, r => { var m = M(r, 0.3); m.Bell(0, 1900, 0.3, 0.6, 2.76, 1.2); m.Bell(0, 2900, 0.2, 0.25, 1.4, 0.6); return m; });
+        // The knife game: a whoosh up, a thunk in the wood, a bright last thunk, a clang off a knife, the apple's squelch.
+        Add("knife_throw", ClipKind.Effect, r => { var m = M(r, 0.16); m.Noise(0, 0.16, 1800, 5200, 0.8, new Env(0.01, 0.06, 0.06)); m.Tone(0, 0.1, 500, 900, Wave.Sine, 0.25, new Env(0.005, 0.04, 0.04)); return m; });
+        Add("knife_hit", ClipKind.Effect, r => { var m = M(r, 0.18); m.Tone(0, 0.14, 220, 120, Wave.Sine, 0.9, new Env(0.001, 0.04, 0.05)); m.Noise(0, 0.05, 2400, 700, 0.6, new Env(0.001, 0.012, 0.02)); return m; });
+        Add("knife_last_hit", ClipKind.Effect, r => { var m = M(r, 0.4); m.Tone(0, 0.14, 240, 120, Wave.Sine, 0.8, new Env(0.001, 0.04, 0.05)); m.Noise(0, 0.05, 2600, 800, 0.5, new Env(0.001, 0.012, 0.02)); m.Bell(0.05, Note("E6"), 0.34, 0.45, 2.0, 1.2); return m; });
+        Add("knife_break", ClipKind.Effect, r => { var m = M(r, 0.35); m.Bell(0, 1560, 0.33, 0.6, 2.76, 1.6); m.Tone(0, 0.2, 900, 420, Wave.Square, 0.25, new Env(0.001, 0.06, 0.05)); m.Noise(0, 0.04, 7000, 3000, 0.4, new Env(0.0005, 0.01, 0.02)); return m; });
+        Add("knife_apple", ClipKind.Effect, r => { var m = M(r, 0.2); m.Noise(0, 0.2, 900, 300, 0.8, new Env(0.004, 0.06, 0.06)); m.Tone(0, 0.08, 700, 260, Wave.Sine, 0.4, new Env(0.002, 0.03, 0.03)); return m; });
+        Add("knife_gift", ClipKind.Effect, r => Arpeggio(r, ["G5", "B5", "D6", "G6"], 0.07, (m, t, f, d) => m.Bell(t, f, d, 0.6, 2.0, 1.2), 0.4, sparkle: true));
+        Add("knife_unlock", ClipKind.Effect, r => Arpeggio(r, ["C5", "G5", "C6"], 0.08, (m, t, f, d) => m.Mallet(t, f, d, 0.9), 0.4, sparkle: true));
+        Add("knife_random_tick", ClipKind.Click, r => { var m = M(r, 0.05); m.Tone(0, 0.05, 1500, 1900, Wave.Triangle, 0.7, new Env(0.001, 0.014, 0.01)); return m; });
+        // The boss banners: a low drum and horn as a boss stage opens, a bright fanfare when it falls.
+        Add("knife_boss_start_1", ClipKind.Effect, r => { var m = M(r, 0.9); m.Tone(0, 0.25, 110, 70, Wave.Sine, 1, new Env(0.002, 0.08, 0.1)); m.Tone(0.3, 0.25, 110, 70, Wave.Sine, 1, new Env(0.002, 0.08, 0.1)); m.Tone(0.3, 0.55, Note("A3"), Note("A3"), Wave.Square, 0.3, new Env(0.03, 0.2, 0.2)); return m; });
+        Add("knife_boss_start_2", ClipKind.Effect, r => { var m = M(r, 0.9); m.Tone(0, 0.3, 98, 62, Wave.Sine, 1, new Env(0.002, 0.1, 0.1)); m.Tone(0.25, 0.6, Note("D3"), Note("D3"), Wave.Square, 0.3, new Env(0.03, 0.2, 0.25)); m.Tone(0.25, 0.6, Note("A3"), Note("A3"), Wave.Triangle, 0.3, new Env(0.03, 0.2, 0.25)); return m; });
+        Add("knife_boss_end_1", ClipKind.Effect, r => Arpeggio(r, ["C5", "E5", "G5", "C6"], 0.1, (m, t, f, d) => { m.Tone(t, d, f, f, Wave.Square, 0.45, new Env(0.004, d * 0.4, 0.03)); }, 0.5, sparkle: true));
+        Add("knife_boss_end_2", ClipKind.Effect, r => Arpeggio(r, ["D5", "F#5", "A5", "D6"], 0.1, (m, t, f, d) => m.Mallet(t, f, d, 0.9), 0.5, sparkle: true));
         Add("vemlo_cake_hit_vfx", ClipKind.Effect, r => { var m = M(r, 0.2); m.Noise(0, 0.2, 1200, 250, 0.9, new Env(0.003, 0.05, 0.03)); m.Tone(0, 0.12, 180, 90, Wave.Sine, 0.6, new Env(0.002, 0.04, 0.02)); return m; });
         Add("vemlo_CakeEating_vfx", ClipKind.Effect, r =>
         {

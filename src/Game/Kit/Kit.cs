@@ -30,12 +30,14 @@ public static class KitArt
     public const string DrawProtectAtlas = "drawprotect";
     /// The two voice runners' chicken, hazards and lane dressing.
     public const string VoiceRunAtlas = "voicerun";
+    /// The knife game's targets, shop knives, apple and glyphs.
+    public const string KnifeAtlas = "knife";
 
     /// Every atlas of the kit, in the order start-up loads them.
     /// The casual games' atlases (shared parts first, then one per game).
     public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "ballondask", "catchcapy", "catchball", "capyrun", "capydrink", "cake", "slice", "egg", "gun"];
 
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, DrawProtectAtlas, VoiceRunAtlas, .. CasualAtlases, HoopBallAtlas, HideSeekAtlas, OneLineAtlas];
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, DrawProtectAtlas, VoiceRunAtlas, .. CasualAtlases, HoopBallAtlas, HideSeekAtlas, OneLineAtlas, KnifeAtlas];
 
 
     /// Pill-button and round-button colours ("grey" has no round button).

@@ -20,7 +20,11 @@ public static class KitGallery
         (SceneName + ".Loading", "Loading and type", LoadingPage),
         (SceneName + ".Sounds1", "Sounds 1", b => SoundsPage(b, 0)),
         (SceneName + ".Sounds2", "Sounds 2", b => SoundsPage(b, 1)),
+        (SceneName + ".Sounds3", "Sounds 3", b => SoundsPage(b, 2)),
     ];
+
+    /// The sound pages, each a part of the clip list (a page holds 30 tiles at most).
+    public const int SoundPages = 3;
 
     public static void Register(SceneRegistry scenes)
     {
@@ -189,11 +193,11 @@ public static class KitGallery
         b.Label("Small 36: 0123456789 ★ ♥ € ✓ ×", new Vector2(0, -5.5f), 0.36f, Ink, width: 10);
     }
 
-    private static void SoundsPage(GalleryBuilder b, int half)
+    private static void SoundsPage(GalleryBuilder b, int part)
     {
         var names = GalleryPage.ClipNames();
-        int per = (names.Count + 1) / 2;
-        var mine = names.Skip(half * per).Take(per).ToList();
+        int per = (names.Count + SoundPages - 1) / SoundPages;
+        var mine = names.Skip(part * per).Take(per).ToList();
         // Rows close up as far as it takes to keep the hint clear above the page number and arrows.
         const float top = 7.6f, lowest = -6.6f;
         int rows = (mine.Count + 1) / 2;
