@@ -22,6 +22,16 @@ public static class Program
             return 2;
         }
 
+        var dataDir = o.DataDir ?? HostOptions.DefaultDataDir();
+        if (DataFolderGuard.Check(dataDir) is { } badDataDir)
+        {
+            Console.Error.WriteLine(badDataDir);
+            return 2;
+        }
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (!folderLock.Acquired) return DataFolderGuard.RefuseInUse(folderLock.Problem!, o.Frames, o.TourDir, o.NoAudio);
+        if (folderLock.Problem is not null) Log.Warning(folderLock.Problem);
+
         var trace = Environment.GetEnvironmentVariable("CAPY_TRACE_STARTUP") == "1";
         void Mark(string what) { if (trace) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {what} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms")); }
         Mark("main");
@@ -42,7 +52,7 @@ public static class Program
         Mark("window");
         using (backend)
         {
-            var options = new HostOptions { DataDir = o.DataDir ?? HostOptions.DefaultDataDir(), AssetsDir = o.AssetsDir };
+            var options = new HostOptions { DataDir = dataDir, AssetsDir = o.AssetsDir };
             if (o.TourDir is not null || o.Script is not null) options.FixedFrameTime = 1.0 / 60;
             using var host = new Host(backend, options);
             backend.TargetFrameRate = o.TourDir is null && o.Script is null ? 60 : 0;
