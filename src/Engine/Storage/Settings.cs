@@ -39,11 +39,13 @@ public sealed class SettingsStore : IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            if (new FileInfo(path).LinkTarget is { } target)
-            {
-                Log.Error($"Settings: {path} is a link to {target}, which is not followed; changes will not be kept this run");
-                return;
-            }
+            // The store and the two files SQLite keeps beside it: a link is never written through.
+            foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+                if (new FileInfo(file).LinkTarget is { } target)
+                {
+                    Log.Error($"Settings: {file} is a link to {target}, which is not followed; changes will not be kept this run");
+                    return;
+                }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

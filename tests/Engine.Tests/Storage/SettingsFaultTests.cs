@@ -163,15 +163,19 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.Single(Directory.GetFiles(data));
     }
 
-    [Fact]
-    public void A_store_that_is_a_link_is_not_followed()
+    [Theory]
+    [InlineData("")]
+    [InlineData("-wal")]
+    public void A_store_that_is_a_link_is_not_followed(string suffix)
     {
-        var elsewhere = Path.Combine(_dir, "elsewhere.db");
-        WriteProgress(elsewhere, 5);
+        var elsewhere = Path.Combine(_dir, "elsewhere.db" + suffix);
+        WriteProgress(Path.Combine(_dir, "elsewhere.db"), 5);
+        if (suffix.Length > 0) File.WriteAllText(elsewhere, "someone else's file");
         var before = File.ReadAllBytes(elsewhere);
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        File.CreateSymbolicLink(Path.Combine(data, "settings.db"), elsewhere);
+        if (suffix.Length > 0) WriteProgress(Path.Combine(data, "settings.db"), 5);
+        File.CreateSymbolicLink(Path.Combine(data, "settings.db" + suffix), elsewhere);
         using (var s = new SettingsStore(Path.Combine(data, "settings.db")))
         {
             Assert.False(s.Persistent);
