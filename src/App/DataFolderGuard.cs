@@ -17,6 +17,27 @@ public static class DataFolderGuard
     // Folders of the system's own pseudo-files: nothing there is a place for saves.
     private static readonly string[] SystemFolders = ["/proc", "/sys", "/dev"];
 
+    /// Checks the data folder and takes its lock: the lock to hold while the app runs, or null
+    /// with the exit code when the app must not start (after saying why).
+    public static DataFolderLock? Enter(string dataDir, long frames, string? tourDir, bool noAudio, out int exitCode)
+    {
+        exitCode = 0;
+        if (Check(dataDir) is { } bad)
+        {
+            Console.Error.WriteLine(bad);
+            exitCode = 2;
+            return null;
+        }
+        var folderLock = DataFolderLock.Take(dataDir);
+        if (!folderLock.Acquired)
+        {
+            exitCode = RefuseInUse(folderLock.Problem!, frames, tourDir, noAudio);
+            return null;
+        }
+        if (folderLock.Problem is not null) Log.Warning(folderLock.Problem);
+        return folderLock;
+    }
+
     /// Null when <paramref name="dir"/> is (or can be made) a folder; else one line saying why not.
     public static string? Check(string dir)
     {

@@ -23,14 +23,8 @@ public static class Program
         }
 
         var dataDir = o.DataDir ?? HostOptions.DefaultDataDir();
-        if (DataFolderGuard.Check(dataDir) is { } badDataDir)
-        {
-            Console.Error.WriteLine(badDataDir);
-            return 2;
-        }
-        using var folderLock = DataFolderLock.Take(dataDir);
-        if (!folderLock.Acquired) return DataFolderGuard.RefuseInUse(folderLock.Problem!, o.Frames, o.TourDir, o.NoAudio);
-        if (folderLock.Problem is not null) Log.Warning(folderLock.Problem);
+        using var folderLock = DataFolderGuard.Enter(dataDir, o.Frames, o.TourDir, o.NoAudio, out int refused);
+        if (folderLock is null) return refused;
 
         var trace = Environment.GetEnvironmentVariable("CAPY_TRACE_STARTUP") == "1";
         void Mark(string what) { if (trace) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {what} at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms")); }
