@@ -129,11 +129,16 @@ public sealed class SettingsFaultTests : IDisposable
             try { while (true) { f.Write(block); f.Flush(); } }
             catch (IOException) { }
         }
+        var sink = new TestLogSink();
+        using (Log.Capture(sink))
         using (var full = new SettingsStore(db))
         {
             Assert.Null(full.MovedAsideTo);
             Assert.Equal(21, full.GetInt("KeyLevelGameCard"));
+            full.SetInt("KeyLevelGameCard", 22);
         }
+        Assert.Single(sink.Lines);
+        Assert.Contains("left as it is", sink.Lines[0].Message);
         Assert.Empty(Directory.GetFiles(disk, "*damaged*"));
         File.Delete(filler);
         using var next = new SettingsStore(db);
@@ -160,6 +165,7 @@ public sealed class SettingsFaultTests : IDisposable
         var (exit, output) = RunWith(args[0], args.Skip(1).ToArray(), new Dictionary<string, string> { ["HOME"] = "/tmp", ["DOTNET_CLI_HOME"] = "/tmp" });
         Assert.True(exit == 0, output);
         Assert.Contains("value=33 persistent=False moved=-", output);
+        Assert.Single(output.Split('\n'), l => l.Contains("Settings:", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(data));
     }
 
