@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Capy.Engine;
-using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
 using Capy.Game.Shell;

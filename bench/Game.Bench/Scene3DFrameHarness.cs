@@ -36,7 +36,7 @@ public static class Scene3DFrameHarness
             backend.TargetFrameRate = 60;
             Open(host, name);
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 300; i++) { Drive(host, name, i); host.Step(); }
+            for (int i = 0; i < 300; i++) { Drive(name, i); host.Step(); }
             double fps = 300 / sw.Elapsed.TotalSeconds;
 
             // Unpaced: what one frame's update and draw cost.
@@ -47,7 +47,7 @@ public static class Scene3DFrameHarness
             int gc = GC.CollectionCount(0);
             for (int i = 0; i < Frames; i++)
             {
-                Drive(host, name, i);
+                Drive(name, i);
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -87,12 +87,12 @@ public static class Scene3DFrameHarness
         // The starting press, away from the controls.
         Script.Down(new Vector2(540, 1100)).Up();
         host.Step(); host.Step();
-        for (int i = 0; i < Warmup; i++) { Drive(host, name, i); host.Step(); }
+        for (int i = 0; i < Warmup; i++) { Drive(name, i); host.Step(); }
     }
 
     // A player at work: the bowling character is dragged to and fro, the cow changes shape and the
     // capybara changes pose, so every frame has moving parts.
-    private static void Drive(Host host, string name, int frame)
+    private static void Drive(string name, int frame)
     {
         if (name == BowlingScene.SceneName)
         {

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Capy.Engine;
-using Capy.Game.Core;
 using Capy.Game.Core.Services;
 
 namespace Capy.Game.Bench;

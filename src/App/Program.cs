@@ -9,7 +9,7 @@ namespace Capy.App;
 /// The program: reads the flags, opens the window and runs the first scene.
 public static class Program
 {
-    public sealed record Options(string? Scene, string? DataDir, long Frames, string? TourDir, string? AssetsDir, bool NoAudio, bool ReportStartup, int TourFrames, string? Script = null);
+    public sealed record Options(string? Scene, string? DataDir, long Frames, string? TourDir, string? AssetsDir, bool NoAudio, bool ReportStartup, int TourFrames, string? Script = null, int? Seed = null);
 
     public static int Main(string[] args)
     {
@@ -18,7 +18,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: Capy.App [--scene NAME] [--data-dir DIR] [--frames N] [--tour DIR] [--tour-frames N] [--script FILE] [--assets DIR] [--no-audio] [--report-startup] [--ads fill=F,load=S,fail=N,displayfail,revenue=USD,close=S,reward=S]");
+            Console.Error.WriteLine("usage: Capy.App [--scene NAME] [--data-dir DIR] [--frames N] [--tour DIR] [--tour-frames N] [--script FILE] [--assets DIR] [--no-audio] [--report-startup] [--seed N] [--ads fill=F,load=S,fail=N,displayfail,revenue=USD,close=S,reward=S]");
             return 2;
         }
 
@@ -46,7 +46,7 @@ public static class Program
         Mark("window");
         using (backend)
         {
-            var options = new HostOptions { DataDir = dataDir, AssetsDir = o.AssetsDir };
+            var options = new HostOptions { DataDir = dataDir, AssetsDir = o.AssetsDir, Seed = o.Seed };
             if (o.TourDir is not null || o.Script is not null) options.FixedFrameTime = 1.0 / 60;
             using var host = new Host(backend, options);
             backend.TargetFrameRate = o.TourDir is null && o.Script is null ? 60 : 0;
@@ -123,6 +123,7 @@ public static class Program
         string? scene = null, data = null, tour = null, assets = null, script = null;
         long frames = 0; int tourFrames = 30;
         bool noAudio = false, report = false;
+        int? seed = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -139,6 +140,10 @@ public static class Program
                 case "--tour-frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out tourFrames) || tourFrames < 1) throw new ArgumentException("--tour-frames needs a positive number");
                     break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new ArgumentException("--seed needs a whole number");
+                    seed = s;
+                    break;
                 case "--no-audio": noAudio = true; break;
                 case "--report-startup": report = true; break;
                 case "--tool": break; // read by the game's tool panel
@@ -149,6 +154,6 @@ public static class Program
                 default: throw new ArgumentException($"unknown flag {args[i]}");
             }
         }
-        return new Options(scene, data, frames, tour, assets, noAudio, report, tourFrames, script);
+        return new Options(scene, data, frames, tour, assets, noAudio, report, tourFrames, script, seed);
     }
 }

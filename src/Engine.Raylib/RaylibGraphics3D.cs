@@ -137,7 +137,7 @@ public sealed unsafe partial class RaylibGraphics
                     return e;
             }
         }
-        e = Compile(name, vs, fs, cull);
+        e = Compile(vs, fs, cull);
         if (!e.Valid && name != Shaders.Lit)
         {
             if (_shaderWarnings.Add(name)) Log.Warning($"Shader '{name}' did not compile; drawing with {Shaders.Lit}");
@@ -147,7 +147,7 @@ public sealed unsafe partial class RaylibGraphics
         return e;
     }
 
-    private ShaderEntry Compile(string name, string vs, string fs, CullMode cull)
+    private ShaderEntry Compile(string vs, string fs, CullMode cull)
     {
         var e = new ShaderEntry { Cull = cull };
         var sh = RL.LoadShaderFromMemory(string.IsNullOrWhiteSpace(vs) ? null! : vs, string.IsNullOrWhiteSpace(fs) ? null! : fs);

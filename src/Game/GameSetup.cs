@@ -1,8 +1,7 @@
 using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Demo;
-using Capy.Game.Games.Casual;
-using Capy.Game.Games.SlideBlock;
+using Capy.Game.Games;
 using Capy.Game.Kit;
 
 namespace Capy.Game;
@@ -38,18 +37,8 @@ public static class GameSetup
         scenes.Register(RewardsDemo.SceneName, RewardsDemo.Build);
         KitGallery.Register(scenes);
         AdsDemo.Register(scenes);
-        scenes.Register(Games.Casual.CowRun.CowRunScene.SceneName, Games.Casual.CowRun.CowRunScene.Build);
-        scenes.Register(Games.Casual.Bowling.BowlingScene.SceneName, Games.Casual.Bowling.BowlingScene.Build);
-        scenes.Register(Games.Casual.CapyPose.CapyPoseScene.SceneName, Games.Casual.CapyPose.CapyPoseScene.Build);
-        CasualGames.Register(scenes);
-        CabyBlockScene.Register(scenes);
-        Games.PinPuzzle.PinPuzzleScene.Register(scenes);
-        Games.DrawProtect.DrawProtectGame.Register(scenes);
-        Games.VoiceRunners.VoiceRunnerGames.Register(scenes);
-        // The hide-and-seek game's own scene, outside the catalogue.
-        Games.HideSeek.HideSeekScene.Register(scenes);
-        // The hoop game's own two scenes (its loading screen, then the game), outside the catalogue.
-        Games.HoopBall.HoopScenes.Register(scenes);
+        // Every game, catalogue or not, from its one entry in the list.
+        GameList.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.
         Shell.ShellSetup.Register(scenes);
         // After the demos: its managers outlive it, so a tour of every scene visits it last.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Capy.Engine;
 
 namespace Capy.Engine.Tests;
 
@@ -21,7 +20,7 @@ public class AudioAnalysisTests
         return best;
     }
 
-    private static AudioSource PlayingSource(TestHost t, AudioClip clip, bool loop = true)
+    private static AudioSource PlayingSource(AudioClip clip, bool loop = true)
     {
         var src = new GameObject("speaker").AddComponent<AudioSource>();
         src.Clip = clip;
@@ -46,7 +45,7 @@ public class AudioAnalysisTests
     public void A_440_Hz_tone_played_by_a_source_peaks_at_its_bin(int bins, FftWindow window)
     {
         using var t = new TestHost();
-        var src = PlayingSource(t, ClipOf(Tone(440, Rate * 2)));
+        var src = PlayingSource(ClipOf(Tone(440, Rate * 2)));
         t.Step(30);
         var spectrum = new float[bins];
         src.GetSpectrumData(spectrum, 0, window);
@@ -101,7 +100,7 @@ public class AudioAnalysisTests
         // A ramp, so each sample says where it came from.
         var ramp = new float[Rate];
         for (int i = 0; i < ramp.Length; i++) ramp[i] = i / (float)ramp.Length;
-        var src = PlayingSource(t, ClipOf(ramp), loop: false);
+        var src = PlayingSource(ClipOf(ramp), loop: false);
         src.Volume = 0.5f;
         t.Step(12);
         var block = new float[256];
@@ -135,7 +134,7 @@ public class AudioAnalysisTests
         var tone = Tone(440, rate / 10, 0.5f, rate);
         var clip = AudioClip.Create("low", tone.Length, 1, rate);
         clip.SetData(tone, 0);
-        var src = PlayingSource(t, clip);
+        var src = PlayingSource(clip);
         t.Step(40);
         var spectrum = new float[4096];
         src.GetSpectrumData(spectrum, 0, FftWindow.Hann);

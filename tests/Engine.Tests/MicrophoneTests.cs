@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Capy.Engine;
 
 namespace Capy.Engine.Tests;
 

@@ -1,9 +1,8 @@
 using Capy.Engine;
 using Capy.Game.Core;
-using Capy.Game.Core.Services;
 
-// The app's run state (GameData's fields, the main-thread queue, the engine log switch) is
-// process-wide by design, so these tests take turns.
+// Managers and services keep their state per host, but the app's run state (GameData's fields),
+// the main-thread queue and the engine log switch are process-wide by design, so these tests take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Capy.Game.Tests;
@@ -24,7 +23,6 @@ public abstract class GameFixture : IDisposable
         T = new TestHost(frameTime, assetsDir: _assets);
         GameData.ResetRunState();
         DoOnMainThread.DiscardPending();
-        AppOpenAdManager.IsShowingFullscreenAd = false;
     }
 
     protected string AssetsDir => _assets ?? throw new InvalidOperationException("fixture made without assets");

@@ -17,13 +17,13 @@ public class GalleryTests
         return t;
     }
 
-    private static GalleryPage Page(TestHost t) => GameObject.Find("Gallery")!.GetComponent<GalleryPage>()!;
+    private static GalleryPage Page() => GameObject.Find("Gallery")!.GetComponent<GalleryPage>()!;
 
     /// Where a renderer's centre shows on screen, in design pixels.
-    private static Vector2 ScreenOf(TestHost t, Renderer r)
+    private static Vector2 ScreenOf(Renderer r)
     {
         var b = ((SpriteRenderer)r).Bounds;
-        var p = Page(t).Camera!.WorldToScreenPoint(new Vector3(b.Center, 0));
+        var p = Page().Camera!.WorldToScreenPoint(new Vector3(b.Center, 0));
         return new Vector2(p.X, p.Y);
     }
 
@@ -66,7 +66,7 @@ public class GalleryTests
             foreach (var s in t.Host.Resources.LoadAtlas(a).Sprites.Values) { total++; Assert.Contains(s, shown); }
         Assert.True(total > 80);
         // All of them inside the screen.
-        var cam = Page(t).Camera!;
+        var cam = Page().Camera!;
         foreach (var s in FindSprites())
         {
             var lo = cam.WorldToScreenPoint(new Vector3(s.Bounds.Min, 0));
@@ -92,12 +92,12 @@ public class GalleryTests
         foreach (var c in clips.Skip(half)) Assert.NotNull(GameObject.Find("Label " + c));
         var audio = h.Backend.HeadlessAudio;
 
-        h.Input.Tap(ScreenOf(h, TileFor("vemlo_win_sfx")));
+        h.Input.Tap(ScreenOf(TileFor("vemlo_win_sfx")));
         h.Step(3);
         Assert.Equal(("vemlo_win_sfx", false), (audio.Played[^1].Clip, audio.Played[^1].Loop));
-        Assert.Equal("vemlo_win_sfx", Page(h).LastPlayed);
+        Assert.Equal("vemlo_win_sfx", Page().LastPlayed);
 
-        var music = ScreenOf(h, TileFor("vemlo_ingame_music_sfx"));
+        var music = ScreenOf(TileFor("vemlo_ingame_music_sfx"));
         h.Input.Tap(music);
         h.Step(3);
         Assert.Equal(("vemlo_ingame_music_sfx", true), (audio.Played[^1].Clip, audio.Played[^1].Loop));
@@ -123,7 +123,7 @@ public class GalleryTests
         Assert.Equal(KitGallery.Pages[^1].Scene, SceneManager.ActiveScene.Name);
         // The next button sits at the bottom right.
         var next = FindSprites().Where(s => s.Sprite!.Name == "round_orange").OrderByDescending(s => s.Bounds.Center.X).First();
-        t.Input.Tap(ScreenOf(t, next));
+        t.Input.Tap(ScreenOf(next));
         t.Step(3);
         Assert.Equal(KitGallery.SceneName, SceneManager.ActiveScene.Name);
         Assert.Equal(0, t.Host.ExceptionCount);

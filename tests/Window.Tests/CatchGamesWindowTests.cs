@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Capy.Window.Tests;
 
 /// The balloon darts, catch the capybaras and catch ball scenes in the real window: their own

@@ -1,9 +1,11 @@
+using Capy.Game.Kit;
 using SkiaSharp;
 
 namespace Capy.Tools.ArtKit;
 
 /// The app's look in one place: every sheet reads its colours, outline and shade from here, so a
-/// change here and one run of the tool redraws the whole app.
+/// change here and one run of the tool redraws the whole app. The colours come from the house
+/// palette (src/Game/Kit/KitPaletteHex.cs), which the app's screens read too.
 public static class Style
 {
     /// Texture pixels per design pixel: sprites are drawn at twice their largest on-screen size.
@@ -21,32 +23,32 @@ public static class Style
     /// Depth of a button's lip (its coloured shadow), in design pixels.
     public const float ButtonLip = 10f;
 
-    public static readonly SKColor Ink = Hex("#2B2D42");
-    public static readonly SKColor White = Hex("#FFFFFF");
-    public static readonly SKColor SkyTop = Hex("#8FD3FF");
-    public static readonly SKColor SkyBottom = Hex("#E6F6FF");
-    public static readonly SKColor Orange = Hex("#FF8A3D");
-    public static readonly SKColor OrangeShadow = Hex("#C25A14");
-    public static readonly SKColor Green = Hex("#4CC38A");
-    public static readonly SKColor GreenShadow = Hex("#2A8A5C");
-    public static readonly SKColor Red = Hex("#FF5A5F");
-    public static readonly SKColor Gold = Hex("#FFC928");
-    public static readonly SKColor GoldOutline = Hex("#D99A00");
-    public static readonly SKColor Panel = Hex("#FFFFFF").WithAlpha(245);
-    public static readonly SKColor PanelShadow = Hex("#00000033");
-    public static readonly SKColor Fur = Hex("#B07A4F");
-    public static readonly SKColor FurShade = Hex("#8A5A35");
-    public static readonly SKColor Nose = Hex("#5B3A24");
+    public static readonly SKColor Ink = Hex(KitPaletteHex.Ink);
+    public static readonly SKColor White = Hex(KitPaletteHex.White);
+    public static readonly SKColor SkyTop = Hex(KitPaletteHex.Sky);
+    public static readonly SKColor SkyBottom = Hex(KitPaletteHex.SkyLow);
+    public static readonly SKColor Orange = Hex(KitPaletteHex.Primary);
+    public static readonly SKColor OrangeShadow = Hex(KitPaletteHex.PrimaryShadow);
+    public static readonly SKColor Green = Hex(KitPaletteHex.Secondary);
+    public static readonly SKColor GreenShadow = Hex(KitPaletteHex.SecondaryShadow);
+    public static readonly SKColor Red = Hex(KitPaletteHex.Danger);
+    public static readonly SKColor Gold = Hex(KitPaletteHex.Gold);
+    public static readonly SKColor GoldOutline = Hex(KitPaletteHex.GoldOutline);
+    public static readonly SKColor Panel = Hex(KitPaletteHex.White).WithAlpha(245);
+    public static readonly SKColor PanelShadow = Hex(KitPaletteHex.PanelShadow);
+    public static readonly SKColor Fur = Hex(KitPaletteHex.Fur);
+    public static readonly SKColor FurShade = Hex(KitPaletteHex.FurShade);
+    public static readonly SKColor Nose = Hex(KitPaletteHex.Nose);
 
     // The kit's own additions: a neutral for empty and disabled parts, a blue for sky-coloured
     // buttons, a pink for cheeks and a violet for gems.
-    public static readonly SKColor Mist = Hex("#C9D5E3");
-    public static readonly SKColor MistShade = Hex("#9DAEC2");
-    public static readonly SKColor Blue = Hex("#3FA7F0");
-    public static readonly SKColor Blush = Hex("#FF9AA2");
-    public static readonly SKColor Violet = Hex("#8C6CF2");
-    public static readonly SKColor Leaf = Hex("#7ED957");
-    public static readonly SKColor Water = Hex("#5EC4F2");
+    public static readonly SKColor Mist = Hex(KitPaletteHex.Mist);
+    public static readonly SKColor MistShade = Hex(KitPaletteHex.MistShade);
+    public static readonly SKColor Blue = Hex(KitPaletteHex.Blue);
+    public static readonly SKColor Blush = Hex(KitPaletteHex.Blush);
+    public static readonly SKColor Violet = Hex(KitPaletteHex.Violet);
+    public static readonly SKColor Leaf = Hex(KitPaletteHex.Leaf);
+    public static readonly SKColor Water = Hex(KitPaletteHex.Water);
 
     /// The one shade of a colour: the table's own where it gives one, else the colour darkened.
     public static SKColor ShadeOf(SKColor c)

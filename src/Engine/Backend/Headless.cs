@@ -123,7 +123,7 @@ public sealed class HeadlessBackend : IBackend
     public void Dispose() { }
 }
 
-/// A host for tests: headless backend, a fixed 1/60 s frame, its own temporary data folder
+/// A host for tests: headless backend, a fixed 1/60 s frame, a fixed random seed, its own temporary data folder
 /// (removed on dispose) and a log sink that sees every line.
 public sealed class TestHost : IDisposable
 {
@@ -137,7 +137,10 @@ public sealed class TestHost : IDisposable
     private readonly IDisposable _capture;
     private readonly bool _ownsDir;
 
-    public TestHost(double frameTime = 1.0 / 60, string? dataDir = null, string? assetsDir = null)
+    /// The seed a test host runs with unless it is given another.
+    public const int DefaultSeed = 20260101;
+
+    public TestHost(double frameTime = 1.0 / 60, string? dataDir = null, string? assetsDir = null, int seed = DefaultSeed)
     {
         _ownsDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "capy-test-" + Guid.NewGuid().ToString("N"));
@@ -146,7 +149,7 @@ public sealed class TestHost : IDisposable
         var mic = Backend.TestMicrophone;
         Platform = new DesktopPlatform(Backend.Shake, () => mic.Devices.Count > 0) { LaunchProcesses = false, PicturesFolder = Path.Combine(DataDir, "pictures") };
         _capture = Engine.Log.Capture(Log);
-        Host = new Host(Backend, new HostOptions { DataDir = DataDir, AssetsDir = assetsDir, FixedFrameTime = frameTime, Dates = Dates, Platform = Platform });
+        Host = new Host(Backend, new HostOptions { DataDir = DataDir, AssetsDir = assetsDir, FixedFrameTime = frameTime, Dates = Dates, Platform = Platform, Seed = seed });
     }
 
     public void Step(int frames = 1) => Host.StepFrames(frames);

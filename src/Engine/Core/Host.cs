@@ -44,6 +44,11 @@ public sealed class HostOptions
     /// Dates for cooldowns and notifications.
     public IDateClock? Dates { get; set; }
     public IPlatform? Platform { get; set; }
+    /// The run's random seed; null takes one from the clock (<see cref="ClockSeed"/>).
+    public int? Seed { get; set; }
+
+    /// A seed from the clock, for a run that was given none.
+    public static int ClockSeed() => Environment.TickCount;
 
     public static string DefaultDataDir()
     {
@@ -81,6 +86,11 @@ public sealed class Host : IDisposable
     public IPlatform Platform { get; }
     public IDateClock Dates { get; }
     public DrawList Frame { get; } = new();
+    /// The seed every random source of this run derives from: the same seed replays the same run.
+    public int Seed { get; }
+    /// The run's shared random source (<see cref="Rng.Shared"/>).
+    public Rng Random { get; }
+    private readonly Random _seeds;
     internal CameraPasses CameraPasses { get; }
     internal World World { get; }
 
@@ -103,7 +113,11 @@ public sealed class Host : IDisposable
         Backend = backend;
         CameraPasses = new CameraPasses(this);
         Options = options ?? new HostOptions();
+        Seed = Options.Seed ?? HostOptions.ClockSeed();
+        _seeds = new Random(Seed);
+        Random = new Rng(_seeds.Next());
         MakeCurrent();
+        Log.Info($"Random seed {Seed}");
         Directory.CreateDirectory(Options.DataDir);
         Dates = Options.Dates ?? new SystemDateClock();
         Platform = Options.Platform ?? new DesktopPlatform(backend.Shake, () => GetSystem<MicrophoneSystem>().Backend.Devices.Count > 0);
@@ -117,6 +131,10 @@ public sealed class Host : IDisposable
         Input.PauseChanged += p => Broadcast(c => c.CallOnApplicationPause(p));
         Input.FocusChanged += f => Broadcast(c => c.CallOnApplicationFocus(f));
     }
+
+    /// A seed for one more random source of this run (a particle system, a game's deal), taken in
+    /// turn from the host's seed.
+    public int NextSeed() => _seeds.Next();
 
     /// Makes this the host that static views (Time, Input, Settings...) use on this thread.
     public void MakeCurrent() { _threadCurrent = this; _lastMade = this; }

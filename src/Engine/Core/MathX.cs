@@ -92,11 +92,22 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public static RectF FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 }
 
-/// Seeded random numbers for games; one shared generator unless a game makes its own.
+/// Seeded random numbers for games; one shared generator unless a game makes its own. Every
+/// generator derives from the host's seed, so a run given the same seed plays out the same.
 public sealed class Rng(int seed)
 {
     private Random _r = new(seed);
-    public static Rng Shared { get; } = new(Environment.TickCount);
+    // Code that runs with no host (plain rule tests) still gets a repeatable series.
+    private static readonly Rng NoHost = new(0);
+
+    /// The current host's shared generator.
+    public static Rng Shared => Host.HasCurrent ? Host.Current.Random : NoHost;
+
+    /// A seed for a source of its own (a game's deal, a <see cref="System.Random"/>), taken from the current host's seed.
+    public static int NextSeed() => Host.HasCurrent ? Host.Current.NextSeed() : 0;
+
+    /// A new generator of its own, seeded from the current host's seed.
+    public static Rng Derived() => new(NextSeed());
 
     public void Reseed(int seed) => _r = new Random(seed);
     /// Float in [min, max).

@@ -54,7 +54,7 @@ public sealed class ParticleSystem : Renderer
     /// Emission cycles completed since Play.
     public int Cycle => _cycle;
     private bool _playing, _emitting, _paused;
-    private Rng _rng = new(Environment.TickCount);
+    private Rng _rng = Rng.Derived();
     private readonly BillboardBatch _batch = new();
     private long _batchFrame = -1;
 

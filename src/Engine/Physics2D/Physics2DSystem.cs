@@ -3,7 +3,6 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AeVec = nkast.Aether.Physics2D.Common.Vector2;
 using AeTransform = nkast.Aether.Physics2D.Common.Transform;
 using AeWorldType = nkast.Aether.Physics2D.Dynamics.World;
@@ -34,7 +33,6 @@ internal sealed class Physics2DSystem : EngineSystem
     private readonly List<Shape> _shapeScratch = new();
     private Dictionary<long, Pair> _current = new(), _previous = new();
     private int _nextId = 1, _matrixVersion;
-    private float _lastDt = 1f / 50f;
 
     // Query state, kept in fields so the native callbacks are made once.
     private readonly RayCastReportFixtureDelegate _rayFn;
@@ -47,7 +45,7 @@ internal sealed class Physics2DSystem : EngineSystem
     private int _qMask;
     private bool _qTriggers, _qClosest;
     private float _qLength, _qDistance;
-    private Vector2 _qOrigin, _qDir;
+    private Vector2 _qDir;
     private Shape? _qShape;
     private AeTransform _qXf;
     private AeVec _qPoint;
@@ -336,7 +334,6 @@ internal sealed class Physics2DSystem : EngineSystem
     public void Step(float dt)
     {
         if (dt <= 0) return;
-        _lastDt = dt;
         EnsureReady();
         PreStep(dt);
         AeWorld.Step(dt);
@@ -622,7 +619,6 @@ internal sealed class Physics2DSystem : EngineSystem
         _hits.Clear();
         if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || float.IsNaN(distance) || distance < 0) return _hits;
         _qMask = mask; _qTriggers = HitTriggers(triggers); _qClosest = closest;
-        _qOrigin = origin;
         float len = direction.Length();
         _qDistance = distance;
         if (QueriesStartInColliders || len < 1e-9f || !float.IsFinite(len)) PointHits(origin, len > 1e-9f && float.IsFinite(len) ? -direction / len : Vector2.Zero);

@@ -402,7 +402,7 @@ internal sealed class TweenCore
         if (Items is not null)
             foreach (var it in Items)
                 if (it.Child is { } c && c.Version == it.ChildVersion) c.Kill();
-        System.NoteKilled(this);
+        System.NoteKilled();
     }
 
     /// Jumps to the end, fires what completing fires, and (unless kept) ends.

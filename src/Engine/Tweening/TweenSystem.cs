@@ -36,7 +36,7 @@ public sealed class TweenSystem : EngineSystem
         return t;
     }
 
-    internal void NoteKilled(TweenCore t) => _killed++;
+    internal void NoteKilled() => _killed++;
 
     protected override void AfterLateUpdate()
     {

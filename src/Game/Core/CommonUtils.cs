@@ -93,7 +93,7 @@ public static partial class CommonUtils
     public static List<T> ShuffleList<T>(List<T> list)
     {
         var result = new List<T>(list.Count);
-        var random = new Random();
+        var random = new Random(Rng.NextSeed());
         while (list.Count > 0)
         {
             int i = random.Next(0, list.Count);

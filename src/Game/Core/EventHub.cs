@@ -1,4 +1,3 @@
-using Capy.Engine;
 using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Core;

@@ -52,7 +52,7 @@ public static class TransformExtensions
     /// An unbiased shuffle in place.
     public static void Shuffle<T>(this IList<T> list)
     {
-        var random = new Random();
+        var random = new Random(Rng.NextSeed());
         int n = list.Count;
         while (n > 1)
         {

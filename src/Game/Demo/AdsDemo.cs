@@ -5,7 +5,6 @@ using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Services;
-using Capy.Game.Kit;
 
 namespace Capy.Game.Demo;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Effects;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Demo;
 
@@ -17,13 +18,13 @@ public static class EffectsDemo
     /// Where the depth view sits on the screen (normalised, origin bottom left).
     public static readonly RectF DepthView = new(0.27f, 0.025f, 0.46f, 0.15f);
 
-    public static readonly Color Sky = Color.Hex("#8FD3FF");
-    public static readonly Color Orange = Color.Hex("#FF8A3D");
-    public static readonly Color Green = Color.Hex("#4CC38A");
-    public static readonly Color Gold = Color.Hex("#FFC928");
+    public static readonly Color Sky = KitPalette.Sky;
+    public static readonly Color Orange = KitPalette.Primary;
+    public static readonly Color Green = KitPalette.Secondary;
+    public static readonly Color Gold = KitPalette.Gold;
     public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    public static readonly Color Fur = Color.Hex("#B07A4F");
-    public static readonly Color Danger = Color.Hex("#FF5A5F");
+    public static readonly Color Fur = KitPalette.Fur;
+    public static readonly Color Danger = KitPalette.Danger;
 
     public static void Build(Scene scene)
     {
@@ -48,7 +49,7 @@ public static class EffectsDemo
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
         sun.Intensity = 0.75f;
 
-        Solid("Ground", Mesh.Plane(18, 18), Color.Hex("#A6E3B8"), Vector3.Zero);
+        Solid("Ground", Mesh.Plane(18, 18), KitPalette.Grass, Vector3.Zero);
 
         // A box with hard edges: its shell's normals are averaged so the rim stays closed at the corners.
         var box = Solid("Shell Box", Mesh.Box(1.4f), Orange, new Vector3(-1.9f, 0.9f, 0.2f));

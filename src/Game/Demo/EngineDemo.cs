@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Demo;
 
@@ -10,12 +11,12 @@ public static class EngineDemo
 {
     public const string SceneName = "EngineDemo";
 
-    public static readonly Color Sky = Color.Hex("#8FD3FF");
-    public static readonly Color Orange = Color.Hex("#FF8A3D");
-    public static readonly Color Green = Color.Hex("#4CC38A");
-    public static readonly Color Gold = Color.Hex("#FFC928");
+    public static readonly Color Sky = KitPalette.Sky;
+    public static readonly Color Orange = KitPalette.Primary;
+    public static readonly Color Green = KitPalette.Secondary;
+    public static readonly Color Gold = KitPalette.Gold;
     public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    public static readonly Color Fur = Color.Hex("#B07A4F");
+    public static readonly Color Fur = KitPalette.Fur;
 
     public static void Build(Scene scene)
     {

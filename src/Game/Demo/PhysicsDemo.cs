@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Demo;
 
@@ -11,7 +12,7 @@ public static class PhysicsDemo
     public const string SceneName = "PhysicsDemo";
 
     private static readonly Color[] Palette =
-        [Color.Hex("#FF8A3D"), Color.Hex("#4CC38A"), Color.Hex("#FF5A5F"), Color.Hex("#8F7CFF"), Color.Hex("#B07A4F"), Color.White];
+        [KitPalette.Primary, KitPalette.Secondary, KitPalette.Danger, Color.Hex("#8F7CFF"), KitPalette.Fur, Color.White];
 
     public static void Build(Scene scene)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capy.Engine;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Demo;
 
@@ -13,13 +14,13 @@ public static class ThreeDDemo
     /// The layer the 2D overlay camera alone draws.
     public const int OverlayLayer = 5;
 
-    public static readonly Color Sky = Color.Hex("#8FD3FF");
-    public static readonly Color Orange = Color.Hex("#FF8A3D");
-    public static readonly Color Green = Color.Hex("#4CC38A");
-    public static readonly Color Gold = Color.Hex("#FFC928");
+    public static readonly Color Sky = KitPalette.Sky;
+    public static readonly Color Orange = KitPalette.Primary;
+    public static readonly Color Green = KitPalette.Secondary;
+    public static readonly Color Gold = KitPalette.Gold;
     public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    public static readonly Color Fur = Color.Hex("#B07A4F");
-    public static readonly Color Danger = Color.Hex("#FF5A5F");
+    public static readonly Color Fur = KitPalette.Fur;
+    public static readonly Color Danger = KitPalette.Danger;
 
     public static void Build(Scene scene)
     {
@@ -37,7 +38,7 @@ public static class ThreeDDemo
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
         sun.Intensity = 0.75f;
 
-        Solid("Ground", Mesh.Plane(16, 16), Color.Hex("#A6E3B8"), new Vector3(0, 0, 0));
+        Solid("Ground", Mesh.Plane(16, 16), KitPalette.Grass, new Vector3(0, 0, 0));
         var box = Solid("Box", Mesh.Box(1.6f), Orange, new Vector3(0, 0.8f, 0));
         box.Transform.LocalEulerAngles = new Vector3(0, 35, 0);
         box.AddComponent<Turn>().DegreesPerSecond = 20;
@@ -93,7 +94,7 @@ public static class ThreeDDemo
         top.OrthographicSize = 4.5f;
         top.TargetTexture = target;
         top.CullingMask = world;
-        top.BackgroundColor = Color.Hex("#E6F6FF");
+        top.BackgroundColor = KitPalette.SkyLow;
         top.Depth = -1;
         top.Transform.Position = new Vector3(0, 10, 0);
         top.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
@@ -122,7 +123,7 @@ public static class ThreeDDemo
         confetti.RateOverTime = 30; confetti.StartLifetime = 2.5f; confetti.StartSpeed = new MinMax(1f, 2.5f);
         confetti.StartSize = new MinMax(0.12f, 0.22f); confetti.GravityModifier = 0.25f;
         confetti.DotShape = ShapeKind.Rect; confetti.AngularVelocity = new MinMax(-180, 180);
-        confetti.StartColor = Orange; confetti.StartColorMax = Color.Hex("#4CC38A");
+        confetti.StartColor = Orange; confetti.StartColorMax = KitPalette.Secondary;
         confetti.ColorOverLifetime = Gradient.Between(Color.White, new Color(1, 1, 1, 0));
         confetti.SortingOrder = -1;
         confetti.RandomSeed = 5;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Demo;
 
@@ -14,14 +15,14 @@ public static class WidgetGallery
 
     private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     private static readonly Color Panel = Color.Hex("#FFFFFFF5");
-    private static readonly Color Gold = Color.Hex("#FFC928");
-    private static readonly Color Danger = Color.Hex("#FF5A5F");
+    private static readonly Color Gold = KitPalette.Gold;
+    private static readonly Color Danger = KitPalette.Danger;
 
     public static void Build(Scene scene)
     {
         var canvas = Canvas.Create("Gallery Canvas");
         var root = canvas.RectTransform;
-        Widgets.Image(Widgets.Stretched(root, "Background"), Color.Hex("#E6F6FF"));
+        Widgets.Image(Widgets.Stretched(root, "Background"), KitPalette.SkyLow);
         var title = Widgets.Text(root, "Title", "Widget Gallery", 80, new Vector2(1000, 100), bold: true, anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -20));
         title.Color = Color.White;
         title.OutlineWidth = 4;
@@ -109,7 +110,7 @@ public static class WidgetGallery
         dial.TweenFillAmount(0.15f, 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         // Nested canvas groups: the inner card is faded twice.
-        var outer = Widgets.Image(panel, "Group Outer", new Vector2(460, 130), Color.Hex("#4CC38A"), 24, 4, TL, new Vector2(20, -260));
+        var outer = Widgets.Image(panel, "Group Outer", new Vector2(460, 130), KitPalette.Secondary, 24, 4, TL, new Vector2(20, -260));
         outer.GameObject.AddComponent<CanvasGroup>().Alpha = 1f;
         Widgets.Text(Widgets.Stretched(outer.RectTransform, "Group Label", 20, 0, 200, 0), "Canvas group", 36, Color.White, bold: true, align: TextAlign.MiddleLeft);
         var inner = Widgets.Image(outer.RectTransform, "Group Inner", new Vector2(170, 100), Danger, 20, 4, new Vector2(1, 0.5f), new Vector2(-15, 0));
@@ -131,7 +132,7 @@ public static class WidgetGallery
         var scroll = Widgets.ScrollView(panel, "Scroll View", new Vector2(280, 210), 10, TL, new Vector2(20, -575));
         for (int i = 1; i <= 30; i++)
         {
-            var row = Widgets.Image(scroll.Content!, "Row " + i, new Vector2(0, 60), i % 2 == 0 ? Color.Hex("#8FD3FF") : Color.White, 14, 3);
+            var row = Widgets.Image(scroll.Content!, "Row " + i, new Vector2(0, 60), i % 2 == 0 ? KitPalette.Sky : Color.White, 14, 3);
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 60;
             Widgets.Text(Widgets.Stretched(row.RectTransform, "Label"), "Level " + i, 34, bold: i % 5 == 0);
         }
@@ -145,7 +146,7 @@ public static class WidgetGallery
         g.Constraint = GridConstraint.FixedColumnCount;
         g.ConstraintCount = 3;
         g.ChildAlignment = TextAlign.MiddleCenter;
-        Color[] palette = [Color.Hex("#FF8A3D"), Color.Hex("#4CC38A"), Color.Hex("#FFC928"), Color.Hex("#8FD3FF"), Color.Hex("#FF5A5F"), Color.Hex("#B07A4F")];
+        Color[] palette = [KitPalette.Primary, KitPalette.Secondary, KitPalette.Gold, KitPalette.Sky, KitPalette.Danger, KitPalette.Fur];
         for (int i = 0; i < 9; i++)
             Widgets.Image(grid, "Cell " + i, new Vector2(50, 50), palette[i % palette.Length], 12, 3);
     }
@@ -198,7 +199,7 @@ public static class WidgetGallery
         }
         // A ball on a track that moves with the curve, back and forth.
         var track = Widgets.Image(cell.RectTransform, "Track", new Vector2(8, 70), Color.Hex("#D6E4EE"), 4, 0, new Vector2(1, 0), new Vector2(-50, 14));
-        var ball = Widgets.Image(track.RectTransform, "Ball", new Vector2(26, 26), Color.Hex("#FF8A3D"), 13, 3, new Vector2(0.5f, 0), Vector2.Zero);
+        var ball = Widgets.Image(track.RectTransform, "Ball", new Vector2(26, 26), KitPalette.Primary, 13, 3, new Vector2(0.5f, 0), Vector2.Zero);
         ball.Shape = ShapeKind.Ellipse;
         ball.RectTransform.TweenAnchorPosY(70, 1.4f).SetEase(ease).SetLoops(-1, LoopType.Yoyo).SetDelay(0.2f);
     }
@@ -212,7 +213,7 @@ public static class WidgetGallery
     {
         const int n = 72, r = 24;
         var px = new byte[n * n * 4];
-        var fill = Color.Hex("#FF8A3D"); var rim = Ink;
+        var fill = KitPalette.Primary; var rim = Ink;
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {

@@ -7,7 +7,7 @@ namespace Capy.Game.Kit;
 public static class KitArt
 {
     /// The house ink: outlines, dark text and glyphs on light faces, across every screen.
-    public static readonly Color Ink = Color.Hex("#2B2D42");
+    public static readonly Color Ink = KitPalette.Ink;
 
     public const string UiAtlas = "ui";
     public const string ButtonAtlas = "buttons";

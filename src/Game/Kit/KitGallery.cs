@@ -84,7 +84,7 @@ public static class KitGallery
         b.Sliced(KitArt.Ribbon, new Vector2(-2.4f, -1.9f), new Vector2(9.6f, 1.32f), 0.5f);
         b.Label("ribbon", new Vector2(-2.4f, -1.8f), 0.3f, Color.White, bold: true);
         // The backdrop dims what is under it: here the right half of a tinted white square.
-        b.Sliced(KitArt.White, new Vector2(3.2f, -1.9f), new Vector2(3.2f, 1.1f), 1f).Color = Color.Hex("#FFC928");
+        b.Sliced(KitArt.White, new Vector2(3.2f, -1.9f), new Vector2(3.2f, 1.1f), 1f).Color = KitPalette.Gold;
         b.Sprite(KitArt.MascotIdle, new Vector2(3.2f, -2.35f), 0.3f, 1);
         b.Sliced(KitArt.Backdrop, new Vector2(4.0f, -1.9f), new Vector2(1.6f, 1.1f), 1f, 2);
         b.Label("white (tinted), backdrop", new Vector2(3.2f, -2.7f), 0.22f);
@@ -214,7 +214,7 @@ public sealed class GalleryBuilder
     {
         Camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         Camera.OrthographicSize = 9.6f; // one world unit is 100 design pixels
-        Camera.BackgroundColor = Color.Hex("#E6F6FF");
+        Camera.BackgroundColor = KitPalette.SkyLow;
         Camera.Transform.Position = new Vector3(0, 0, -10);
         Page = new GameObject("Gallery").AddComponent<GalleryPage>();
         Page.Index = page;
@@ -223,7 +223,7 @@ public sealed class GalleryBuilder
         var band = new GameObject("Sky").AddComponent<ShapeRenderer>();
         band.Size = new Vector2(10.8f, 2.2f);
         band.Transform.Position = new Vector3(0, 8.5f, 0);
-        band.Color = Color.Hex("#8FD3FF");
+        band.Color = KitPalette.Sky;
         band.SortingOrder = -10;
 
         var prev = Sprite(KitArt.Round("orange"), new Vector2(-4.3f, -8.55f), 0.62f, 5);

@@ -3,6 +3,7 @@ using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core.Services;
 using Capy.Game.Shell.Chooser;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Shell;
 
@@ -117,7 +118,7 @@ public static class Overlay
         ShellUi.Ribbon(panel, "Ribbon", "ALL GAMES", new Vector2(820, 200), ShellUi.Gold, ShellUi.Top, new Vector2(0, 10));
         chooser.btnClose = ShellUi.Round(panel, "Close", ShellUi.Icon("close"), 120, "red", ShellUi.TopRight, new Vector2(-20, -20));
 
-        var scroll = Widgets.ScrollView(panel, "List", new Vector2(900, 1300), 24, background: Color.Hex("#E6F6FF"));
+        var scroll = Widgets.ScrollView(panel, "List", new Vector2(900, 1300), 24, background: KitPalette.SkyLow);
         scroll.RectTransform().Set(ShellUi.Middle, ShellUi.Middle, ShellUi.Middle, new Vector2(0, -90), new Vector2(900, 1300));
         var list = scroll.GameObject.AddComponent<listGameChose>();
         list.scrollRect = scroll;

@@ -1,9 +1,7 @@
 using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Shell.Data;
-using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Menu;
-using Capy.Game.Shell.Rate;
 using Capy.Game.Shell.StandIn;
 
 namespace Capy.Game.Shell;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Shell;
 
@@ -10,11 +11,11 @@ namespace Capy.Game.Shell;
 public static class ShellUi
 {
     public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    public static readonly Color SkyTop = Color.Hex("#8FD3FF");
-    public static readonly Color SkyBottom = Color.Hex("#E6F6FF");
-    public static readonly Color Gold = Color.Hex("#FFC928");
-    public static readonly Color Danger = Color.Hex("#FF5A5F");
-    public static readonly Color Dim = Color.Hex("#00000080");
+    public static readonly Color SkyTop = KitPalette.Sky;
+    public static readonly Color SkyBottom = KitPalette.SkyLow;
+    public static readonly Color Gold = KitPalette.Gold;
+    public static readonly Color Danger = KitPalette.Danger;
+    public static readonly Color Dim = KitPalette.Backdrop;
 
     public const float Title = 96, ButtonText = 64, Body = 48, Small = 36;
 

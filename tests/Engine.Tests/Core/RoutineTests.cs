@@ -1,5 +1,4 @@
 using System.Collections;
-using Capy.Engine;
 
 namespace Capy.Engine.Tests.Core;
 

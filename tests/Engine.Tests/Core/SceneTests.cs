@@ -1,5 +1,3 @@
-using Capy.Engine;
-
 namespace Capy.Engine.Tests.Core;
 
 public sealed class SceneTests : IDisposable

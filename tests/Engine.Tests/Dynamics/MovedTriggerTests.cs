@@ -1,5 +1,4 @@
 using System.Numerics;
-using Capy.Engine;
 
 namespace Capy.Engine.Tests.Dynamics;
 

@@ -1,5 +1,3 @@
-using Capy.Engine;
-
 namespace Capy.Engine.Tests.Storage;
 
 public sealed class DataFolderLockTests : IDisposable

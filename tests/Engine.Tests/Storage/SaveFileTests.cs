@@ -1,5 +1,4 @@
 using System.Text;
-using Capy.Engine;
 
 namespace Capy.Engine.Tests.Storage;
 

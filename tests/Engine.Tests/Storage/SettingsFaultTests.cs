@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Capy.Engine;
 using Microsoft.Data.Sqlite;
 
 namespace Capy.Engine.Tests.Storage;

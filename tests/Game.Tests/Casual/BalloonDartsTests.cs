@@ -1,4 +1,3 @@
-using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Games.Casual.BalloonDarts;
 using Capy.Game.Games.Casual.Common;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.CapyRun;
 using Capy.Game.Games.Casual.Common;

@@ -6,7 +6,6 @@ using Capy.Game.Games.Casual.Bowling;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Games.Casual.CapyPose;
 using Capy.Game.Games.Casual.CowRun;
-using Capy.Game.Games.Casual.Low3D;
 using BowlingController = Capy.Game.Games.Casual.Bowling.LevelController;
 using PoseController = Capy.Game.Games.Casual.CapyPose.LevelController;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
-using Capy.Game.Games.Casual.Common;
 using Capy.Game.Games.Casual.UnlockCode;
 
 namespace Capy.Game.Tests.Casual;

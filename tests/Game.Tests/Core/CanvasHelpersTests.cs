@@ -2,7 +2,6 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Core.Global;
 
 namespace Capy.Game.Tests.Core;
 

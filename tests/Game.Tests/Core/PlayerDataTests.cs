@@ -1,5 +1,4 @@
 using System.Reflection;
-using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Shell.Data;
 

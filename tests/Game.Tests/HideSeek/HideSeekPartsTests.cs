@@ -70,7 +70,7 @@ public sealed class HideSeekPartsTests : GameFixture
         T.Run(EnemyManagers.CompleteDelay - 0.1f);
         Assert.True(gm.IsPlaying);
         T.Run(0.3f);
-        Assert.Equal(completes, gm.game_State == Capy.Game.Games.PinPuzzle.GameState.GAME_COMPLETE);
+        Assert.Equal(completes, gm.game_State == Capy.Game.Games.Common.GameState.GAME_COMPLETE);
     }
 
     [Fact]

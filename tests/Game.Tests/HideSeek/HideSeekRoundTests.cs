@@ -1,7 +1,7 @@
 using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Games.HideSeek;
-using IGameStateSubscriber = Capy.Game.Games.PinPuzzle.IGameStateSubscriber;
+using IGameStateSubscriber = Capy.Game.Games.Common.IGameStateSubscriber;
 
 namespace Capy.Game.Tests.HideSeek;
 

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Capy.Engine;
-using Capy.Game.Core;
 using Capy.Game.Games.HideSeek;
-using GameState = Capy.Game.Games.PinPuzzle.GameState;
+using GameState = Capy.Game.Games.Common.GameState;
 
 namespace Capy.Game.Tests.HideSeek;
 
@@ -28,7 +26,7 @@ public sealed class HideSeekRulesTests : GameFixture
     public void Only_a_seeker_catches_and_only_the_other_team(HideSeekTeam catcher, HideSeekTeam caught, bool catches) =>
         Assert.Equal(catches, HideSeekRules.CanCatch(catcher, caught));
 
-    private sealed class Recorder : Capy.Game.Games.PinPuzzle.IGameStateSubscriber
+    private sealed class Recorder : Capy.Game.Games.Common.IGameStateSubscriber
     {
         public readonly List<string> Calls = new();
         private readonly string _name;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Capy.Engine;
 using Capy.Game.Games.HoopBall;
 
 namespace Capy.Game.Tests.HoopBall;

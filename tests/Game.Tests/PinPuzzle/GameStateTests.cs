@@ -1,6 +1,7 @@
 using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Games.PinPuzzle;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Tests.PinPuzzleGame;
 

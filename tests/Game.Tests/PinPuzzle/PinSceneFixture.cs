@@ -4,6 +4,7 @@ using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Games.PinPuzzle;
 using Capy.Game.Tests.Casual;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Tests.PinPuzzleGame;
 

@@ -1,5 +1,3 @@
-using Capy.Engine;
-using Capy.Game.Core;
 using Capy.Game.Core.Services;
 
 namespace Capy.Game.Tests.Services;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Capy.Engine;
-using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Core.Services;
 using Capy.Game.Shell;
 using Capy.Game.Shell.Chooser;
 using Capy.Game.Shell.Data;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;

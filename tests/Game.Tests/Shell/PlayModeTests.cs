@@ -1,5 +1,4 @@
 using Capy.Engine;
-using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.VoiceRunners;
 using Capy.Game.Games.VoiceRunners.Pitch;

@@ -1,5 +1,4 @@
 using Capy.Engine;
-using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Shell.Chooser;
 using Capy.Game.Shell.Data;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Games.SlideBlock;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Tests.SlideBlockGame;
 

@@ -5,7 +5,6 @@ using Capy.Game.Games.VoiceRunners;
 using Capy.Game.Games.VoiceRunners.Pitch;
 using Capy.Game.Shell.Data;
 using Capy.Game.Shell.PlayMode;
-using Capy.Game.Tests.Casual;
 
 namespace Capy.Game.Tests.VoiceRunners;
 

@@ -7,9 +7,9 @@ namespace Capy.Tools.ArtKit.Sheets;
 /// puff of steam. Atlas "capydrink"; bottles and covers stand on their bottom edge.
 public static class CapyDrinkSheet
 {
-    private static readonly SKColor Juice = Style.Hex("#FF8A3D");
+    private static readonly SKColor Juice = Style.Orange;
     private static readonly SKColor Tea = Style.Hex("#A0522D");
-    private static readonly SKColor Glass = Style.Hex("#E6F6FF");
+    private static readonly SKColor Glass = Style.SkyBottom;
 
     public static Sheet Build()
     {

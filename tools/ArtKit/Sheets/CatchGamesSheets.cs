@@ -13,8 +13,6 @@ internal static class GameColours
 /// Atlas "ballondask".
 public static class BalloonDartsSheet
 {
-    private const float O = Style.Outline;
-
     public static Sheet Build()
     {
         var s = new Sheet("ballondask");

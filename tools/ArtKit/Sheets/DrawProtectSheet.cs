@@ -9,16 +9,16 @@ namespace Capy.Tools.ArtKit.Sheets;
 public static class DrawProtectSheet
 {
     private static readonly SKColor Soil = Style.Hex("#C98A4B");
-    private static readonly SKColor Grass = Style.Hex("#7ED957");
+    private static readonly SKColor Grass = Style.Leaf;
     private static readonly SKColor Stone = Style.Hex("#A7B1C2");
     private static readonly SKColor BombBody = Style.Hex("#3A3D5C");
     private static readonly SKColor Fuse = Style.Hex("#D9954A");
-    private static readonly SKColor Spark = Style.Hex("#FFC928");
-    private static readonly SKColor SpikeBody = Style.Hex("#FF5A5F");
-    private static readonly SKColor BeeBody = Style.Hex("#FFC928");
-    private static readonly SKColor Wing = Style.Hex("#E6F6FF");
-    private static readonly SKColor FrogBody = Style.Hex("#4CC38A");
-    private static readonly SKColor Pipe = Style.Hex("#8C6CF2");
+    private static readonly SKColor Spark = Style.Gold;
+    private static readonly SKColor SpikeBody = Style.Red;
+    private static readonly SKColor BeeBody = Style.Gold;
+    private static readonly SKColor Wing = Style.SkyBottom;
+    private static readonly SKColor FrogBody = Style.Green;
+    private static readonly SKColor Pipe = Style.Violet;
 
     private const float O = Style.Outline;
 

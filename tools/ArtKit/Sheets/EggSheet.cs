@@ -7,7 +7,7 @@ namespace Capy.Tools.ArtKit.Sheets;
 public static class EggSheet
 {
     private static readonly SKColor Shell = Style.Hex("#FFF4DE");
-    private static readonly SKColor Spoon = Style.Hex("#C9D5E3");
+    private static readonly SKColor Spoon = Style.Mist;
     private const float O = Style.Outline;
 
     public static Sheet Build()

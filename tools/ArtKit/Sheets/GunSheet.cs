@@ -45,7 +45,7 @@ public static class GunSheet
         using var body = RoundRect(40, 26, 120, 64, 18);
         using var grip = RoundedPolygon(12, P(50, 80), P(110, 80), P(96, 138), P(44, 138));
         foreach (var part in new[] { grip, body, barrel }) p.Outline(part, null, O * w);
-        foreach (var (part, fill) in new[] { (grip, Style.Hex("#8A5A35")), (body, Metal), (barrel, Metal) }) { p.Fill(part, fill); p.Shade(part, Style.ShadeOf(fill)); }
+        foreach (var (part, fill) in new[] { (grip, Style.FurShade), (body, Metal), (barrel, Metal) }) { p.Fill(part, fill); p.Shade(part, Style.ShadeOf(fill)); }
         p.Shine(150, 46, 90, 10, 0);
     }
 

@@ -1,4 +1,3 @@
-using SkiaSharp;
 using static Capy.Tools.ArtKit.Shapes;
 
 namespace Capy.Tools.ArtKit.Sheets;

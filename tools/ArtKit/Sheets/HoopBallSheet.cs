@@ -10,9 +10,9 @@ public static class HoopBallSheet
 {
     private const float O = Style.Outline;
     private static readonly SKColor Court = Style.Hex("#FF7A2F");
-    private static readonly SKColor Rim = Style.Hex("#FF5A5F");
-    private static readonly SKColor Net = Style.Hex("#FFFFFF");
-    private static readonly SKColor Grass = Style.Hex("#7ED957");
+    private static readonly SKColor Rim = Style.Red;
+    private static readonly SKColor Net = Style.White;
+    private static readonly SKColor Grass = Style.Leaf;
     private static readonly SKColor Soil = Style.Hex("#C98B55");
 
     /// The ball colours, in look order.

@@ -16,7 +16,7 @@ public static class SliceSheet
     private static readonly SKColor Crumb = Style.Hex("#F7D9A0");
     private static readonly SKColor Cheese = Style.Hex("#FFD75A");
     private static readonly SKColor Steel = Style.Hex("#DCE6F0");
-    private static readonly SKColor Handle = Style.Hex("#8A5A35");
+    private static readonly SKColor Handle = Style.FurShade;
 
     public static Sheet Build()
     {

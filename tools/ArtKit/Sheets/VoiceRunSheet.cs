@@ -7,12 +7,12 @@ namespace Capy.Tools.ArtKit.Sheets;
 /// and the saw, the finish flag and a bush and flowers for the verge. Atlas "voicerun".
 public static class VoiceRunSheet
 {
-    private static readonly SKColor Feather = Style.Hex("#FFFFFF");
+    private static readonly SKColor Feather = Style.White;
     private static readonly SKColor FeatherShade = Style.Hex("#DCD6C8");
     private static readonly SKColor Spikes = Style.Hex("#6B4A2B");
     private static readonly SKColor SpikesShade = Style.Hex("#4A321C");
     private static readonly SKColor Face = Style.Hex("#E8C39E");
-    private static readonly SKColor Steel = Style.Hex("#C9D5E3");
+    private static readonly SKColor Steel = Style.Mist;
     private static readonly SKColor SteelShade = Style.Hex("#8D9BB0");
 
     public static Sheet Build()

@@ -9,9 +9,9 @@ namespace Capy.Game.Core.Services;
 /// dialog, notices), with the palette of the look.
 public static class AdArt
 {
-    public static readonly Color Sky = Color.Hex("#8FD3FF");
-    public static readonly Color SkyBottom = Color.Hex("#E6F6FF");
-    public static readonly Color Gold = Color.Hex("#FFC928");
+    public static readonly Color Sky = KitPalette.Sky;
+    public static readonly Color SkyBottom = KitPalette.SkyLow;
+    public static readonly Color Gold = KitPalette.Gold;
     public static readonly Color Panel = new(1, 1, 1, 0.96f);
     public static readonly Color Muted = Color.Hex("#6B7280");
 

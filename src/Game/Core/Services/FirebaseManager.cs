@@ -1,7 +1,6 @@
 using System.Globalization;
 using Capy.Engine;
 using Capy.Game.Core.Utils;
-using Capy.Game.Core.Services.SDKs.RemoteCfg;
 
 namespace Capy.Game.Core.Services;
 

@@ -81,7 +81,7 @@ public sealed class LocalAdNetwork : EngineSystem, IMediationService, IMobileAds
     public string CollapsibleTestUnitId => TestCollapsibleUnit;
 
     private double Now => Host.Clock.UnscaledElapsedPrecise;
-    private Rng Random => _rng ??= new Rng(Environment.TickCount);
+    private Rng Random => _rng ??= Rng.Derived();
 
     /// Makes fills repeatable (tests, demos).
     public void Seed(int seed) => _rng = new Rng(seed);

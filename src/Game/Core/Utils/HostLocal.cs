@@ -24,3 +24,16 @@ public sealed class Slot<T> where T : class
 {
     public T? Value;
 }
+
+/// The one live object of a kind (a manager's <c>instance</c>) kept per host: null when never set,
+/// or when the object it holds has been destroyed. Reading it never makes a host's slot.
+public sealed class HostInstance<T> where T : EngineObject
+{
+    private readonly HostLocal<Slot<T>> _slot = new(static () => new Slot<T>());
+
+    public T? Value
+    {
+        get => _slot.Peek()?.Value is { IsDestroyed: false } v ? v : null;
+        set => _slot.Value.Value = value;
+    }
+}

@@ -1,59 +1,51 @@
 using System.Collections;
 using Capy.Engine;
+using Capy.Game.Shell.Data;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.Casual.BalloonDarts;
-using Capy.Game.Games.Casual.CatchBall;
-using Capy.Game.Games.Casual.CatchCapy;
-using Capy.Game.Games.Casual.Cake;
-using Capy.Game.Games.Casual.CapyDrink;
-using Capy.Game.Games.Casual.CapyRun;
-using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Games.Casual.MemoryCards;
-using Capy.Game.Games.Casual.TapCorrect;
 using Capy.Game.Games.Casual.TweezersPick;
 using Capy.Game.Games.Casual.UnlockCode;
 
 namespace Capy.Game.Games.Casual;
 
-/// The casual games' scenes, under the scene names of their catalogue entries. Each also has a
-/// "NAME.Playing" scene for the tour: the same level, started and played for a moment.
+/// The casual games' tour pages: a "NAME.Playing" scene for the tour is the same level, started
+/// and played for a moment.
 public static class CasualGames
 {
-    public const string PlayingSuffix = ".Playing";
+    public const string PlayingSuffix = GameEntry.PlayingSuffix;
 
+    /// Registers the casual games of <see cref="GameList.All"/> (those under this folder), for a host that needs only them.
     public static void Register(SceneRegistry scenes)
     {
-        Add(scenes, PerfectGameScene.SceneName, PerfectGameScene.Build, PlayTweezers);
-        Add(scenes, CupOpenScene.SceneName, CupOpenScene.Build, PlayCups);
-        Add(scenes, CardScene.SceneName, CardScene.Build, PlayCards);
-        Add(scenes, UnlockScene.SceneName, UnlockScene.Build, PlayUnlock);
-        Add(scenes, TapCorrectScene.SceneName, TapCorrectScene.Build, PlayTapCorrect);
-        scenes.Register(BalloonDartsScene.SceneName, BalloonDartsScene.Build);
-        scenes.Register(CatchCapyScene.SceneName, CatchCapyScene.Build);
-        scenes.Register(CatchBallScene.SceneName, CatchBallScene.Build);
-        scenes.Register(CapyRunScene.SceneName, CapyRunScene.Build);
-        scenes.Register(CapyDrinkScene.SceneName, CapyDrinkScene.Build);
-        scenes.Register(CakeScene.SceneName, CakeScene.Build);
-        Slice.SliceGame.Register(scenes);
-        Egg.EggGame.Register(scenes);
-        DoubleGun.DoubleGunGame.Register(scenes);
+        string prefix = typeof(CasualGames).Namespace + ".";
+        foreach (var game in GameList.All)
+            if (game.Scenes[0].Build.Method.DeclaringType?.Namespace?.StartsWith(prefix, StringComparison.Ordinal) == true)
+                game.Register(scenes);
     }
 
-    private static void Add(SceneRegistry scenes, string name, Action<Scene> build, Func<IEnumerator> play)
+    /// The entry of a catalogue game with one scene and a "NAME.Playing" tour page, played by <paramref name="play"/>.
+    public static GameEntry WithPlayingPage(GameType type, Action<Scene> build, Func<IEnumerator> play, string? levelFolder = null, Func<LevelCheck>? levels = null)
     {
-        scenes.Register(name, build);
-        scenes.Register(name + PlayingSuffix, scene =>
+        string name = type.ToString();
+        return new GameEntry
         {
-            build(scene);
-            var tour = new GameObject("TourPlayer").AddComponent<TourPlayer>();
-        tour.Script = play;
-        tour.Speed = 4f;
-        });
+            Type = type,
+            Scenes = [new GameScene(name, build)],
+            TourPages = [new GameScene(name + PlayingSuffix, scene =>
+            {
+                build(scene);
+                var tour = new GameObject("TourPlayer").AddComponent<TourPlayer>();
+                tour.Script = play;
+                tour.Speed = 4f;
+            })],
+            LevelFolder = levelFolder,
+            Levels = levels,
+        };
     }
 
     private static StartButton? StartButtonOfScene() => EngineObject.FindObjectOfType<StartButton>();
 
-    private static IEnumerator PlayTweezers()
+    internal static IEnumerator PlayTweezers()
     {
         yield return TourPlayer.Frames(2);
         StartButtonOfScene()?.Click();
@@ -65,13 +57,13 @@ public static class CasualGames
         tw.Press();
     }
 
-    private static IEnumerator PlayCups()
+    internal static IEnumerator PlayCups()
     {
         yield return TourPlayer.Frames(2);
         StartButtonOfScene()?.Click();
     }
 
-    private static IEnumerator PlayCards()
+    internal static IEnumerator PlayCards()
     {
         yield return TourPlayer.Frames(2);
         EngineObject.FindObjectOfType<TapToStart>()?.Begin();
@@ -86,7 +78,7 @@ public static class CasualGames
         }
     }
 
-    private static IEnumerator PlayUnlock()
+    internal static IEnumerator PlayUnlock()
     {
         yield return TourPlayer.Frames(2);
         StartButtonOfScene()?.Click();
@@ -94,7 +86,7 @@ public static class CasualGames
         if (UnlockGameManager.instance is { } u) u.GetInputNumber(u.valueA2);
     }
 
-    private static IEnumerator PlayTapCorrect()
+    internal static IEnumerator PlayTapCorrect()
     {
         yield return TourPlayer.Frames(2);
         StartButtonOfScene()?.Click();

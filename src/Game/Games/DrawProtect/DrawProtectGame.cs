@@ -4,7 +4,6 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
-using Capy.Game.Games.Casual;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Kit;
 using Capy.Game.Shell;
@@ -18,26 +17,26 @@ namespace Capy.Game.Games.DrawProtect;
 public static class DrawProtectGame
 {
     public const string SceneName = nameof(GameType.DrawSave);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = new() { Type = GameType.DrawSave, Scenes = [new GameScene(SceneName, Build)], TourPages = [new GameScene(PlayingScene, BuildPlaying)], LevelFolder = LevelFolder, Levels = () => LevelCheck.Of(Loader()) };
     public const string LevelFolder = "drawprotect";
     public const string Atlas = "drawprotect";
 
     public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     public static readonly Color LineInk = Color.Hex("#3A3D5C");
-    public static readonly Color LineTip = Color.Hex("#8C6CF2");
+    public static readonly Color LineTip = KitPalette.Violet;
 
     /// The scene as the tour shows it: the level's hint stroke drawn, a little into the countdown.
-    public const string PlayingScene = SceneName + CasualGames.PlayingSuffix;
+    public const string PlayingScene = SceneName + GameEntry.PlayingSuffix;
 
-    public static void Register(SceneRegistry scenes)
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
+
+    private static void BuildPlaying(Scene scene)
     {
-        scenes.Register(SceneName, Build);
-        scenes.Register(PlayingScene, scene =>
-        {
-            Build(scene);
-            var tour = new GameObject("TourPlayer").AddComponent<TourPlayer>();
-            tour.Speed = 2f;
-            tour.Script = TracePlay;
-        });
+        Build(scene);
+        var tour = new GameObject("TourPlayer").AddComponent<TourPlayer>();
+        tour.Speed = 2f;
+        tour.Script = TracePlay;
     }
 
     private static IEnumerator TracePlay()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.DrawProtect;
 
@@ -485,7 +486,8 @@ public sealed class LayerRules : Behaviour
 /// Physics-material tuning of the level's pieces, and the line's width and mass scale.
 public sealed class Adjustment : Behaviour
 {
-    public static Adjustment? instance;
+    private static readonly HostInstance<Adjustment> InstanceSlot = new();
+    public static Adjustment? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public float characterFriction = 0.6f, characterBounciness;
     public float targetFriction = 0.4f, targetBounciness = 0.1f;

@@ -6,6 +6,7 @@ using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.Data;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.DrawProtect;
 
@@ -13,7 +14,8 @@ namespace Capy.Game.Games.DrawProtect;
 /// decides the result once the countdown has run out.
 public sealed class DrawGameManager : Behaviour, IResultSink
 {
-    public static DrawGameManager? instance;
+    private static readonly HostInstance<DrawGameManager> InstanceSlot = new();
+    public static DrawGameManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public Level? mLevel;
     public LevelLoader<DrawLevel>? levels;
@@ -138,7 +140,8 @@ public sealed class Level : Behaviour
 /// The capybara: its looks, and whether something has got it.
 public sealed class Player : Behaviour
 {
-    public static Player? instance;
+    private static readonly HostInstance<Player> InstanceSlot = new();
+    public static Player? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     public bool isDie;
     public Vector2 initForce;
     public Vector2 walkSpeed;

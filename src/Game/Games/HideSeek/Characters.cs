@@ -3,8 +3,8 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
-using IGameStateSubscriber = Capy.Game.Games.PinPuzzle.IGameStateSubscriber;
-using IPersonEvents = Capy.Game.Games.PinPuzzle.IPersonEvents;
+using IGameStateSubscriber = Capy.Game.Games.Common.IGameStateSubscriber;
+using IPersonEvents = Capy.Game.Games.Common.IPersonEvents;
 
 namespace Capy.Game.Games.HideSeek;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using Capy.Engine;
 using Capy.Game.Core.Utils;
-using GameState = Capy.Game.Games.PinPuzzle.GameState;
-using IGameStateSubscriber = Capy.Game.Games.PinPuzzle.IGameStateSubscriber;
-using GameStateEvents = Capy.Game.Games.PinPuzzle.GameStateEvents;
-using SubscriberAction = Capy.Game.Games.PinPuzzle.SubscriberAction;
+using GameState = Capy.Game.Games.Common.GameState;
+using IGameStateSubscriber = Capy.Game.Games.Common.IGameStateSubscriber;
+using GameStateEvents = Capy.Game.Games.Common.GameStateEvents;
+using SubscriberAction = Capy.Game.Games.Common.SubscriberAction;
 
 namespace Capy.Game.Games.HideSeek;
 

@@ -2,11 +2,12 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Games.Casual.Low3D;
-using Capy.Game.Games.HoopBall;
+using Capy.Game.Games.Common.Low3D;
 using Capy.Game.Shell;
 using Capy.Game.Shell.InGame;
 using Timer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Games.Common;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.HideSeek;
 
@@ -96,12 +97,14 @@ public sealed class MatchStarter : Behaviour
 public static class HideSeekScene
 {
     public const string SceneName = "HideSeek";
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = new() { Scenes = [new GameScene(SceneName, Build)] };
     /// Half the side of the square garden.
     public const float Half = 12f;
     public const int EnemyCount = 5;
 
-    private static readonly Color Hedge = Color.Hex("#2A8A5C");
-    private static readonly Color Crate = Color.Hex("#D99A00");
+    private static readonly Color Hedge = KitPalette.SecondaryShadow;
+    private static readonly Color Crate = KitPalette.GoldOutline;
     private static readonly Color Stone = Color.Hex("#C9D3E0");
 
     /// Where the others start, around the garden.
@@ -110,7 +113,7 @@ public static class HideSeekScene
         new(-9, 0, 9), new(9, 0, 9), new(-9, 0, -9), new(9, 0, -9), new(0, 0, 10),
     ];
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
     public static void Build(Scene scene)
     {

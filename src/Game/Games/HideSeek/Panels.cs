@@ -3,7 +3,7 @@ using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
 using Capy.Game.Shell.InGame;
-using IGameStateSubscriber = Capy.Game.Games.PinPuzzle.IGameStateSubscriber;
+using IGameStateSubscriber = Capy.Game.Games.Common.IGameStateSubscriber;
 using Timer = Capy.Game.Core.Global.Timer;
 
 namespace Capy.Game.Games.HideSeek;

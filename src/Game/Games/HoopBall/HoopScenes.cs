@@ -3,6 +3,7 @@ using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Kit;
 using Capy.Game.Shell;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Games.HoopBall;
 
@@ -13,7 +14,12 @@ public static class HoopScenes
     public const string LoadingScene = "HoopBallLoading", GameScene = "HoopBall";
 
     /// The game's own build order: <see cref="SceneLoader"/> loads by place in this list.
-    public static readonly string[] BuildOrder = [LoadingScene, GameScene];
+    /// How the game joins the app: its two scenes in build order (the loading screen, then the game).
+    public static readonly GameEntry Entry = new()
+    {
+        Scenes = [new GameScene(LoadingScene, BuildLoading), new GameScene(GameScene, BuildGame)],
+        LevelFolder = "hoopball",
+    };
 
     public const string PlayerTag = "Player", WallTag = "Wall";
     public const string Atlas = KitArt.HoopBallAtlas;
@@ -28,14 +34,10 @@ public static class HoopScenes
     public static readonly Vector2 BallStart = new(-1.6f, 1.2f);
     public const float BallRadius = 0.3f;
 
-    internal static readonly Color Sky = Color.Hex("#8FD3FF");
-    private static readonly Color Gold = Color.Hex("#FFC928");
+    internal static readonly Color Sky = KitPalette.Sky;
+    private static readonly Color Gold = KitPalette.Gold;
 
-    public static void Register(SceneRegistry scenes)
-    {
-        scenes.Register(LoadingScene, BuildLoading);
-        scenes.Register(GameScene, BuildGame);
-    }
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
     private static Sprite S(string name) => Resources.LoadSprite(Atlas + "/" + name);
 
@@ -105,7 +107,7 @@ public static class HoopScenes
         gen._data = data;
         gen._firstRimPrefabs = data.firstRim;
 
-        var ui = BuildGameUi(player);
+        var ui = BuildGameUi();
 
         var managerGo = new GameObject("Game Manager");
         managerGo.SetActive(false);
@@ -247,7 +249,7 @@ public static class HoopScenes
 
     internal sealed record GameUi(GameObject Root, scorePopupUI ScorePopup, scorePopupUI PerfectPopup);
 
-    private static GameUi BuildGameUi(PlayerBehaviour player)
+    private static GameUi BuildGameUi()
     {
         var canvas = Canvas.Create("Hoop UI", 5);
         var root = canvas.GameObject;
@@ -299,7 +301,7 @@ public static class HoopScenes
         // Game over: the last and the best, and the way on.
         var over = Modal<GameoverMenu>(rt, "Game Over", MenuType.GameOver, "GAME OVER", new Vector2(900, 860), out var op);
         over._scoreText = ShellUi.Label(op, "Last", "Last : 0", 80, new Vector2(700, 110), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -240));
-        over._bestScoreText = ShellUi.Label(op, "Best", "Best : 0", 64, new Vector2(700, 90), Color.Hex("#D99A00"), true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -350));
+        over._bestScoreText = ShellUi.Label(op, "Best", "Best : 0", 64, new Vector2(700, 90), KitPalette.GoldOutline, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -350));
         over._restartButton = ShellUi.Pill(op, "Restart", "PLAY AGAIN", new Vector2(560, 160), "orange", ShellUi.Middle, new Vector2(0, -90));
         over._homeButton = ShellUi.Pill(op, "Home", "HOME", new Vector2(440, 140), "blue", ShellUi.Middle, new Vector2(0, -280));
 

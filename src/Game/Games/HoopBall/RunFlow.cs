@@ -159,7 +159,6 @@ public sealed class ReviveMenu : Menu
     public Image? _timerFill;
     public Text? _noAdText;
     public Timer? timer;
-    private Coroutine? _countdown;
 
     protected override void Awake()
     {
@@ -187,7 +186,7 @@ public sealed class ReviveMenu : Menu
     public void StartTimer()
     {
         if (timer is null) return;
-        _countdown = StartCoroutine(timer.CalculateTimer(
+        StartCoroutine(timer.CalculateTimer(
             t => { if (_timerText is not null) _timerText.Value = t; },
             f => { if (_timerFill is not null) _timerFill.FillAmount = f; },
             () => Controller?.SwitchMenu(MenuType.GameOver)));

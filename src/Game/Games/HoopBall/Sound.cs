@@ -171,13 +171,13 @@ public sealed class SettingsMenu : Menu
 }
 
 /// Loads the game's scenes by their place in the game's own build order
-/// (<see cref="HoopScenes.BuildOrder"/>: 0 the loading screen, 1 the game).
+/// (<see cref="HoopScenes.Entry"/>'s build order: 0 the loading screen, 1 the game).
 public static class SceneLoader
 {
-    public static int SceneCount => HoopScenes.BuildOrder.Length;
+    public static int SceneCount => HoopScenes.Entry.Scenes.Count;
 
     /// The active scene's place in the game's build order, -1 outside the game.
-    public static int ActiveBuildIndex => Array.IndexOf(HoopScenes.BuildOrder, Host.Current.Scenes.ActiveScene.Name);
+    public static int ActiveBuildIndex => HoopScenes.Entry.BuildIndexOf(Host.Current.Scenes.ActiveScene.Name);
 
     public static void LoadLevel(int buildIndex)
     {
@@ -186,7 +186,7 @@ public static class SceneLoader
             Log.Warning("LEVELLOADER LoadLevel Error: invalid scene specified");
             return;
         }
-        Host.Current.Scenes.LoadScene(HoopScenes.BuildOrder[buildIndex]);
+        Host.Current.Scenes.LoadScene(HoopScenes.Entry.Scenes[buildIndex].Name);
     }
 
     public static void ReloadLevel() => LoadLevel(ActiveBuildIndex);
@@ -285,7 +285,7 @@ public sealed class DestroyThisInGDPR : Behaviour
 
     protected override void Awake()
     {
-        _onLoaded = s => { if (Array.IndexOf(HoopScenes.BuildOrder, s.Name) == 0) Destroy(GameObject); };
+        _onLoaded = s => { if (HoopScenes.Entry.BuildIndexOf(s.Name) == 0) Destroy(GameObject); };
         Host.Current.Scenes.SceneLoaded += _onLoaded;
     }
 

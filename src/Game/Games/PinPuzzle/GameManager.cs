@@ -1,6 +1,7 @@
 using System.Collections;
 using Capy.Engine;
 using Capy.Game.Core.Utils;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Games.PinPuzzle;
 

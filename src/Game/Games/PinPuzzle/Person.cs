@@ -5,6 +5,7 @@ using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Games.PinPuzzle;
 

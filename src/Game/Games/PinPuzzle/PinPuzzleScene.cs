@@ -4,9 +4,9 @@ using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.SlideBlock;
 using Capy.Game.Kit;
 using Capy.Game.Shell.Data;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Games.PinPuzzle;
 
@@ -16,28 +16,28 @@ namespace Capy.Game.Games.PinPuzzle;
 public static class PinPuzzleScene
 {
     public const string SceneName = nameof(GameType.PinPuzzle);
-    public const string PlayingScene = SceneName + ".Playing";
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = new() { Type = GameType.PinPuzzle, Scenes = [new GameScene(SceneName, Build)], TourPages = [new GameScene(PlayingScene, BuildPlaying)], LevelFolder = LevelLoadController.Folder, Levels = () => LevelCheck.Of(LevelLoadController.Loader()) };
+    public const string PlayingScene = SceneName + GameEntry.PlayingSuffix;
     public const string Atlas = KitArt.PinPuzzleAtlas;
 
     private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
     private static readonly Color Stone = Color.Hex("#B8C4D6");
-    private static readonly Color Grass = Color.Hex("#7ED957");
-    private static readonly Color Soil = Color.Hex("#B07A4F");
+    private static readonly Color Grass = KitPalette.Leaf;
+    private static readonly Color Soil = KitPalette.Fur;
     private static readonly Color Cave = Color.Hex("#D8E3F0");
 
     /// The character sprites are drawn 3.36 units wide; on this scene's scale they stand about 2 wide.
     private const float FigureScale = 0.62f;
 
-    public static void Register(SceneRegistry scenes)
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
+
+    private static void BuildPlaying(Scene scene)
     {
-        scenes.Register(SceneName, Build);
-        scenes.Register(PlayingScene, scene =>
-        {
-            Build(scene);
-            var tour = new GameObject("TourPlayer").AddComponent<TourPlayer>();
-            tour.Script = PlaySolution;
-            tour.Speed = 2f;
-        });
+        Build(scene);
+        var tour = new GameObject("TourPlayer").AddComponent<TourPlayer>();
+        tour.Script = PlaySolution;
+        tour.Speed = 2f;
     }
 
     /// The scene's pieces a test or a tour reaches for.
@@ -109,7 +109,7 @@ public static class PinPuzzleScene
         var panelImg = CasualScene.Badge(root, "InGamePanel", new Vector2(940, 176), new Vector2(0.5f, 0), new Vector2(0, Core.Services.LocalAdCanvas.BannerHeight + 24 + 88));
         var panelGo = panelImg.GameObject;
         var move = Widgets.Text(panelImg.RectTransform, "TextMove", "Move:", 64, new Vector2(240, 110), Ink, bold: true, align: TextAlign.MiddleRight, anchor: new Vector2(0.5f), offset: new Vector2(-290, 4));
-        var number = Widgets.Text(panelImg.RectTransform, "TextMoveNumber", "10", 72, new Vector2(140, 110), Color.Hex("#2A8A5C"), bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0.5f), offset: new Vector2(-90, 4));
+        var number = Widgets.Text(panelImg.RectTransform, "TextMoveNumber", "10", 72, new Vector2(140, 110), KitPalette.SecondaryShadow, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0.5f), offset: new Vector2(-90, 4));
 
         var hint = Widgets.Button(panelImg.RectTransform, "BtnHint", "", new Vector2(360, 136), null, new Vector2(0.5f), new Vector2(235, 0));
         if (hint.TargetGraphic is Image face) { face.Sprite = Resources.LoadSprite(KitArt.Button("orange")); face.Type = ImageType.Sliced; face.Color = Color.White; }
@@ -237,7 +237,7 @@ public static class PinPuzzleScene
         var controllers = new List<PinController>(defs.Count);
         foreach (var d in defs)
         {
-            var pin = Pin(root.Transform, d, L, tuning);
+            var pin = Pin(root.Transform, d, L);
             controllers.Add(pin);
             state.PinsById[d.Id] = pin;
         }
@@ -294,7 +294,7 @@ public static class PinPuzzleScene
 
     private const float RodScale = 0.7f, HandleScale = 0.6f, HandleGap = 0.42f;
 
-    private static PinController Pin(Transform parent, PinDef d, PinLayout L, PinTuning tuning)
+    private static PinController Pin(Transform parent, PinDef d, PinLayout L)
     {
         Vector2 centre;
         float length, angle;
@@ -369,7 +369,7 @@ public static class PinPuzzleScene
         sparks.StartLifetime = 0.45f;
         sparks.StartSpeed = 3f;
         sparks.StartSize = 0.16f;
-        sparks.StartColor = Color.Hex("#FF5A5F");
+        sparks.StartColor = KitPalette.Danger;
         sparks.Shape = ParticleShape.Circle;
         sparks.Radius = 0.2f;
         sparks.GravityModifier = 0.5f;
@@ -445,7 +445,7 @@ public static class PinPuzzleScene
         hit.StartLifetime = 0.6f;
         hit.StartSpeed = 4f;
         hit.StartSize = 0.22f;
-        hit.StartColor = Color.Hex("#FFC928");
+        hit.StartColor = KitPalette.Gold;
         hit.StartColorMax = Color.White;
         hit.Shape = ParticleShape.Circle;
         hit.Radius = 0.3f;

@@ -5,6 +5,8 @@ using Capy.Engine.Tweening;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Games.Common;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.PinPuzzle;
 
@@ -25,8 +27,8 @@ public sealed class PinAnimation : Behaviour
     public string? LastPlayed { get; private set; }
     public int Plays { get; private set; }
 
-    private static readonly Color WarningTint = Color.Hex("#FF5A5F");
-    private static readonly Color HintTint = Color.Hex("#FFC928");
+    private static readonly Color WarningTint = KitPalette.Danger;
+    private static readonly Color HintTint = KitPalette.Gold;
 
     public void Play(string clip)
     {

@@ -6,6 +6,7 @@ using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell;
 using Timer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Games.PinPuzzle;
 

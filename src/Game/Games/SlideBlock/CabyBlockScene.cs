@@ -6,6 +6,8 @@ using Capy.Game.Core;
 using Capy.Game.Kit;
 using Capy.Game.Shell.InGame;
 using CountdownTimer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Shell.Data;
+using Capy.Game.Games.Common;
 
 namespace Capy.Game.Games.SlideBlock;
 
@@ -14,7 +16,9 @@ namespace Capy.Game.Games.SlideBlock;
 /// design pixels (the camera shows 19.2 units from bottom to top).
 public static class CabyBlockScene
 {
-    public const string SceneName = "CabyBlock";
+    public const string SceneName = nameof(GameType.CabyBlock);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = new() { Type = GameType.CabyBlock, Scenes = [new GameScene(SceneName, _ => Build())], LevelFolder = "slideblock", Levels = () => new LevelCheck(CabyLevels.Load().Count, null) };
 
     /// Cell size in hundredths of a world unit (140 design pixels: the board and its exit fit the width).
     public const float BoxSize = 140f;
@@ -29,7 +33,7 @@ public static class CabyBlockScene
     /// Between the palette's sky top (#8FD3FF) and bottom (#E6F6FF).
     private static readonly Color SkyColor = Color.Hex("#B8E3FF");
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, _ => Build());
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
     public static void Build()
     {
@@ -152,7 +156,7 @@ public static class CabyBlockScene
 
         var clock = Widgets.Rect(panel.RectTransform, "Countdown", new Vector2(300, 100), centre, new Vector2(0, 4));
         clock.GameObject.SetActive(false);
-        var label = Widgets.Text(clock, "00:00", 76, Color.Hex("#FF8A3D"), bold: true);
+        var label = Widgets.Text(clock, "00:00", 76, KitPalette.Primary, bold: true);
         label.OutlineWidth = 0;
         clock.GameObject.AddComponent<TextOutput>().RichText = true;
         timer = clock.GameObject.AddComponent<CountdownTimer>();

@@ -7,7 +7,7 @@ public static class VoiceRunnerGames
 {
     public static void Register(SceneRegistry scenes)
     {
-        scenes.Register(Pitch.PitchScene.SceneName, Pitch.PitchScene.Build);
-        scenes.Register(Scream.ScreamScene.SceneName, Scream.ScreamScene.Build);
+        Pitch.PitchScene.Entry.Register(scenes);
+        Scream.ScreamScene.Entry.Register(scenes);
     }
 }

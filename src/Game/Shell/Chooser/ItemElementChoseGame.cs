@@ -1,7 +1,6 @@
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Core.Services;
 
 namespace Capy.Game.Shell.Chooser;
 

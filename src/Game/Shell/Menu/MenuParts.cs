@@ -5,7 +5,6 @@ using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Core.Services;
 using Capy.Game.Templates;
 
 namespace Capy.Game.Shell.Menu;
@@ -122,9 +121,8 @@ public sealed class MenuBottomElement : Behaviour
     public Text? textNotifyMenu;
     public Sprite? _spriteClicked, _spriteDeClick;
 
-    private Vector2 sizeDeltaClicked, sizeDeltaDeClick, sizeIconClick, sizeIconDeClick;
+    private Vector2 sizeIconClick, sizeIconDeClick;
     private float timeResize;
-    private Vector2 posClicked, posDeClick;
     private bool isUnlocked;
     private string tweenId = "";
     private Vector2 iconStartPos;
@@ -143,13 +141,9 @@ public sealed class MenuBottomElement : Behaviour
     {
         _spriteClicked = spriteClicked;
         _spriteDeClick = spriteDeClick;
-        this.sizeDeltaClicked = sizeDeltaClicked;
-        this.sizeDeltaDeClick = sizeDeltaDeClick;
         this.sizeIconClick = sizeIconClick;
         this.sizeIconDeClick = sizeIconDeClick;
         this.timeResize = timeResize;
-        this.posClicked = posClicked;
-        this.posDeClick = posDeClick;
     }
 
     public void SetUpCliked()

@@ -4,6 +4,7 @@ using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Shell.Panels;
 using Capy.Game.Shell.Rate;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Shell.Menu;
 
@@ -80,7 +81,7 @@ public static class MenuScreen
         var far = Widgets.Image(ShellUi.At(rt, "Far Hill", new Vector2(1900, 1100), ShellUi.Bottom, new Vector2(-500, 120)), Color.Hex("#8EDDB5"));
         far.Shape = ShapeKind.Ellipse;
         far.RaycastTarget = false;
-        var near = Widgets.Image(ShellUi.At(rt, "Near Hill", new Vector2(2200, 1000), ShellUi.Bottom, new Vector2(500, -60)), Color.Hex("#4CC38A"));
+        var near = Widgets.Image(ShellUi.At(rt, "Near Hill", new Vector2(2200, 1000), ShellUi.Bottom, new Vector2(500, -60)), KitPalette.Secondary);
         near.Shape = ShapeKind.Ellipse;
         near.OutlineWidth = 6;
         near.OutlineColor = ShellUi.Ink;
@@ -120,7 +121,7 @@ public static class MenuScreen
         {
             var tabRt = ShellUi.At(bar, "Tab " + i, new Vector2(200, 190), new Vector2(0, 0.5f), new Vector2(108 + i * 216, 0));
             var bg = Widgets.Image(tabRt, Color.Clear);
-            var overlay = Widgets.Image(ShellUi.At(tabRt, "Selected", new Vector2(184, 170), ShellUi.Middle, Vector2.Zero), Color.Hex("#FFC928"), 40, 0);
+            var overlay = Widgets.Image(ShellUi.At(tabRt, "Selected", new Vector2(184, 170), ShellUi.Middle, Vector2.Zero), KitPalette.Gold, 40, 0);
             overlay.RaycastTarget = false;
             overlay.GameObject.SetActive(false);
             var iconRt = ShellUi.At(tabRt, "Icon", new Vector2(84, 84), ShellUi.Middle, new Vector2(0, 16));

@@ -1,6 +1,7 @@
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Shell.Panels;
 
@@ -12,7 +13,7 @@ public sealed class AudioBar : Behaviour, IDragHandler, IPointerUpHandler
 
     public SliderType sliderType;
     public Slider? slider;
-    public Color colorMute = Color.Hex("#B8BCCB"), colorOn = Capy.Game.Kit.KitArt.Ink;
+    public Color colorMute = KitPalette.Off, colorOn = Capy.Game.Kit.KitArt.Ink;
     public Image? audioIcon;
     /// Shown at volume 0.
     public Image? iconMude;

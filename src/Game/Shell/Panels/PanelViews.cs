@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Shell.Panels;
 
@@ -11,7 +12,7 @@ public static class PanelViews
     public static readonly Vector2 SettingsSize = new(960, 980), SettingsCentre = new(0, 360);
     public static readonly Vector2 PauseSize = new(900, 1280), PauseCentre = new(0, 80);
 
-    private static readonly Color TileColor = Color.Hex("#E6F6FF");
+    private static readonly Color TileColor = KitPalette.SkyLow;
     private static readonly Color MusicRowColor = Color.Hex("#6B6185");
 
     // ---- settings ----
@@ -80,7 +81,7 @@ public static class PanelViews
         bar.audioIcon = iconImg;
         bar.iconMude = mute;
         bar.colorOn = ShellUi.Ink;
-        bar.colorMute = Color.Hex("#B8BCCB");
+        bar.colorMute = KitPalette.Off;
         return bar;
     }
 
@@ -95,7 +96,7 @@ public static class PanelViews
         var trackImg = Widgets.Image(track, Color.Hex("#D6E4EE"), h / 2, 6);
         trackImg.RaycastTarget = false;
         var fillArea = Widgets.Stretched(track, "Fill Area");
-        var fill = Widgets.Image(Widgets.Stretched(fillArea, "Fill"), Color.Hex("#4CC38A"), h / 2, 6);
+        var fill = Widgets.Image(Widgets.Stretched(fillArea, "Fill"), KitPalette.Secondary, h / 2, 6);
         fill.RaycastTarget = false;
         var handleArea = Widgets.Stretched(track, "Handle Area");
         var handle = ShellUi.Picture(handleArea, "Handle", "ui/slider_knob", new Vector2(size.Y * 0.86f, size.Y * 0.86f));
@@ -122,9 +123,9 @@ public static class PanelViews
         var panel = ShellUi.Panel(holder, "Panel", PauseSize, ShellUi.Middle, PauseCentre).RectTransform;
         ShellUi.Ribbon(panel, "Ribbon", "PAUSED", new Vector2(640, 170), Color.White, ShellUi.Top, Vector2.Zero);
 
-        ShellUi.Label(panel, "Best Caption", "BEST", ShellUi.Small, new Vector2(400, 50), Color.Hex("#8A8FA3"), true, anchor: ShellUi.Top, centre: new Vector2(0, -140));
+        ShellUi.Label(panel, "Best Caption", "BEST", ShellUi.Small, new Vector2(400, 50), KitPalette.Muted, true, anchor: ShellUi.Top, centre: new Vector2(0, -140));
         var best = ShellUi.TitleLabel(panel, "Best", "0", 84, new Vector2(600, 100), ShellUi.Top, new Vector2(0, -210));
-        best.OutlineColor = Color.Hex("#D99A00");
+        best.OutlineColor = KitPalette.GoldOutline;
         best.Color = ShellUi.Gold;
         p.textBest = best;
 
@@ -188,7 +189,7 @@ public static class PanelViews
         s.switchType = type;
         s.btnClick = button;
         s.icon = icon;
-        s.colorOff = Color.Hex("#B8BCCB");
+        s.colorOff = KitPalette.Off;
         s.stwitchButton = knobRt;
         s.imageHandle = knob;
         s.imageBg = track;
@@ -272,7 +273,7 @@ public static class PanelViews
         field.RectTransform().Set(ShellUi.Top, ShellUi.Top, new Vector2(0.5f), new Vector2(0, -220), new Vector2(720, 130));
         field.CharacterLimit = 14;
         p.textNickInput = field;
-        ShellUi.Label(box, "Hint", "Letters and digits, 3 or more", ShellUi.Small, new Vector2(720, 60), Color.Hex("#8A8FA3"), anchor: ShellUi.Top, centre: new Vector2(0, -330));
+        ShellUi.Label(box, "Hint", "Letters and digits, 3 or more", ShellUi.Small, new Vector2(720, 60), KitPalette.Muted, anchor: ShellUi.Top, centre: new Vector2(0, -330));
         p.btnOk = ShellUi.Pill(box, "Ok", "OK", new Vector2(380, 150), "green", ShellUi.Bottom, new Vector2(0, 120));
         return p;
     }

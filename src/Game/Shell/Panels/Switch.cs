@@ -2,6 +2,7 @@ using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Shell.Panels;
 
@@ -16,7 +17,7 @@ public sealed class Switch : Behaviour
     public Image? icon;
     /// Shown while the setting is off.
     public Image? iconMute;
-    public Color colorOff = Color.Hex("#8A8FA3");
+    public Color colorOff = KitPalette.Muted;
     public Sprite? spriteIcon;
     /// The knob.
     public RectTransform? stwitchButton;

@@ -20,7 +20,7 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
     public Graphic? backdrop;
     public Transform? panel;
 
-    private Action<string>? _granted, _denied, _deniedDontAsk;
+    private Action<string>? _granted, _denied;
     private string _permission = MicrophonePermission.Name;
 
     /// True while the prompt is on screen.
@@ -40,7 +40,6 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
         _permission = permission;
         _granted = granted;
         _denied = denied;
-        _deniedDontAsk = deniedAndDontAskAgain;
         SetAsking(true);
         if (content is null) { Answer(false); return; }
         content.SetActive(true);
@@ -81,7 +80,7 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
     {
         Close();
         var answer = granted ? _granted : _denied;
-        _granted = _denied = _deniedDontAsk = null;
+        _granted = _denied = null;
         answer?.Invoke(_permission);
     }
 

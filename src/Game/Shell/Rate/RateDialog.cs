@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Shell.Rate;
 
@@ -30,7 +31,7 @@ public static class RateDialog
         var title = ShellUi.Label(container, "Title", "Enjoying Capy Party?", 68, new Vector2(820, 110), bold: true, anchor: ShellUi.Top, centre: new Vector2(0, -150));
         ShellUi.Label(title.Transform, "Subtitle", "Tap a star to rate us", ShellUi.Body, new Vector2(820, 80), centre: new Vector2(0, -90));
         // Goes with the title when the feedback area takes the lower half.
-        ShellUi.Label(title.Transform, "Hint", "Tap outside to close", ShellUi.Small, new Vector2(820, 60), Color.Hex("#8A8FA3"), centre: new Vector2(0, -680));
+        ShellUi.Label(title.Transform, "Hint", "Tap outside to close", ShellUi.Small, new Vector2(820, 60), KitPalette.Muted, centre: new Vector2(0, -680));
         var topPoint = ShellUi.At(container, "Top Point", new Vector2(10, 10), ShellUi.Top, new Vector2(0, -170));
 
         var starRow = ShellUi.At(container, "Stars", new Vector2(820, 170), ShellUi.Top, new Vector2(0, -470));

@@ -3,6 +3,7 @@ using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Shell.Tools;
 
@@ -45,8 +46,8 @@ public static class OverlayTools
         var panel = ShellUi.Panel(holder, "Panel", new Vector2(980, 1420), centre: new Vector2(0, -40));
         tool.content = panel.GameObject;
         var p = panel.Transform;
-        ShellUi.Ribbon(p, "Ribbon", "TOOLS", new Vector2(700, 190), Color.Hex("#4CC38A"), ShellUi.Top, new Vector2(0, 10));
-        tool.textLevel = ShellUi.Label(p, "Level", "Developer tools", ShellUi.Small, new Vector2(800, 60), Color.Hex("#8A8FA3"), anchor: ShellUi.Top, centre: new Vector2(0, -150));
+        ShellUi.Ribbon(p, "Ribbon", "TOOLS", new Vector2(700, 190), KitPalette.Secondary, ShellUi.Top, new Vector2(0, 10));
+        tool.textLevel = ShellUi.Label(p, "Level", "Developer tools", ShellUi.Small, new Vector2(800, 60), KitPalette.Muted, anchor: ShellUi.Top, centre: new Vector2(0, -150));
         var close = ShellUi.Round(p, "Close", ShellUi.Icon("close"), 120, "red", ShellUi.TopRight, new Vector2(-20, -20));
         close.OnClick.AddListener(tool.Close);
 

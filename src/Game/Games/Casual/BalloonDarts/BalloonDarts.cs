@@ -4,6 +4,7 @@ using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.Casual.BalloonDarts;
 
@@ -12,7 +13,8 @@ namespace Capy.Game.Games.Casual.BalloonDarts;
 /// a late pop or a second clash after the end changes nothing.
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? instance;
+    private static readonly HostInstance<GameManager> InstanceSlot = new();
+    public static GameManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public int timeLevel = 20;
     public BalloonTally Tally = new(1);
@@ -210,7 +212,8 @@ public sealed class BallonController : Behaviour
 /// The first level's hand, shown until the first press.
 public sealed class HandToturial : Behaviour
 {
-    public static HandToturial? instance;
+    private static readonly HostInstance<HandToturial> InstanceSlot = new();
+    public static HandToturial? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     public GameObject? hands;
 
     protected override void Awake() => instance = this;

@@ -120,6 +120,8 @@ public static class BalloonArt
 public static class BalloonDartsScene
 {
     public const string SceneName = nameof(GameType.BallonDask);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.BallonDask, Build, GameController.Folder, () => LevelCheck.Of(GameController.Loader()));
 
     public static void Build(Scene scene)
     {

@@ -2,9 +2,8 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Core.Global;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.Casual.Low3D;
+using Capy.Game.Games.Common.Low3D;
 using Capy.Game.Shell.Data;
 using Timer = Capy.Game.Core.Global.Timer;
 
@@ -113,7 +112,9 @@ public sealed class LevelController : Behaviour
 /// The bowling dodge scene: lane, walls, shooter, the capybara and the countdown.
 public static class BowlingScene
 {
-    public const string SceneName = "Bowling";
+    public const string SceneName = nameof(GameType.Bowling);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.Bowling, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "bowling";
 
     public static BowlingLevel BuiltIn() => new();
@@ -133,7 +134,7 @@ public static class BowlingScene
 
         var hud = new GameHud("Bowling Dodge", 60);
         var result = CasualShell.NewLevel();
-        var lane = new BowlingLane(Seed ?? Environment.TickCount);
+        var lane = new BowlingLane(Seed ?? Rng.NextSeed());
 
         var root = Models.Root("Level " + pick.Index);
         var controller = root.AddComponent<LevelController>();

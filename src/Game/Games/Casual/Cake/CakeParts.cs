@@ -2,10 +2,8 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Game.Core;
-using Capy.Game.Core.Global;
-using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
-using CountdownTimer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.Cake;
 
@@ -13,7 +11,7 @@ namespace Capy.Game.Games.Casual.Cake;
 public sealed class CakeController : Behaviour
 {
     public const float Radius = 0.55f;
-    private static readonly Color[] Burst = [Color.Hex("#FFC928"), Color.Hex("#FF8A3D"), Color.White, Color.Hex("#FF9AA2")];
+    private static readonly Color[] Burst = [KitPalette.Gold, KitPalette.Primary, Color.White, KitPalette.Blush];
 
     public float rollForce = 10f;
     public Sprite? newSprite;
@@ -22,7 +20,7 @@ public sealed class CakeController : Behaviour
     public bool is_Start;
     public Transform? pos_Vfx;
     public int Bumps { get; private set; }
-    private readonly Rng _rng = new(Environment.TickCount);
+    private readonly Rng _rng = Rng.Derived();
 
     protected override void Start() => cakeBody = GetComponent<Rigidbody2D>();
 

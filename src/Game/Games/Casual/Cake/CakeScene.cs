@@ -2,13 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
-using Capy.Game.Core;
-using Capy.Game.Core.Global;
-using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Kit;
 using Capy.Game.Shell.Data;
-using CountdownTimer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.Casual.Cake;
 
@@ -16,16 +13,18 @@ namespace Capy.Game.Games.Casual.Cake;
 public static class CakeScene
 {
     public const string SceneName = nameof(GameType.CakeRolling);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CakeRolling, Build, LevelFolder, () => LevelCheck.Of(Loader()));
     public const string LevelFolder = "cake";
     public const string Octacle = "Octacle";
     public const string Mouth = "Mouth";
 
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    internal static readonly Color Ground = Color.Hex("#FF9AA2");
-    internal static readonly Color GroundTop = Color.Hex("#FFFFFF");
+    internal static readonly Color Ground = KitPalette.Blush;
+    internal static readonly Color GroundTop = KitPalette.White;
     internal static readonly Color Sponge = Color.Hex("#F5C16C");
-    internal static readonly Color Face = Color.Hex("#3FA7F0");
-    internal static readonly Color SwingColor = Color.Hex("#8C6CF2");
+    internal static readonly Color Face = KitPalette.Blue;
+    internal static readonly Color SwingColor = KitPalette.Violet;
 
     public static LevelLoader<CakeLevel> Loader() =>
         LevelLoader<CakeLevel>.FromAssets(LevelFolder, LevelForm.Levels, static () => new CakeLevel
@@ -36,7 +35,7 @@ public static class CakeScene
     public static void Build(Scene scene)
     {
         var s = CasualScene.Create();
-        Scenery.Shape(null, "Hill", new Vector2(-2.5f, -9.4f), new Vector2(12f, 5f), ShapeKind.Ellipse, Color.Hex("#7ED957"), -30);
+        Scenery.Shape(null, "Hill", new Vector2(-2.5f, -9.4f), new Vector2(12f, 5f), ShapeKind.Ellipse, KitPalette.Leaf, -30);
         Cloud(new Vector2(-2.8f, 7.1f), 1f);
         Cloud(new Vector2(2.9f, 6.3f), 0.7f);
         Cloud(new Vector2(-3.6f, -2.4f), 0.8f);
@@ -72,7 +71,8 @@ public static class CakeScene
 /// Picks the level by the saved index, builds it at posLevel, and starts play on the first press anywhere.
 public sealed class CakeGameLevel : Behaviour
 {
-    public static CakeGameLevel? instance;
+    private static readonly HostInstance<CakeGameLevel> InstanceSlot = new();
+    public static CakeGameLevel? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     public Transform? posLevel;
     public GameObject? taptostart;
     public bool started;
@@ -164,7 +164,7 @@ public sealed class CakeGameLevel : Behaviour
             pts[2 + i * 2] = new Vector2(-b[2] / 2 + w * (i + 1), y0 + (i == n - 1 ? 0 : b[3] * 0.2f));
         }
         pts[^1] = new Vector2(-b[2] / 2, y0);
-        var s = Scenery.Shape(go.Transform, "Teeth", Vector2.Zero, Vector2.One, ShapeKind.Polygon, Color.Hex("#9DAEC2"), 1, 0, 0.05f);
+        var s = Scenery.Shape(go.Transform, "Teeth", Vector2.Zero, Vector2.One, ShapeKind.Polygon, KitPalette.MistShade, 1, 0, 0.05f);
         s.Points = pts[..^1];
     }
 
@@ -218,7 +218,8 @@ public sealed class CakeGameLevel : Behaviour
 /// The level's run: starts the roll and the fixed limit, and reports the result through the one gate.
 public sealed class CakeGameManager : Behaviour
 {
-    public static CakeGameManager? instance;
+    private static readonly HostInstance<CakeGameManager> InstanceSlot = new();
+    public static CakeGameManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     public CakeController? cake;
     public GameObject? platform_Cake;
     public int init_Time;

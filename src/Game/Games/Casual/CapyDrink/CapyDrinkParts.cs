@@ -3,11 +3,9 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Game.Core;
-using Capy.Game.Core.Global;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Kit;
-using CountdownTimer = Capy.Game.Core.Global.Timer;
 
 namespace Capy.Game.Games.Casual.CapyDrink;
 
@@ -26,7 +24,7 @@ public sealed class BottleManager : SingletonMono<BottleManager>
     {
         foreach (var b in bottles) Destroy(b.GameObject);
         bottles.Clear();
-        var soft = DrinkRound.Deal(numberBottle, numberSort, Seed is { } s ? new Rng(s) : new Rng(Environment.TickCount));
+        var soft = DrinkRound.Deal(numberBottle, numberSort, Seed is { } s ? new Rng(s) : Rng.Derived());
         Round = new DrinkRound(soft, numberHeart);
         for (int i = 0; i < numberBottle; i++)
         {
@@ -94,7 +92,7 @@ public sealed class BottleController : Behaviour
         var t = Transform;
         Sprite(t, "Glass", isSoft ? "capydrink/bottle_soft" : "capydrink/bottle_hot", Vector2.Zero, 3);
         mask = Sprite(t, "Mask", "capydrink/cover", new Vector2(0, -0.02f), 6);
-        rift = Scenery.Shape(t, "Rift", new Vector2(0, 2.95f), new Vector2(0.5f, 0.5f), ShapeKind.Polygon, Color.Hex("#FFC928"), 8, 0, 0.06f).GameObject;
+        rift = Scenery.Shape(t, "Rift", new Vector2(0, 2.95f), new Vector2(0.5f, 0.5f), ShapeKind.Polygon, KitPalette.Gold, 8, 0, 0.06f).GameObject;
         rift.GetComponent<ShapeRenderer>()!.Points = [new(-0.3f, 0.3f), new(0.3f, 0.3f), new(0, -0.25f)];
         rift.SetActive(false);
         Collider = GameObject.AddComponent<BoxCollider2D>();
@@ -165,7 +163,7 @@ public sealed class PlayerController : SingletonMono<PlayerController>
     public string State { get; private set; } = "Idle";
     private Action? _onReactionEnd, _onBottleOpen;
     private SpriteRenderer? _sprite;
-    private readonly Rng _rng = new(Environment.TickCount);
+    private readonly Rng _rng = Rng.Derived();
 
     protected override void Awake()
     {

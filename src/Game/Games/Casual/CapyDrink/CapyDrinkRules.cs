@@ -1,5 +1,4 @@
 using Capy.Engine;
-using Capy.Engine.Tweening;
 using Capy.Game.Games.Casual.Common;
 
 namespace Capy.Game.Games.Casual.CapyDrink;

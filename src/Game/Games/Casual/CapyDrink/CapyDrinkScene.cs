@@ -1,14 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
-using Capy.Game.Core;
-using Capy.Game.Core.Global;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Kit;
 using Capy.Game.Shell.Data;
-using CountdownTimer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.CapyDrink;
 
@@ -16,6 +12,8 @@ namespace Capy.Game.Games.Casual.CapyDrink;
 public static class CapyDrinkScene
 {
     public const string SceneName = nameof(GameType.CapyDrink);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CapyDrink, Build, LevelFolder, () => LevelCheck.Of(Loader()));
     public const string LevelFolder = "capydrink";
 
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
@@ -37,8 +35,8 @@ public static class CapyDrinkScene
 
         // The room: a wall, a window with sky, the floor.
         Scenery.Shape(null, "Floor", new Vector2(0, -7.6f), new Vector2(10.8f, 4f), ShapeKind.Rect, Color.Hex("#E8C39E"), -20);
-        Scenery.Shape(null, "Window", new Vector2(3.4f, 1.9f), new Vector2(2.6f, 2.2f), ShapeKind.RoundedRect, Color.Hex("#8FD3FF"), -19, 0.3f, 0.07f);
-        Scenery.Shape(null, "Sun", new Vector2(3.9f, 2.4f), new Vector2(0.7f, 0.7f), ShapeKind.Ellipse, Color.Hex("#FFC928"), -18, 0, 0.05f);
+        Scenery.Shape(null, "Window", new Vector2(3.4f, 1.9f), new Vector2(2.6f, 2.2f), ShapeKind.RoundedRect, KitPalette.Sky, -19, 0.3f, 0.07f);
+        Scenery.Shape(null, "Sun", new Vector2(3.9f, 2.4f), new Vector2(0.7f, 0.7f), ShapeKind.Ellipse, KitPalette.Gold, -18, 0, 0.05f);
         Scenery.Shape(null, "Window Bar", new Vector2(3.4f, 1.9f), new Vector2(0.1f, 2.2f), ShapeKind.Rect, Color.White, -17);
 
         // The table.
@@ -53,9 +51,9 @@ public static class CapyDrinkScene
         player.offsetDrink = new Vector3(0, -5.3f, 0);
 
         // The cloth over the bottles until play starts.
-        var slide = Scenery.Shape(null, "Table Slide", new Vector2(0, TableTop + 1.3f), new Vector2(10.6f, 3f), ShapeKind.RoundedRect, Color.Hex("#FF5A5F"), 20, 0.3f, 0.08f).GameObject;
+        var slide = Scenery.Shape(null, "Table Slide", new Vector2(0, TableTop + 1.3f), new Vector2(10.6f, 3f), ShapeKind.RoundedRect, KitPalette.Danger, 20, 0.3f, 0.08f).GameObject;
         for (int i = 0; i < 6; i++)
-            Scenery.Shape(slide.Transform, "Stripe", new Vector2(-4.4f + i * 1.76f, 0), new Vector2(0.5f, 3f), ShapeKind.Rect, Color.Hex("#FFFFFF").WithAlpha(0.45f), 21);
+            Scenery.Shape(slide.Transform, "Stripe", new Vector2(-4.4f + i * 1.76f, 0), new Vector2(0.5f, 3f), ShapeKind.Rect, KitPalette.White.WithAlpha(0.45f), 21);
 
         var loader = new GameObject("LevelLoadController").AddComponent<LevelLoadController>();
         loader.tableSlide = slide;

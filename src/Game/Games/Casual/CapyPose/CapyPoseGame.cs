@@ -4,7 +4,7 @@ using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.Casual.Low3D;
+using Capy.Game.Games.Common.Low3D;
 using Capy.Game.Shell.Data;
 
 namespace Capy.Game.Games.Casual.CapyPose;
@@ -116,7 +116,9 @@ public sealed class LevelController : Behaviour
 /// The capybara pose scene.
 public static class CapyPoseScene
 {
-    public const string SceneName = "CapyPose";
+    public const string SceneName = nameof(GameType.CapyPose);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CapyPose, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "capypose";
 
     public static readonly PoseData Data = new();
@@ -133,7 +135,7 @@ public static class CapyPoseScene
     {
         Scenes3D.EnsureCore();
         var pick = Loader().Load(new GameDataLevelIndex(GameType.CapyPose));
-        var run = new PoseRun(pick.Level, Data, new Random(Seed ?? Environment.TickCount));
+        var run = new PoseRun(pick.Level, Data, new Random(Seed ?? Rng.NextSeed()));
         Scenes3D.Camera(new Vector3(0, 4.6f, -7.2f), new Vector3(0, 1f, 6f), 58);
 
         var hud = new GameHud("Capybara Pose");

@@ -3,11 +3,9 @@ using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Core.Global;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Kit;
-using CountdownTimer = Capy.Game.Core.Global.Timer;
 
 namespace Capy.Game.Games.Casual.CapyRun;
 
@@ -77,7 +75,7 @@ public sealed class PlayerController : Behaviour
     public const string RunnerName = "Runner";
     public const float Radius = 0.5f;
     private const float RunnerScale = 0.44f;
-    private static readonly Color[] Scarves = [Color.Hex("#FF5A5F"), Color.Hex("#3FA7F0"), Color.Hex("#FFC928"), Color.Hex("#8C6CF2"), Color.Hex("#FF8A3D"), Color.Hex("#4CC38A"), Color.White];
+    private static readonly Color[] Scarves = [KitPalette.Danger, KitPalette.Blue, KitPalette.Gold, KitPalette.Violet, KitPalette.Primary, KitPalette.Secondary, Color.White];
 
     public Rigidbody2D? rigidbody2D;
     public List<Vector3> path = new();
@@ -136,7 +134,7 @@ public sealed class PlayerController : Behaviour
         var shadow = GameObject.At("Shadow", Vector3.Zero, Transform);
         shadow.Transform.LocalPosition = Vector3.Zero;
         var sh = shadow.AddComponent<ShapeRenderer>();
-        sh.Shape = ShapeKind.Ellipse; sh.Size = new Vector2(2.8f, 0.7f); sh.Color = Color.Hex("#00000033"); sh.SortingOrder = 4;
+        sh.Shape = ShapeKind.Ellipse; sh.Size = new Vector2(2.8f, 0.7f); sh.Color = KitPalette.PanelShadow; sh.SortingOrder = 4;
         var col = AddComponent<CircleCollider2D>();
         col.Radius = Radius / RunnerScale;
         col.Offset = new Vector2(0, 0.8f);

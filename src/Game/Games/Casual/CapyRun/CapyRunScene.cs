@@ -1,13 +1,9 @@
 using System.Numerics;
 using Capy.Engine;
-using Capy.Engine.Tweening;
-using Capy.Game.Core;
-using Capy.Game.Core.Global;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Kit;
 using Capy.Game.Shell.Data;
-using CountdownTimer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.CapyRun;
 
@@ -15,10 +11,12 @@ namespace Capy.Game.Games.Casual.CapyRun;
 public static class CapyRunScene
 {
     public const string SceneName = nameof(GameType.CapyRun);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CapyRun, Build, LevelFolder, () => LevelCheck.Of(Loader()));
     public const string LevelFolder = "capyrun";
 
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    internal static readonly Color Grass = Color.Hex("#7ED957");
+    internal static readonly Color Grass = KitPalette.Leaf;
     internal static readonly Color Path = Color.Hex("#F2D9A6");
     internal static readonly Color PathEdge = Color.Hex("#D9B77A");
 

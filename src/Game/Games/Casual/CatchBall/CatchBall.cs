@@ -22,7 +22,7 @@ public sealed class BallSpawner : SingletonMono<BallSpawner>
     public List<int> freePositions = new();
     /// Builds a ball of a template at a point.
     public Func<BallTemplate, Vector2, GameObject>? MakeBall;
-    public Rng Random = new(Environment.TickCount);
+    public Rng Random = Rng.Derived();
 
     public BallTally Tally { get; private set; } = new(1);
     public LevelResult Result { get; } = CasualShell.NewLevel(pauseMusic: false);

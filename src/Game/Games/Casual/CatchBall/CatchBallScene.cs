@@ -31,6 +31,8 @@ public sealed class CatchBallManager : SingletonMono<CatchBallManager>
 public static class CatchBallScene
 {
     public const string SceneName = nameof(GameType.CatchBall);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CatchBall, Build, CatchBallManager.Folder, () => LevelCheck.Of(CatchBallManager.Loader()));
     public const string Atlas = "catchball";
     public const float FloorY = -8.3f;
     private static readonly PhysicsMaterial2D Bouncy = new(0.1f, 0.6f, "bumper");

@@ -91,7 +91,7 @@ public sealed class HandController : Behaviour
     public Coroutine? throwRoutine;
     public FallObjController? heldCapy;
     /// Draws the waits before the drops.
-    public Rng Random = new(Environment.TickCount);
+    public Rng Random = Rng.Derived();
 
     protected override void Start()
     {

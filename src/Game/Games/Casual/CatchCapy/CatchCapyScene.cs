@@ -1,6 +1,5 @@
 using System.Numerics;
 using Capy.Engine;
-using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Kit;
@@ -30,6 +29,8 @@ public sealed class LoadLevel : Behaviour
 public static class CatchCapyScene
 {
     public const string SceneName = nameof(GameType.CatchCapy);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CatchCapy, Build, LoadLevel.Folder, () => LevelCheck.Of(LoadLevel.Loader()));
     public const string Atlas = "catchcapy";
     public const float HandY = 1.6f, BasketY = -6.6f;
 
@@ -44,7 +45,7 @@ public static class CatchCapyScene
         ui.textNotify = CasualScene.Label(s.Ui, "Catch the falling capybaras!", 60, new Vector2(1000, 100), new Vector2(0.5f, 1), new Vector2(0, -CasualScene.BelowTopBar - 20));
         var badge = CasualScene.Badge(s.Ui, "Count Badge", new Vector2(300, 120), new Vector2(0.5f, 1), new Vector2(0, -CasualScene.BelowTopBar - 130));
         ui.textCount = Widgets.Text(badge.RectTransform, "Count", "", 60, new Vector2(260, 100), Capy.Game.Kit.KitArt.Ink, bold: true, offset: new Vector2(0, 4));
-        ui.textThrows = Widgets.Text(s.Ui, "Throws", "", 56, new Vector2(220, 80), Color.Hex("#FF5A5F"), bold: true, anchor: new Vector2(0.5f, 1), offset: new Vector2(290, -CasualScene.BelowTopBar - 130));
+        ui.textThrows = Widgets.Text(s.Ui, "Throws", "", 56, new Vector2(220, 80), KitPalette.Danger, bold: true, anchor: new Vector2(0.5f, 1), offset: new Vector2(290, -CasualScene.BelowTopBar - 130));
 
         new GameObject("LoadLevel").AddComponent<LoadLevel>();
         s.TapHint("Drag to move the basket", new Vector2(0, -250), new Vector2(0, -470), () => LevelController.Instance?.StartGame());

@@ -3,9 +3,9 @@ using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
-using Capy.Game.Core.Global;
 using Capy.Game.Shell.InGame;
 using Timer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.Common;
 
@@ -39,7 +39,7 @@ public sealed class CasualScene
     /// A new casual scene with the sky behind it and the shell's in-game canvas over it.
     public static CasualScene Create(bool sky = true, InGameCanvasOptions? shell = null)
     {
-        var s = new CasualScene(Color.Hex("#E6F6FF"));
+        var s = new CasualScene(KitPalette.SkyLow);
         if (sky) s.Sky();
         s.InGame = InGameCanvas.Create(shell);
         return s;
@@ -179,7 +179,7 @@ public sealed class CountdownWarning : Behaviour
     private Timer? _timer;
     private Text? _text;
     private bool _warned;
-    private static readonly Color Danger = Color.Hex("#FF5A5F");
+    private static readonly Color Danger = KitPalette.Danger;
     private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 
     protected override void Awake() { _timer = GetComponent<Timer>(); _text = GetComponent<Text>(); }

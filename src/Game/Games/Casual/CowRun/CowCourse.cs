@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Capy.Engine;
 using Capy.Game.Games.Casual.Common;
 
 namespace Capy.Game.Games.Casual.CowRun;

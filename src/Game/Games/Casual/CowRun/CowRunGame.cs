@@ -3,8 +3,10 @@ using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Games.Casual.Low3D;
+using Capy.Game.Games.Common.Low3D;
 using Capy.Game.Shell.Data;
+using Capy.Game.Core.Utils;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.CowRun;
 
@@ -12,7 +14,8 @@ namespace Capy.Game.Games.Casual.CowRun;
 /// and reports the finish through the level's result guard.
 public sealed class CowController : Behaviour
 {
-    public static CowController? instance;
+    private static readonly HostInstance<CowController> InstanceSlot = new();
+    public static CowController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public CowCourse Course = null!;
     public LevelResult Result = null!;
@@ -86,7 +89,9 @@ public sealed class CowController : Behaviour
 /// The cow run scene: the course of the saved level, the cow, the shape slider and the start.
 public static class CowRunScene
 {
-    public const string SceneName = "CowRun";
+    public const string SceneName = nameof(GameType.CowRun);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CowRun, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "cowrun";
 
     /// The course played when no level file can be read.
@@ -187,7 +192,7 @@ public static class CowRunScene
         Material Own(Color c) { var m = new Material { Name = "cow", Color = c }; list.Add((m, c)); return m; }
         var white = Own(Color.White);
         var patch = Own(Palette.Ink);
-        var pink = Own(Color.Hex("#FF9AA2"));
+        var pink = Own(KitPalette.Blush);
         var horn = Own(Palette.Gold);
         // Sized so the whole cow at scale 1 fills a CowWidth x CowHeight x CowDepth box.
         GameObject P(string n, Mesh mesh, Material mat, Vector3 at, bool outline = true)

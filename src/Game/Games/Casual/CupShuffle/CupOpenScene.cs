@@ -2,6 +2,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Shell.Data;
 
 namespace Capy.Game.Games.Casual.CupShuffle;
 
@@ -82,7 +83,9 @@ public static class CupLevelBuilder
 /// The cup shuffle scene.
 public static class CupOpenScene
 {
-    public const string SceneName = "CupOpen";
+    public const string SceneName = nameof(GameType.CupOpen);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = CasualGames.WithPlayingPage(GameType.CupOpen, Build, CasualGames.PlayCups, LevelCupManager.LevelFolder, () => LevelCheck.Of(LevelCupManager.Loader()));
 
     public static void Build(Scene scene)
     {

@@ -8,6 +8,7 @@ using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Data;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.DoubleGun;
 
@@ -16,6 +17,8 @@ namespace Capy.Game.Games.Casual.DoubleGun;
 public static class DoubleGunGame
 {
     public const string SceneName = nameof(GameType.DoubleGun);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = new() { Type = GameType.DoubleGun, Scenes = [new GameScene(SceneName, Build)], Prepare = RegisterTemplates };
     /// Every kind of throwable object the scene holds, in unlocking order.
     public const int Kinds = 14;
     public const int BulletLayer = 9;
@@ -23,13 +26,14 @@ public static class DoubleGunGame
     public static readonly Vector2 ThrowFrom = new(0, -6);
     public static readonly Vector2 LeftGunAt = new(-3.9f, -5.6f), RightGunAt = new(3.9f, -5.6f);
 
-    internal static readonly Color Sky = Color.Hex("#8FD3FF");
+    internal static readonly Color Sky = KitPalette.Sky;
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    internal static readonly Color Grass = Color.Hex("#4CC38A");
+    internal static readonly Color Grass = KitPalette.Secondary;
 
-    public static void Register(SceneRegistry scenes)
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
+
+    private static void RegisterTemplates()
     {
-        scenes.Register(SceneName, Build);
         Capy.Engine.Templates.Register("Bullet", BuildBullet);
         Capy.Engine.Templates.Register("BulletShell", BuildShell);
         for (int i = 0; i < Kinds; i++)
@@ -75,7 +79,7 @@ public static class DoubleGunGame
         var thrower = GameObject.At("Thrower", new Vector3(ThrowFrom, 0));
         var tr = thrower.AddComponent<ShapeRenderer>();
         tr.Shape = ShapeKind.RoundedRect; tr.Size = new Vector2(1.8f, 0.5f); tr.CornerRadius = 0.25f;
-        tr.Color = Color.Hex("#C9D5E3"); tr.OutlineWidth = 0.06f; tr.OutlineColor = Ink; tr.SortingOrder = 5;
+        tr.Color = KitPalette.Mist; tr.OutlineWidth = 0.06f; tr.OutlineColor = Ink; tr.SortingOrder = 5;
 
         MakeGun("Gun Left", LeftGunAt, false);
         MakeGun("Gun Right", RightGunAt, true);
@@ -148,8 +152,8 @@ public static class DoubleGunGame
         ps.StartSpeed = new MinMax(3f, 7f);
         ps.StartLifetime = new MinMax(0.3f, 0.7f);
         ps.StartSize = new MinMax(0.15f, 0.35f);
-        ps.StartColor = Color.Hex("#FFC928");
-        ps.StartColorMax = Color.Hex("#FF8A3D");
+        ps.StartColor = KitPalette.Gold;
+        ps.StartColorMax = KitPalette.Primary;
         ps.SimulationSpace = ParticleSpace.World;
         ps.SortingOrder = 9;
         go.AddComponent<DestroyableOBJ>();
@@ -504,9 +508,9 @@ public sealed class GameManager : Behaviour, IResultSink
         }
         OBJExplode.SetActive(false);
 
-        var left = Widgets.Button(root, "Left", "Fire", new Vector2(300, 160), Color.Hex("#FF8A3D"), new Vector2(0, 0), new Vector2(200, 160));
+        var left = Widgets.Button(root, "Left", "Fire", new Vector2(300, 160), KitPalette.Primary, new Vector2(0, 0), new Vector2(200, 160));
         left.OnClick.AddListener(Left);
-        var right = Widgets.Button(root, "Right", "Fire", new Vector2(300, 160), Color.Hex("#FF8A3D"), new Vector2(1, 0), new Vector2(-200, 160));
+        var right = Widgets.Button(root, "Right", "Fire", new Vector2(300, 160), KitPalette.Primary, new Vector2(1, 0), new Vector2(-200, 160));
         right.OnClick.AddListener(Right);
 
         var menu = Widgets.Image(root, "MainMenu", new Vector2(860, 560), Color.White.WithAlpha(0.96f), 36, 6, new Vector2(0.5f), new Vector2(0, 200));

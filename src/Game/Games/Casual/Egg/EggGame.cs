@@ -8,6 +8,7 @@ using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Data;
 using Timer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.Egg;
 
@@ -15,17 +16,19 @@ namespace Capy.Game.Games.Casual.Egg;
 public static class EggGame
 {
     public const string SceneName = nameof(GameType.BlanceEgg);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.BlanceEgg, Build, LevelFolder, () => LevelCheck.Of(LevelLoader<EggLevel>.FromAssets(LevelFolder, LevelForm.LevelControllers, EggLevel.BuiltIn)));
     public const string LevelFolder = "egg";
     public const int WallLayer = 8;
     /// Where the spoon's bowl ends to the left and its handle to the right, from its pivot.
     public const float BowlLeft = 1.1f, HandleRight = 2.6f;
     public const float CollectorY = -8.6f;
 
-    internal static readonly Color Sky = Color.Hex("#8FD3FF");
+    internal static readonly Color Sky = KitPalette.Sky;
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    internal static readonly Color Water = Color.Hex("#5EC4F2");
+    internal static readonly Color Water = KitPalette.Water;
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
     public static void Build(Scene scene)
     {
@@ -104,7 +107,7 @@ public sealed class LevelController : SingletonMono<LevelController>, IResultSin
             post.AddComponent<BoxCollider2D>().Size = new Vector2(w.w, w.h);
             var r = post.AddComponent<ShapeRenderer>();
             r.Shape = ShapeKind.RoundedRect; r.Size = new Vector2(w.w, w.h); r.CornerRadius = MathF.Min(w.w, w.h) * 0.4f;
-            r.Color = Color.Hex("#B07A4F"); r.OutlineWidth = 0.06f; r.OutlineColor = EggGame.Ink;
+            r.Color = KitPalette.Fur; r.OutlineWidth = 0.06f; r.OutlineColor = EggGame.Ink;
         }
 
         var spoonGo = GameObject.At("Spoon", new Vector3(level.spoonX, level.spoonY, 0), Transform);

@@ -2,13 +2,16 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Shell.Data;
 
 namespace Capy.Game.Games.Casual.MemoryCards;
 
 /// The memory cards scene: a grid of face-down cards under the countdown.
 public static class CardScene
 {
-    public const string SceneName = "Card";
+    public const string SceneName = nameof(GameType.Card);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = CasualGames.WithPlayingPage(GameType.Card, Build, CasualGames.PlayCards, LevelLoad.LevelFolder, () => LevelCheck.Of(LevelLoad.Loader()));
     public const string Atlas = "cards";
     /// Where the grid's centre sits (design pixels from the screen's centre).
     public static readonly Vector2 GridCentre = new(0, -215);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
@@ -9,6 +8,7 @@ using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Data;
 using Timer = Capy.Game.Core.Global.Timer;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.Slice;
 
@@ -17,16 +17,18 @@ namespace Capy.Game.Games.Casual.Slice;
 public static class SliceGame
 {
     public const string SceneName = nameof(GameType.Slice);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.Slice, Build, LevelFolder, () => LevelCheck.Of(LevelLoader<SliceLevel>.FromAssets(LevelFolder, LevelForm.Levels, SliceLevel.BuiltIn)));
     public const string LevelFolder = "slice";
     public const float BoardTop = -3f;
     public const float KnifeHomeY = 0.6f;
 
-    internal static readonly Color Sky = Color.Hex("#8FD3FF");
+    internal static readonly Color Sky = KitPalette.Sky;
     internal static readonly Color Wood = Color.Hex("#C98A4B");
     internal static readonly Color WoodShade = Color.Hex("#9C6533");
     internal static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(SceneName, Build);
+    public static void Register(SceneRegistry scenes) => Entry.Register(scenes);
 
     public static void Build(Scene scene)
     {
@@ -95,7 +97,8 @@ public sealed class SliceGameManager : SingletonMono<SliceGameManager>, IResultS
 /// The level's numbers and its knife; the countdown is set from <see cref="int_Time"/>.
 public sealed class SliceLevelData : Behaviour
 {
-    public static SliceLevelData? instance;
+    private static readonly HostInstance<SliceLevelData> InstanceSlot = new();
+    public static SliceLevelData? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     public int require_Slice;
     public int current_Slice;
     public int int_Time;

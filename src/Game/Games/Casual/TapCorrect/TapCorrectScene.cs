@@ -4,6 +4,7 @@ using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Shell.Data;
 
 namespace Capy.Game.Games.Casual.TapCorrect;
 
@@ -120,7 +121,9 @@ public static class TapCorrectBuilder
 /// The tap correct scene.
 public static class TapCorrectScene
 {
-    public const string SceneName = "TapCorrect";
+    public const string SceneName = nameof(GameType.TapCorrect);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = CasualGames.WithPlayingPage(GameType.TapCorrect, Build, CasualGames.PlayTapCorrect, LevelLoad.LevelFolder, () => LevelCheck.Of(LevelLoad.Loader()));
 
     private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.Data;
+using Capy.Game.Core.Utils;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.TweezersPick;
 
@@ -22,7 +24,8 @@ public sealed class PerfectGameManager : Behaviour
 {
     public const string LevelFolder = "perfect";
 
-    public static PerfectGameManager? instance;
+    private static readonly HostInstance<PerfectGameManager> InstanceSlot = new();
+    public static PerfectGameManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public Transform? posLevel;
     public LevelPick<PerfectLevel> Level { get; private set; }
@@ -142,8 +145,8 @@ public static class PerfectLevelBuilder
         ps.Radius = 0.2f;
         ps.GravityModifier = 0.4f;
         ps.SimulationSpace = ParticleSpace.World;
-        ps.StartColor = Color.Hex("#FFC928");
-        ps.StartColorMax = Color.Hex("#FFFFFF");
+        ps.StartColor = KitPalette.Gold;
+        ps.StartColorMax = KitPalette.White;
         ps.Sprite = Resources.LoadSprite(CasualScene.Atlas + "/spark");
         ps.SortingOrder = 12;
         go.SetActive(true);
@@ -154,7 +157,9 @@ public static class PerfectLevelBuilder
 /// The tweezers pick scene.
 public static class PerfectGameScene
 {
-    public const string SceneName = "PerfectGame";
+    public const string SceneName = nameof(GameType.PerfectGame);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = CasualGames.WithPlayingPage(GameType.PerfectGame, Build, CasualGames.PlayTweezers, PerfectGameManager.LevelFolder, () => LevelCheck.Of(PerfectGameManager.Loader()));
 
     public static void Build(Scene scene)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.Casual.TweezersPick;
 
@@ -12,7 +13,8 @@ namespace Capy.Game.Games.Casual.TweezersPick;
 public sealed class TweezersController : Behaviour
 {
     /// The tweezers of the open scene.
-    public static TweezersController? instance;
+    private static readonly HostInstance<TweezersController> InstanceSlot = new();
+    public static TweezersController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public TweezersCore Core { get; private set; } = new(Vector2.Zero);
     public LevelResult Result { get; private set; } = null!;

@@ -6,6 +6,7 @@ using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.Casual.UnlockCode;
 
@@ -26,7 +27,8 @@ public sealed class UIManager : CasualUiManager<UIManager>
 /// The lock, its code and the input: the code is drawn anew each time the scene opens.
 public sealed class UnlockGameManager : Behaviour
 {
-    public static UnlockGameManager? instance;
+    private static readonly HostInstance<UnlockGameManager> InstanceSlot = new();
+    public static UnlockGameManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public int valueA1, valueA2, valueA3;
     public List<int> codeNumbers = new();

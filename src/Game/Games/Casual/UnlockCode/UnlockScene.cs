@@ -3,13 +3,16 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Games.Casual.Common;
+using Capy.Game.Shell.Data;
 
 namespace Capy.Game.Games.Casual.UnlockCode;
 
 /// The unlock scene: the padlock, the three flying numbers, the input slots and the keypad.
 public static class UnlockScene
 {
-    public const string SceneName = "UnlockGame";
+    public const string SceneName = nameof(GameType.UnlockGame);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = CasualGames.WithPlayingPage(GameType.UnlockGame, Build, CasualGames.PlayUnlock);
     public const string Atlas = "unlock";
 
     private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;

@@ -1,5 +1,6 @@
 using Capy.Engine;
 using Capy.Engine.Ui;
+using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Games.VoiceRunners;
 
@@ -9,7 +10,8 @@ namespace Capy.Game.Games.VoiceRunners;
 public sealed class AudioVisualizer : Behaviour
 {
     /// The last created instance; the runners read it.
-    public static AudioVisualizer? _instance;
+    private static readonly HostInstance<AudioVisualizer> InstanceSlot = new();
+    public static AudioVisualizer? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public FftWindow fftWindow = FftWindow.BlackmanHarris;
     public AudioSource? audioSource;

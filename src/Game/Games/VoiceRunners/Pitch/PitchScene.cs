@@ -1,12 +1,12 @@
-using System.Collections;
 using System.Numerics;
 using Capy.Engine;
-using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.Data;
 using Capy.Game.Shell.PlayMode;
+using Capy.Game.Core.Utils;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.VoiceRunners.Pitch;
 
@@ -14,7 +14,8 @@ namespace Capy.Game.Games.VoiceRunners.Pitch;
 /// and moves the ball, its shadow and the camera along the lane.
 public sealed class PitchController : Behaviour
 {
-    public static PitchController? instance;
+    private static readonly HostInstance<PitchController> InstanceSlot = new();
+    public static PitchController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public PitchRun Run = null!;
     public Transform Ball = null!, Shadow = null!;
@@ -110,13 +111,15 @@ public sealed class PitchController : Behaviour
 /// height meter and, first of all, the play-mode chooser.
 public static class PitchScene
 {
-    public const string SceneName = "Pitch";
+    public const string SceneName = nameof(GameType.Pitch);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.Pitch, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "pitch";
 
     public static readonly string[] NoteNames = ["DO", "RE", "MI", "FA", "SO", "LA", "TI", "DO'"];
     public static readonly Color[] NoteColors =
     [
-        Color.Hex("#FF5A5F"), Color.Hex("#FF8A3D"), Color.Hex("#FFC928"), Color.Hex("#4CC38A"),
+        KitPalette.Danger, KitPalette.Primary, KitPalette.Gold, KitPalette.Secondary,
         Color.Hex("#2EC4B6"), Color.Hex("#3A86FF"), Color.Hex("#8E6CFF"), Color.Hex("#FF6FB5"),
     ];
     private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
@@ -136,7 +139,7 @@ public static class PitchScene
 
     public static void Build(Scene scene)
     {
-        Casual.Low3D.Scenes3D.EnsureCore();
+        Common.Low3D.Scenes3D.EnsureCore();
         var pick = Loader().Load(new GameDataLevelIndex(GameType.Pitch));
         var s = CasualScene.Create(sky: false);
         var cam = s.Camera;
@@ -180,7 +183,7 @@ public static class PitchScene
         run.Blocked += _ => CasualShell.VibrateButton();
         result.Ending += _ => { controller.Notes.StopAll(); run.isPlaying = false; };
 
-        BuildInterface(s, controller, run);
+        BuildInterface(s, controller);
 
         // The player chooses how to steer before anything moves.
         ChoseModeView.Build(controller.ChoseTypePlayTap, controller.ChoseTypePlayVoice);
@@ -190,7 +193,7 @@ public static class PitchScene
     private static void BuildLane(Transform root, PitchRun run)
     {
         float end = WorldX(run.FinishZ) + 20f;
-        Scenery.Shape(root, "Grass", new Vector2(end / 2 - 10, FloorY - 0.35f), new Vector2(end + 30, 0.7f), ShapeKind.Rect, Color.Hex("#4CC38A"), 4);
+        Scenery.Shape(root, "Grass", new Vector2(end / 2 - 10, FloorY - 0.35f), new Vector2(end + 30, 0.7f), ShapeKind.Rect, KitPalette.Secondary, 4);
         Scenery.Shape(root, "Soil", new Vector2(end / 2 - 10, FloorY - 3.7f), new Vector2(end + 30, 6f), ShapeKind.Rect, Color.Hex("#C9925A"), 2);
         for (float x = -10; x < end; x += 3.1f)
             Scenery.Shape(root, "Pebble", new Vector2(x, FloorY - 1.6f - (x * 7 % 3) * 0.4f), new Vector2(0.5f, 0.3f), ShapeKind.Ellipse, Color.Hex("#A8743F"), 3);
@@ -231,16 +234,16 @@ public static class PitchScene
             for (int c = 0; c < 2; c++)
                 Scenery.Shape(finish.Transform, "Check", new Vector2(fx - 0.25f + c * 0.5f, FloorY + 0.25f + r * 0.5f), new Vector2(0.5f, 0.5f), ShapeKind.Rect, (r + c) % 2 == 0 ? Ink : Color.White, 6);
         Scenery.Shape(finish.Transform, "Pole", new Vector2(fx + 0.6f, FloorY + 3.2f), new Vector2(0.14f, 6.4f), ShapeKind.Rect, Color.Hex("#C9A227"), 7);
-        Scenery.Shape(finish.Transform, "Flag", new Vector2(fx + 1.3f, FloorY + 5.9f), new Vector2(1.3f, 0.9f), ShapeKind.Rect, Color.Hex("#FF5A5F"), 7, 0, 0.05f);
+        Scenery.Shape(finish.Transform, "Flag", new Vector2(fx + 1.3f, FloorY + 5.9f), new Vector2(1.3f, 0.9f), ShapeKind.Rect, KitPalette.Danger, 7, 0, 0.05f);
     }
 
-    private static void BuildInterface(CasualScene s, PitchController controller, PitchRun run)
+    private static void BuildInterface(CasualScene s, PitchController controller)
     {
         var ui = s.Ui;
         // The height meter on the right edge.
         var track = Widgets.Image(ui, "Meter", new Vector2(56, 820), Color.Hex("#2B2D4255"), 28, 0, new Vector2(1, 0.5f), new Vector2(-70, -40));
         track.RaycastTarget = false;
-        var fill = Widgets.Image(track.RectTransform, "Fill", new Vector2(44, 808), Color.Hex("#FFC928"), 22);
+        var fill = Widgets.Image(track.RectTransform, "Fill", new Vector2(44, 808), KitPalette.Gold, 22);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
         fill.RaycastTarget = false;

@@ -7,6 +7,7 @@ using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.Data;
 using Capy.Game.Shell.PlayMode;
+using Capy.Game.Kit;
 
 namespace Capy.Game.Games.VoiceRunners.Scream;
 
@@ -14,7 +15,8 @@ namespace Capy.Game.Games.VoiceRunners.Scream;
 /// press, and keeps the pictures of the stages, the chicken and the camera in step with them.
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? _instance;
+    private static readonly HostInstance<GameManager> InstanceSlot = new();
+    public static GameManager? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public ScreamRun Run = null!;
     public AudioLoundnessDetection detector = null!;
@@ -233,10 +235,12 @@ public static class CameraShake
 /// first of all, the play-mode chooser.
 public static class ScreamScene
 {
-    public const string SceneName = "ChickenScream";
+    public const string SceneName = nameof(GameType.ChickenScream);
+    /// How the game joins the app (see <see cref="GameList"/>).
+    public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.ChickenScream, Build, Folder, () => LevelCheck.Of(Loader()));
     public const string Folder = "chickenscream";
     private static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    private static readonly Color Grass = Color.Hex("#4CC38A"), Soil = Color.Hex("#C9925A"), Water = Color.Hex("#3A86FF");
+    private static readonly Color Grass = KitPalette.Secondary, Soil = Color.Hex("#C9925A"), Water = Color.Hex("#3A86FF");
 
     private static readonly HostLocal<Slot<Func<int, int>>> Picker = new(static () => new Slot<Func<int, int>>());
 
@@ -255,7 +259,7 @@ public static class ScreamScene
 
     public static void Build(Scene scene)
     {
-        Casual.Low3D.Scenes3D.EnsureCore();
+        Common.Low3D.Scenes3D.EnsureCore();
         var pick = Loader().Load(new GameDataLevelIndex(GameType.ChickenScream));
         var s = CasualScene.Create(sky: false);
         var cam = s.Camera;
@@ -283,7 +287,7 @@ public static class ScreamScene
         }
         var hills = new GameObject("Hills", cam.Transform);
         hills.Transform.LocalPosition = new Vector3(0, 0, 9);
-        Scenery.Shape(hills.Transform, "Hill A", new Vector2(-2.4f, -3f), new Vector2(6.5f, 3.6f), ShapeKind.Ellipse, Color.Hex("#A6E3B8"), -40);
+        Scenery.Shape(hills.Transform, "Hill A", new Vector2(-2.4f, -3f), new Vector2(6.5f, 3.6f), ShapeKind.Ellipse, KitPalette.Grass, -40);
         Scenery.Shape(hills.Transform, "Hill B", new Vector2(2.8f, -3.1f), new Vector2(7f, 3.2f), ShapeKind.Ellipse, Color.Hex("#8FD9A8"), -40);
 
         var world = new GameObject("Stages");
@@ -365,7 +369,7 @@ public static class ScreamScene
             var flag = new GameObject("Finish", t) { Tag = "Finish" };
             const float pole = 4f;
             float top = f.Bottom + pole;
-            Scenery.Shape(flag.Transform, "Pole", new Vector2((f.Left + f.Right) / 2, f.Bottom + pole / 2), new Vector2(0.12f, pole), ShapeKind.RoundedRect, Color.Hex("#FFC928"), 5, 0.06f, 0.04f);
+            Scenery.Shape(flag.Transform, "Pole", new Vector2((f.Left + f.Right) / 2, f.Bottom + pole / 2), new Vector2(0.12f, pole), ShapeKind.RoundedRect, KitPalette.Gold, 5, 0.06f, 0.04f);
             // The line itself, chequered across the ground.
             for (int r = 0; r < 2; r++)
                 Scenery.Shape(flag.Transform, "Line", new Vector2(f.Left + 0.2f + r * 0.4f, f.Bottom - 0.15f), new Vector2(0.4f, 0.3f), ShapeKind.Rect, r == 0 ? Ink : Color.White, 4);
@@ -380,7 +384,7 @@ public static class ScreamScene
         var meter = Widgets.Rect(ui, "Voice Meter", new Vector2(620, 110), new Vector2(0.5f, 0), new Vector2(0, 200));
         var track = Widgets.Image(meter, "Track", new Vector2(480, 56), Color.Hex("#2B2D4255"), 28, 0, new Vector2(0.5f), new Vector2(50, 0));
         track.RaycastTarget = false;
-        var fill = Widgets.Image(track.RectTransform, "Fill", new Vector2(468, 44), Color.Hex("#FF8A3D"), 22);
+        var fill = Widgets.Image(track.RectTransform, "Fill", new Vector2(468, 44), KitPalette.Primary, 22);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;

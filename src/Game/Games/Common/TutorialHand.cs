@@ -2,7 +2,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
 
-namespace Capy.Game.Games.SlideBlock;
+namespace Capy.Game.Games.Common;
 
 /// A tutorial hand on the interface: it either slides from <see cref="From"/> to <see cref="To"/>
 /// (a swipe to copy) or taps in place, over and over while it is shown.

@@ -1,4 +1,4 @@
-namespace Capy.Game.Games.PinPuzzle;
+namespace Capy.Game.Games.Common;
 
 /// The states of a level's state machine, shared by the pin puzzle and the hide-and-seek game.
 public enum GameState

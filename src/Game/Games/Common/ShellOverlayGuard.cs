@@ -2,7 +2,7 @@ using Capy.Engine;
 using Capy.Game.Shell;
 using Capy.Game.Shell.Panels;
 
-namespace Capy.Game.Games.HoopBall;
+namespace Capy.Game.Games.Common;
 
 /// Keeps the app shell's overlay off the game's screens: its buttons would lead into the
 /// catalogue from a game the catalogue does not know. The overlay comes back when the scene goes.

@@ -1,4 +1,4 @@
-namespace Capy.Game.Games.PinPuzzle;
+namespace Capy.Game.Games.Common;
 
 /// What a level's state machine tells the parts of the scene that follow it; one operation per
 /// state change, in this slot order.

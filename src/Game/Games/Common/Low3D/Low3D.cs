@@ -5,28 +5,29 @@ using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Shell.InGame;
+using Capy.Game.Kit;
 
-namespace Capy.Game.Games.Casual.Low3D;
+namespace Capy.Game.Games.Common.Low3D;
 
 /// The house colours the 3D casual games paint their models in.
 public static class Palette
 {
-    public static readonly Color Sky = Color.Hex("#8FD3FF");
-    public static readonly Color SkyLow = Color.Hex("#E6F6FF");
+    public static readonly Color Sky = KitPalette.Sky;
+    public static readonly Color SkyLow = KitPalette.SkyLow;
     /// A sandy path: the gold of the palette washed toward white.
-    public static readonly Color Path = Color.Lerp(Color.Hex("#FFC928"), Color.White, 0.62f);
-    public static readonly Color Orange = Color.Hex("#FF8A3D");
-    public static readonly Color OrangeShade = Color.Hex("#C25A14");
-    public static readonly Color Green = Color.Hex("#4CC38A");
-    public static readonly Color GreenShade = Color.Hex("#2A8A5C");
-    public static readonly Color Danger = Color.Hex("#FF5A5F");
-    public static readonly Color Gold = Color.Hex("#FFC928");
-    public static readonly Color GoldShade = Color.Hex("#D99A00");
+    public static readonly Color Path = Color.Lerp(KitPalette.Gold, Color.White, 0.62f);
+    public static readonly Color Orange = KitPalette.Primary;
+    public static readonly Color OrangeShade = KitPalette.PrimaryShadow;
+    public static readonly Color Green = KitPalette.Secondary;
+    public static readonly Color GreenShade = KitPalette.SecondaryShadow;
+    public static readonly Color Danger = KitPalette.Danger;
+    public static readonly Color Gold = KitPalette.Gold;
+    public static readonly Color GoldShade = KitPalette.GoldOutline;
     public static readonly Color Ink = Capy.Game.Kit.KitArt.Ink;
-    public static readonly Color Fur = Color.Hex("#B07A4F");
-    public static readonly Color FurShade = Color.Hex("#8A5A35");
-    public static readonly Color Nose = Color.Hex("#5B3A24");
-    public static readonly Color Grass = Color.Hex("#A6E3B8");
+    public static readonly Color Fur = KitPalette.Fur;
+    public static readonly Color FurShade = KitPalette.FurShade;
+    public static readonly Color Nose = KitPalette.Nose;
+    public static readonly Color Grass = KitPalette.Grass;
     public static readonly Color Blue = Color.Hex("#5AA9F0");
     public static readonly Color White = Color.White;
 }
