@@ -52,6 +52,10 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 mkdir -p artifacts
 dotnet build Capy.slnx -c Release -nologo -v q
 export CAPY_ARTIFACTS="$PWD/artifacts/screens"
+# One test run at a time on this machine: the window tests start many app windows at once, and
+# two runs side by side (two checkouts) run out of memory and time out.
+exec 9>/tmp/capy-test-run.lock
+if ! flock -n 9; then echo "test.sh: waiting for another test run on this machine"; flock 9; fi
 set +e
 dotnet test Capy.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=normal" --results-directory artifacts/test-results "$@" 2>&1 | tee artifacts/test-output.txt
 status=${PIPESTATUS[0]}
