@@ -76,6 +76,10 @@ public sealed class DurabilityTests(ITestOutputHelper output)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "capy-durable-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
+        // Killed processes elsewhere leave sockets too, under numbers the system hands out again:
+        // only a socket that is new and carries a child's number counts.
+        static HashSet<string> Sockets() => Directory.GetFiles(Path.GetTempPath(), "dotnet-diagnostic-*").ToHashSet();
+        var before = Sockets();
         var pids = new List<int>();
         try
         {
@@ -89,7 +93,7 @@ public sealed class DurabilityTests(ITestOutputHelper output)
             }
         }
         finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
-        var left = Directory.GetFiles(Path.GetTempPath(), "dotnet-diagnostic-*").Where(f => pids.Any(id => Path.GetFileName(f).StartsWith($"dotnet-diagnostic-{id}-", StringComparison.Ordinal))).ToList();
+        var left = Sockets().Except(before).Where(f => pids.Any(id => Path.GetFileName(f).StartsWith($"dotnet-diagnostic-{id}-", StringComparison.Ordinal))).ToList();
         Assert.Empty(left);
     }
 
