@@ -37,6 +37,7 @@ public static class GameSetup
         scenes.Register(RewardsDemo.SceneName, RewardsDemo.Build);
         KitGallery.Register(scenes);
         AdsDemo.Register(scenes);
+        TemplateDemo.Register(scenes);
         // Every game, catalogue or not, from its one entry in the list.
         GameList.Register(scenes);
         // After every game: the shell fills in a stand-in for each catalogue game not registered above.

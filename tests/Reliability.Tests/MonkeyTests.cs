@@ -8,12 +8,12 @@ using Xunit.Abstractions;
 namespace Capy.Reliability.Tests;
 
 /// Plays every registered scene with seeded random taps, drags, swipes, keys and focus changes.
-/// Each scene is visited three times (four when the third leaves more behind) with the same events;
-/// what is still alive after a visit, once an empty scene has replaced it, must not keep growing
-/// from visit to visit. Random taps find the
-/// home, back and next buttons: when the app has gone to another scene, the monkey opens the scene
-/// under test again before its next event, so the events are spent where they are meant to be (at
-/// least <see cref="MinInSceneShare"/> of them, reported per scene).
+/// Each scene is visited three times (four when the third leaves more behind) with the same
+/// events; what is still alive after a visit, once an empty scene has replaced it, must not keep
+/// growing from visit to visit. Random taps find the home, back and next buttons: when the app has
+/// gone to another scene, the monkey opens the scene under test again before its next event, so the
+/// events are spent where they are meant to be (at least <see cref="MinInSceneShare"/> of them,
+/// reported per scene).
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     /// Error lines the app writes on purpose: exact texts, and the prefix of the vibration panel's line.
@@ -164,7 +164,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     // Leaving through the quit popup's okay is the player's own choice, not a fault.
                     if (t.Host.QuitRequested && !quitAsked)
                     {
-                        if (EngineObject.FindObjectOfType<Capy.Game.Shell.Panels.PopupExit>() is { isQuitting: true }) quitAsked = true;
+                        if (EngineObject.FindObjectOfType<Capy.Game.Shell.Panels.PopupExit>() is { isQuitting: true } || Capy.Game.Templates.FrameworkKit.QuitChosen) quitAsked = true;
                         else failure = "the scene quit the app";
                     }
                 }
@@ -177,8 +177,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             left.Add(t.Host.ObjectCount);
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             memory.Add(GC.GetTotalMemory(true));
-            // More objects after the third visit may be a panel first opened then, or one left
-            // open: a fourth visit tells that from a pile that grows every visit.
+            // A later visit may reach a part of the app that makes its persistent managers only
+            // then (the template framework's master object), or leave a panel open: one more visit
+            // tells those from a pile that keeps growing.
             if (visit == 2 && left[2] > left[1] + 2) visits = 4;
         }
         double seconds = clock.Elapsed.TotalSeconds;
@@ -188,8 +189,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         if (failure is not null) return $"scene {scene}, seed {seed}, visit {visit - 1}, event {index - 1}: {failure}";
         if (share < MinInSceneShare) return $"scene {scene}, seed {seed}: only {share * 100:F1} % of the events stayed in the scene ({reentries} re-entries)";
         // Visit 1 may make the app's persistent managers; from then on nothing should pile up.
-        if (left[^1] > left[^2] + 2) return $"scene {scene}, seed {seed}: live objects grow across visits ({string.Join(" -> ", left)})";
-        if (memory[2] - memory[1] >= 16L * 1024 * 1024) return $"scene {scene}, seed {seed}: managed memory grows across visits ({string.Join(" -> ", memory)})";
+        int last = left.Count - 1;
+        if (left[last] > left[last - 1] + 2) return $"scene {scene}, seed {seed}: live objects grow across visits ({string.Join(" -> ", left)})";
+        if (memory[last] - memory[last - 1] >= 16L * 1024 * 1024) return $"scene {scene}, seed {seed}: managed memory grows across visits ({string.Join(" -> ", memory)})";
         return null;
     }
 

@@ -108,6 +108,45 @@ public sealed class ResourceCache
         return new Texture(t.Id, 32, 32, "<missing>") { IsMissing = true };
     }
 
+    /// A texture from PNG bytes (a download, a cache file). A picture that does not decode gives the
+    /// stand-in texture and one log line. The caller owns the texture (see <see cref="UnloadTexture"/>).
+    public Texture TextureFromPng(ReadOnlySpan<byte> png, string name)
+    {
+        if (!PngDecoder.TryDecode(png, out var image, out var error))
+        {
+            Log.Warning($"Picture {name}: {error}; a stand-in shows instead");
+            return MissingTexture;
+        }
+        return _gfx.CreateTexture(image!.Width, image.Height, image.Rgba, name);
+    }
+
+    /// A texture from a PNG file outside the assets (a cache file) of at most <paramref name="maxBytes"/>;
+    /// a missing, oversize or broken file gives the stand-in and one log line.
+    public Texture TextureFromFile(string path, int maxBytes = Web.BytesLimit)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { Log.Warning($"Picture {path}: missing; a stand-in shows instead"); return MissingTexture; }
+            if (info.Length > maxBytes) { Log.Warning($"Picture {path}: larger than {maxBytes} bytes; a stand-in shows instead"); return MissingTexture; }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Picture {path}: cannot be read ({e.Message}); a stand-in shows instead");
+            return MissingTexture;
+        }
+        return TextureFromPng(bytes, path);
+    }
+
+    /// Frees a texture made by <see cref="TextureFromPng"/> or <see cref="TextureFromFile"/> (the stand-in stays).
+    public void UnloadTexture(Texture texture)
+    {
+        if (texture.IsMissing) return;
+        _gfx.Unload(texture);
+    }
+
     public Texture LoadTexture(string relative)
     {
         if (_textures.TryGetValue(relative, out var t)) return t;
@@ -301,6 +340,8 @@ public static class Resources
     public static Sprite LoadSprite(string path) => R.LoadSprite(path);
     public static Atlas LoadAtlas(string name) => R.LoadAtlas(name);
     public static Texture LoadTexture(string path) => R.LoadTexture(path);
+    public static Texture TextureFromPng(ReadOnlySpan<byte> png, string name) => R.TextureFromPng(png, name);
+    public static Texture TextureFromFile(string path, int maxBytes = Web.BytesLimit) => R.TextureFromFile(path, maxBytes);
     public static AudioClip? LoadClip(string name) => R.LoadClip(name);
     public static Model? LoadModel(string path) => R.LoadModel(path);
     public static string? LoadText(string path) => R.LoadText(path);

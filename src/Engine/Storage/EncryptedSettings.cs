@@ -9,7 +9,8 @@ namespace Capy.Engine;
 /// <see cref="SettingsStore"/> under a prefix of their own. The key name is bound in as
 /// associated data, so a value copied to another key does not open. The 32-byte key lives in a
 /// key file (owner-only where the OS allows) made on the first write. A value that fails to
-/// open reads as the caller's default; a lost key file drops the values it sealed.
+/// open reads as the caller's default. Without a usable key file the sealed values stay in the
+/// store unopened and the run keeps its changes in memory; the key file put back opens them again.
 public sealed class EncryptedSettings
 {
     /// Every enciphered value's store key starts with this.
@@ -88,8 +89,11 @@ public sealed class EncryptedSettings
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            var e = EntryFor(key);
+            EnsureKey();
             _memory.Remove(key);
+            // Without the key the sealed rows cannot be told apart from earned values: they stay.
+            if (_memoryOnly) return;
+            var e = EntryFor(key);
             _store.DeleteKey(e.StoreKey);
             e.Sealed = null;
             e.Bad = false;
@@ -101,10 +105,12 @@ public sealed class EncryptedSettings
     {
         lock (_gate)
         {
+            EnsureKey();
+            _memory.Clear();
+            if (_memoryOnly) return;
             foreach (var k in _store.Keys)
                 if (k.StartsWith(Prefix, StringComparison.Ordinal)) _store.DeleteKey(k);
             _entries.Clear();
-            _memory.Clear();
         }
     }
 
@@ -232,31 +238,38 @@ public sealed class EncryptedSettings
         }
     }
 
-    // Loads the key once. A key file that is missing while sealed values exist means those
-    // values can never open again: they are dropped with one log line so the store starts clean.
+    // Loads the key once. The sealed rows are the player's earned values, so nothing here ever
+    // deletes them: without a usable key file they stay unopened in the store while this run keeps
+    // its values in memory, and putting the key file back opens them again on the next run.
     private void EnsureKey()
     {
         if (_keyChecked) return;
         _keyChecked = true;
+        int sealedRows = CountSealed();
         byte[]? key = null;
+        string? damage = null, unreadable = null;
         try
         {
-            if (File.Exists(KeyPath))
+            var info = new FileInfo(KeyPath);
+            if (info.Exists)
             {
-                key = File.ReadAllBytes(KeyPath);
-                if (key.Length != KeySize)
+                if (info.LinkTarget is not null && !LinkStaysInFolder(info)) damage = "it is a link to a file outside the data folder";
+                else
                 {
-                    MoveKeyAside($"it holds {key.Length} bytes, not {KeySize}");
-                    CryptographicOperations.ZeroMemory(key);
-                    key = null;
+                    TightenMode(info);
+                    key = File.ReadAllBytes(KeyPath);
+                    if (key.Length != KeySize)
+                    {
+                        damage = $"it holds {key.Length} bytes, not {KeySize}";
+                        CryptographicOperations.ZeroMemory(key);
+                        key = null;
+                    }
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _memoryOnly = true;
-            Log.Error($"Encrypted settings: cannot read the key file {KeyPath} ({e.Message}); enciphered values read as defaults and changes are kept for this run only");
-            return;
+            unreadable = $"cannot be read ({e.Message})";
         }
         if (key is not null)
         {
@@ -264,11 +277,51 @@ public sealed class EncryptedSettings
             CryptographicOperations.ZeroMemory(key);
             return;
         }
-        int dropped = 0;
-        foreach (var k in _store.Keys)
-            if (k.StartsWith(Prefix, StringComparison.Ordinal)) { _store.DeleteKey(k); dropped++; }
-        if (dropped > 0)
-            Log.Warning($"Encrypted settings: the key file {KeyPath} is missing; {dropped} enciphered value(s) cannot be opened and read as defaults");
+        if (sealedRows == 0 && unreadable is null)
+        {
+            // Nothing was sealed with the old key: a damaged one gives way to a fresh key on the first write.
+            if (damage is not null) MoveKeyAside(damage);
+            return;
+        }
+        _memoryOnly = true;
+        string why = unreadable ?? damage ?? "is missing";
+        if (unreadable is not null || damage is not null) why = "is unusable: " + why;
+        Log.Error($"Encrypted settings: the key file {KeyPath} {why}; {sealedRows} sealed value(s) stay in the store unopened and read as defaults, and changes are kept for this run only. Putting the key file back brings them back.");
+    }
+
+    private int CountSealed()
+    {
+        int n = 0;
+        foreach (var k in _store.Keys) if (k.StartsWith(Prefix, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    private bool LinkStaysInFolder(FileInfo link)
+    {
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(KeyPath))!;
+        var target = link.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+        if (target is null) return false;
+        var rel = System.IO.Path.GetRelativePath(folder, target);
+        return !rel.StartsWith("..", StringComparison.Ordinal) && !System.IO.Path.IsPathRooted(rel);
+    }
+
+    // A key file that others may read is narrowed to its owner.
+    private static void TightenMode(FileInfo info)
+    {
+        if (OperatingSystem.IsWindows() || info.LinkTarget is not null) return;
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        var mode = info.UnixFileMode;
+        if ((mode & others) == 0) return;
+        try
+        {
+            File.SetUnixFileMode(info.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Log.Warning($"Encrypted settings: the key file {info.FullName} was readable by others; it is now the owner's only");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Encrypted settings: the key file {info.FullName} is readable by others and cannot be narrowed ({e.Message})");
+        }
     }
 
     private void MoveKeyAside(string why)
@@ -279,31 +332,60 @@ public sealed class EncryptedSettings
         Log.Warning($"Encrypted settings: the key file {KeyPath} is damaged ({why}); moved aside");
     }
 
+    // The key is written to a fresh temporary file made exclusively (so neither a left-over file
+    // nor a planted link is reused) and renamed over the key path (a rename replaces a link there
+    // rather than writing through it).
     private void MakeKey()
     {
         var key = new byte[KeySize];
         RandomNumberGenerator.Fill(key);
-        var tmp = KeyPath + ".tmp";
+        string? tmp = null;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(KeyPath))!);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(KeyPath))!;
+            Directory.CreateDirectory(folder);
+            tmp = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(KeyPath)}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(8))}.tmp");
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            if (File.Exists(tmp)) File.Delete(tmp); // the create mode only applies to a new file
             using (var fs = new FileStream(tmp, options))
             {
                 fs.Write(key);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, KeyPath, overwrite: true);
+            tmp = null;
             _aes = new AesGcm(key, TagSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _memoryOnly = true;
             Log.Error($"Encrypted settings: cannot write the key file {KeyPath} ({e.Message}); changes are kept for this run only");
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        finally { CryptographicOperations.ZeroMemory(key); }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(key);
+            if (tmp is not null) { try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+        }
     }
+}
+
+/// Static view of the current host's enciphered settings, for code that reaches the store the way
+/// it reaches <see cref="Settings"/>.
+public static class SecureSettings
+{
+    private static EncryptedSettings S => Host.Current.EncryptedSettings;
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static double GetDouble(string key, double defaultValue = 0d) => S.GetDouble(key, defaultValue);
+    public static bool GetBool(string key, bool defaultValue = false) => S.GetBool(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetDouble(string key, double value) => S.SetDouble(key, value);
+    public static void SetBool(string key, bool value) => S.SetBool(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+    public static void Save() => S.Save();
 }

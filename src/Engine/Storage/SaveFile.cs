@@ -34,6 +34,10 @@ public static class SaveFile
     public const int MaxPayload = 256 << 20;
     private static readonly object Gate = new();
 
+    /// The one fixed temp name older builds wrote through; a stray one is never read, and the
+    /// next write removes it.
+    public static string TempPathFor(string path) => path + ".tmp";
+
     /// Temp files a killed writer left beside <paramref name="path"/> (never read; the next write
     /// removes them). Each write goes through a fresh name of the form name.RANDOM.tmp.
     public static IEnumerable<string> StrayTemps(string path)
@@ -45,7 +49,7 @@ public static class SaveFile
         return Directory.EnumerateFiles(dir, name + ".*").Where(f =>
         {
             var rest = Path.GetFileName(f)[name.Length..];
-            return rest == ".tmp" || rest.Length == 1 + 16 + 4 && rest.EndsWith(".tmp", StringComparison.Ordinal);
+            return f == TempPathFor(Path.Combine(dir, name)) || rest.Length == 1 + 16 + 4 && rest.EndsWith(".tmp", StringComparison.Ordinal);
         }).ToArray();
     }
 

@@ -1,24 +1,25 @@
 using Capy.Engine;
-using Capy.Game.Core.Utils;
 
 namespace Capy.Game.Templates;
 
-/// The puzzle template framework's master object. The first one made holds <see cref="instance"/>
-/// and survives scene loads; a later one destroys its own object. The framework adds the rest.
-public partial class GameMaster : Behaviour
+/// A framework edition's master object. The first one made holds <see cref="instance"/> and
+/// survives scene loads; a later one destroys its own object. What must outlive a scene load (the
+/// screen fader above all) sits under it.
+public abstract class GameMasterCore<TSelf> : Behaviour where TSelf : GameMasterCore<TSelf>
 {
-    private static readonly HostLocal<Slot<GameMaster>> Current = new(static () => new Slot<GameMaster>());
-
     /// The master object, or null; it outlives the scene that made it.
-    public static GameMaster? instance => Current.Value.Value is { IsDestroyed: false } m ? m : null;
+    public static TSelf? instance => Instance<TSelf>.Get;
 
     protected override void Awake()
     {
         if (instance is null)
         {
-            Current.Value.Value = this;
+            Instance<TSelf>.Set((TSelf)this);
             DontDestroyOnLoad(GameObject);
         }
         else if (instance != this) Destroy(GameObject);
     }
 }
+
+/// The shared edition's master object.
+public sealed class GameMaster : GameMasterCore<GameMaster>;

@@ -127,8 +127,12 @@ public sealed class EncryptedSettingsTests : IDisposable
         Assert.Equal(42, enc.GetInt("copied"));
     }
 
-    [Fact]
-    public void A_lost_key_file_gives_defaults_with_one_line_and_new_values_work_again()
+    // Ways the key file can be lost or spoilt after values were sealed, and how to put it back.
+    public static TheoryData<string> KeyFileCases => new() { "missing", "damaged", "a folder in its place", "link out of the folder" };
+
+    [Theory]
+    [MemberData(nameof(KeyFileCases))]
+    public void Without_its_key_file_the_store_keeps_sealed_values_and_the_key_put_back_opens_them(string @case)
     {
         using (var h = NewHost())
         {
@@ -136,29 +140,60 @@ public sealed class EncryptedSettingsTests : IDisposable
             h.Host.EncryptedSettings.SetBool("noAds", true);
             h.Host.Settings.SetInt("plainLevel", 4);
         }
-        File.Delete(KeyFile);
-        using (var h = NewHost())
+        var keyBytes = File.ReadAllBytes(KeyFile);
+        var outside = Path.Combine(Path.GetTempPath(), "capy-outside-" + Guid.NewGuid().ToString("N"));
+        switch (@case)
         {
-            var enc = h.Host.EncryptedSettings;
-            Assert.Equal(0, enc.GetInt("coins"));
-            Assert.False(enc.GetBool("noAds"));
-            Assert.False(enc.HasKey("coins"));
-            Assert.Equal(1, h.Log.Count(LogLevel.Warning));
-            Assert.True(h.Log.Contains("missing"));
-            Assert.Equal(4, h.Host.Settings.GetInt("plainLevel"));
-            enc.SetInt("coins", 7);
+            case "missing": File.Delete(KeyFile); break;
+            case "damaged": File.WriteAllBytes(KeyFile, new byte[7]); break;
+            case "a folder in its place": File.Delete(KeyFile); Directory.CreateDirectory(KeyFile); break;
+            case "link out of the folder":
+                File.WriteAllBytes(outside, keyBytes);
+                File.Delete(KeyFile);
+                File.CreateSymbolicLink(KeyFile, outside);
+                break;
         }
+        try
+        {
+            for (int run = 0; run < 2; run++)
+                using (var h = NewHost())
+                {
+                    var enc = h.Host.EncryptedSettings;
+                    Assert.Equal(-1, enc.GetInt("coins", -1));
+                    Assert.False(enc.GetBool("noAds"));
+                    Assert.Equal(1, h.Log.Count(LogLevel.Error));
+                    Assert.True(h.Log.Contains("Putting the key file back"));
+                    // This run's changes live in memory; deletes leave the sealed rows alone.
+                    enc.SetInt("coins", 7);
+                    Assert.Equal(7, enc.GetInt("coins"));
+                    enc.DeleteKey("noAds");
+                    enc.DeleteAll();
+                    Assert.False(enc.HasKey("coins"));
+                    Assert.True(h.Host.Settings.HasKey(EncryptedSettings.Prefix + "coins"));
+                    Assert.True(h.Host.Settings.HasKey(EncryptedSettings.Prefix + "noAds"));
+                    Assert.Equal(4, h.Host.Settings.GetInt("plainLevel"));
+                    Assert.Equal(1, h.Log.Count(LogLevel.Error));
+                }
+        }
+        finally
+        {
+            if (Directory.Exists(KeyFile)) Directory.Delete(KeyFile);
+            if (File.Exists(outside)) File.Delete(outside);
+        }
+        // The key file put back: every earned value opens again.
+        File.Delete(KeyFile);
+        File.WriteAllBytes(KeyFile, keyBytes);
         using (var h = NewHost())
         {
-            Assert.Equal(7, h.Host.EncryptedSettings.GetInt("coins"));
-            Assert.Equal(0, h.Log.Count(LogLevel.Warning) + h.Log.Count(LogLevel.Error));
+            Assert.Equal(500, h.Host.EncryptedSettings.GetInt("coins"));
+            Assert.True(h.Host.EncryptedSettings.GetBool("noAds"));
         }
     }
 
     [Fact]
-    public void A_damaged_key_file_is_moved_aside_and_a_fresh_key_takes_over()
+    public void A_damaged_key_file_with_nothing_sealed_gives_way_to_a_fresh_key()
     {
-        using (var h = NewHost()) h.Host.EncryptedSettings.SetInt("coins", 500);
+        using (var h = NewHost()) h.Host.Settings.SetInt("plainLevel", 2);
         File.WriteAllBytes(KeyFile, new byte[7]);
         using (var h = NewHost())
         {
@@ -168,6 +203,48 @@ public sealed class EncryptedSettingsTests : IDisposable
             Assert.Equal(32, new FileInfo(KeyFile).Length);
         }
         using (var h = NewHost()) Assert.Equal(8, h.Host.EncryptedSettings.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_key_file_others_can_read_is_narrowed_to_its_owner_with_one_line()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var h = NewHost()) h.Host.EncryptedSettings.SetInt("coins", 5);
+        File.SetUnixFileMode(KeyFile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        using (var h = NewHost())
+        {
+            Assert.Equal(5, h.Host.EncryptedSettings.GetInt("coins"));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyFile));
+            Assert.Equal(1, h.Log.Count(LogLevel.Warning));
+            Assert.True(h.Log.Contains("readable by others"));
+        }
+        using (var h = NewHost())
+        {
+            Assert.Equal(5, h.Host.EncryptedSettings.GetInt("coins"));
+            Assert.Equal(0, h.Log.Count(LogLevel.Warning));
+        }
+    }
+
+    [Fact]
+    public void A_new_key_never_writes_through_a_link_planted_at_the_key_or_temp_path()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = Path.Combine(Path.GetTempPath(), "capy-planted-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "keep me");
+        try
+        {
+            // A dangling link at the key path, and a link where an old fixed temp name would be.
+            File.CreateSymbolicLink(KeyFile, outside + ".absent");
+            File.CreateSymbolicLink(KeyFile + ".tmp", outside);
+            using (var h = NewHost()) h.Host.EncryptedSettings.SetInt("coins", 9);
+            Assert.Equal("keep me", File.ReadAllText(outside));
+            Assert.False(File.Exists(outside + ".absent"));
+            Assert.Null(new FileInfo(KeyFile).LinkTarget);
+            Assert.Equal(32, new FileInfo(KeyFile).Length);
+            Assert.Empty(Directory.GetFiles(_dir, ".settings.key.*.tmp"));
+            using (var h = NewHost()) Assert.Equal(9, h.Host.EncryptedSettings.GetInt("coins"));
+        }
+        finally { File.Delete(outside); }
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Capy.Engine;
 namespace Capy.Game.Core.Unroll;
 
 /// The tile puzzle's generic helpers: random picks, shuffles, and list building and splitting.
-public static class AppUtils
+public static partial class AppUtils
 {
     /// A random element (the engine's random source); the default value, logged, for an empty array.
     public static T GetRandom<T>(T[] array) => Core.AppUtils.GetRandom(array);
