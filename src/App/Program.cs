@@ -24,10 +24,13 @@ public static class Program
         }
         if (o.Help) { PrintHelp(Console.Out); return 0; }
 
+        var dataDir = o.DataDir ?? HostOptions.DefaultDataDir();
+        using var folderLock = DataFolderGuard.Enter(dataDir, o.Frames, o.TourDir, o.NoAudio, out int refused);
+        if (folderLock is null) return refused;
+
         var trace = Environment.GetEnvironmentVariable("CAPY_TRACE_STARTUP") == "1";
         void Mark(string what) { if (trace) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {what} at {SinceLaunch().TotalMilliseconds:F0} ms")); }
         Mark("main");
-        var dataDir = o.DataDir ?? HostOptions.DefaultDataDir();
         var early = EarlySettings.Read(Path.Combine(dataDir, Capy.Game.Core.UserConfig.FileName));
         NativeOutput.Verbose = o.Verbose || early.KeepLog;
         RaylibBackend.PrepareProcess();

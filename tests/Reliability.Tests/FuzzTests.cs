@@ -28,6 +28,7 @@ public sealed class FuzzTests(ITestOutputHelper output)
         yield return new SettingsFileTarget();
         yield return new UserConfigTarget();
         yield return new RemoteConfigTarget();
+        yield return new NotificationScheduleTarget();
         foreach (var t in LevelFuzzTargets.All()) yield return t;
         foreach (var type in typeof(GameData).Assembly.GetTypes())
             if (typeof(IFuzzTarget).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
@@ -272,4 +273,38 @@ internal sealed class RemoteConfigTarget : IFuzzTarget
 
     public void Parse(byte[] input) =>
         Capy.Game.Core.Services.DesktopRemoteConfigService.Parse(Encoding.UTF8.GetString(input), "fuzz", out _);
+}
+
+/// The notification schedule in the data folder, damaged: the service must start (with the file
+/// set aside when it cannot be read) and go on scheduling and delivering.
+internal sealed class NotificationScheduleTarget : FileTarget
+{
+    public override string Name => "notification schedule";
+
+    public override IEnumerable<byte[]> Samples()
+    {
+        var t = new DateTime(2026, 12, 30, 12, 0, 0, DateTimeKind.Utc);
+        string Entry(int id, DateTime at, bool delivered) => System.Text.Json.JsonSerializer.Serialize(new
+        {
+            Id = id, Title = "Capy Party", Text = "Play and Funnnnnnn", SmallIcon = "icon_0", LargeIcon = "icon_1", FireTime = at, Channel = "default_channel", Repeat = false, Delivered = delivered,
+        });
+        yield return Encoding.UTF8.GetBytes("[" + Entry(1, t.AddDays(-2), true) + "," + Entry(2, t.AddDays(-1), false) + "," + Entry(3, t.AddDays(3), false) + "]");
+        yield return Encoding.UTF8.GetBytes("[]");
+    }
+
+    public override void Parse(byte[] input)
+    {
+        var dir = TempDir();
+        try
+        {
+            var path = Path.Combine(dir, Capy.Game.Core.Services.DesktopNotificationService.FileName);
+            File.WriteAllBytes(path, input);
+            var service = new Capy.Game.Core.Services.DesktopNotificationService(path) { RunCommand = static _ => true };
+            foreach (var n in service.Scheduled) _ = n.Title.Length + n.Text.Length + n.Channel.Length;
+            // Writing goes to disk each time: one input in eight goes on to schedule a notice.
+            if (input.Length % 8 == 0)
+                service.SendNotification("Capy Party", "<b>&</b>", "icon_0", "icon_1", new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc), "default_channel", false);
+        }
+        finally { Remove(dir); }
+    }
 }

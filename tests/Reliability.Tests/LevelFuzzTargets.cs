@@ -6,8 +6,9 @@ using Capy.Game.Games.Casual.Common;
 
 namespace Capy.Reliability.Tests;
 
-/// Every casual game's level files, damaged, through the game's own level loader: each game that
-/// offers a static Loader() joins by having one.
+/// Every casual game's level files, damaged, through the game's own level loader and the game's
+/// own path reader (the assets folder's path checks included): each game that offers a static
+/// Loader() joins by having one.
 internal static class LevelFuzzTargets
 {
     public static IEnumerable<IFuzzTarget> All()
@@ -30,29 +31,47 @@ internal static class LevelFuzzTargets
         public void Set(int value) => Value = value;
     }
 
-    private sealed class Target<T>(LevelLoader<T> shipped) : IFuzzTarget where T : class, ICasualLevel
+    private sealed class Target<T>(LevelLoader<T> shipped) : FileTarget where T : class, ICasualLevel
     {
         private readonly Func<T> _builtIn = (Func<T>)typeof(LevelLoader<T>).GetField("_builtIn", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(shipped)!;
         private string Dir => Path.Combine(Soak.Assets, "levels", shipped.Folder);
+        // A copy of the game's folder under an assets root of its own, made on the first input.
+        private string? _root;
+        private ResourceCache? _cache;
 
-        public string Name => "levels " + shipped.Folder;
+        public override string Name => "levels " + shipped.Folder;
 
-        public IEnumerable<byte[]> Samples() =>
-            Directory.GetFiles(Dir, "*.json").Where(f => Path.GetFileName(f) != LevelLoader<T>.IndexFile).Select(File.ReadAllBytes);
+        // The level files and the list that names them.
+        public override IEnumerable<byte[]> Samples() => Directory.GetFiles(Dir, "*.json").Order().Select(File.ReadAllBytes);
 
-        /// The damaged text stands in for the first level's file (or the records file).
-        public void Parse(byte[] input)
+        /// The damaged text stands in for the list (a JSON array: the index, or the records file)
+        /// or else for the first level's file, in the copy of the game's folder, which the game's
+        /// reader reads through a resource cache of its own; the file is put back afterwards.
+        public override void Parse(byte[] input)
         {
-            var text = Encoding.UTF8.GetString(input);
-            string first = Path.GetFileName(Directory.GetFiles(Dir, "*.json").Where(f => Path.GetFileName(f) != LevelLoader<T>.IndexFile).Order().First());
-            string? Read(string relative)
+            if (_root is null)
             {
-                var name = Path.GetFileName(relative);
-                if (name == LevelLoader<T>.IndexFile) return File.ReadAllText(Path.Combine(Dir, name));
-                return name == first || name == LevelLoader<T>.RecordsFile ? text : File.Exists(Path.Combine(Dir, name)) ? File.ReadAllText(Path.Combine(Dir, name)) : null;
+                _root = TempDir();
+                var copy = Path.Combine(_root, "levels", shipped.Folder);
+                Directory.CreateDirectory(copy);
+                foreach (var f in Directory.GetFiles(Dir, "*.json")) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+                _cache = new ResourceCache(_root, new HeadlessGraphics(), new Audio(new HeadlessAudio()));
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(_root);
             }
-            var loader = new LevelLoader<T>(shipped.Folder, shipped.Form, Read, _builtIn);
-            for (int i = 0; i < Math.Min(3, Math.Max(1, loader.Count)); i++) loader.Load(new Index { Value = i });
+            var folder = Path.Combine(_root, "levels", shipped.Folder);
+            var text = Encoding.UTF8.GetString(input);
+            string target = text.TrimStart().StartsWith('[')
+                ? shipped.Form == LevelForm.Records ? LevelLoader<T>.RecordsFile : LevelLoader<T>.IndexFile
+                : Path.GetFileName(Directory.GetFiles(Dir, "*.json").Where(f => Path.GetFileName(f) != LevelLoader<T>.IndexFile).Order().First());
+            var path = Path.Combine(folder, target);
+            File.WriteAllBytes(path, input);
+            try
+            {
+                var cache = _cache!;
+                var loader = new LevelLoader<T>(shipped.Folder, shipped.Form, relative => LevelLoader<T>.ReadAsset(cache, relative), _builtIn);
+                for (int i = 0; i < Math.Min(3, Math.Max(1, loader.Count)); i++) loader.Load(new Index { Value = i });
+            }
+            finally { File.Copy(Path.Combine(Dir, target), path, overwrite: true); }
         }
     }
 }

@@ -10,7 +10,10 @@ namespace Capy.Reliability.Tests;
 /// Plays every registered scene with seeded random taps, drags, swipes, keys and focus changes.
 /// Each scene is visited three times (four when the third leaves more behind) with the same
 /// events; what is still alive after a visit, once an empty scene has replaced it, must not keep
-/// growing from visit to visit.
+/// growing from visit to visit. Random taps find the home, back and next buttons: when the app has
+/// gone to another scene, the monkey opens the scene under test again before its next event, so the
+/// events are spent where they are meant to be (at least <see cref="MinInSceneShare"/> of them,
+/// reported per scene).
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     /// Error lines the app writes on purpose: exact texts, and the prefix of the vibration panel's line.
@@ -18,6 +21,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     private static readonly string[] ExpectedErrorPrefixes = ["Here "];
 
     private const string EmptyScene = "Monkey.Empty";
+
+    /// The share of events that must begin and end in the scene under test.
+    private const double MinInSceneShare = 0.9;
 
     /// A frame slower than this is a hang, not a slow frame (speed is measured by benchmarks).
     private const double FrameBudgetMs = 750;
@@ -59,6 +65,42 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.Contains("seed 7", verdict);
     }
 
+    // Random taps found the home button at once, and a long run of a game was a run of the menu.
+    [Fact]
+    public void The_monkey_spends_its_events_in_the_scene_under_test_even_when_a_tap_leaves_it()
+    {
+        using var t = new TestHost();
+        var elsewhere = new Counter();
+        t.Host.Scenes.Registry.Register("Leaver", _ => new GameObject("leaver").AddComponent<LeaveOnTap>());
+        t.Host.Scenes.Registry.Register("Elsewhere", _ => new GameObject("elsewhere").AddComponent<CountTaps>().Seen = elsewhere);
+        Assert.Null(Play(t, "Leaver", 7, 600, output));
+        Assert.True(elsewhere.Entered > 5, "the scene under test was left");
+        // Only what followed the leaving press within its own frames reached the other scene.
+        Assert.True(elsewhere.Taps < 40, $"{elsewhere.Taps} taps reached the other scene");
+    }
+
+    private sealed class Counter { public int Entered, Taps; }
+
+    /// A home button: a press in the top-left corner leaves for another scene.
+    private sealed class LeaveOnTap : Behaviour
+    {
+        protected override void Update()
+        {
+            var p = Input.MousePosition;
+            if (Input.GetMouseButtonDown(0) && p.X < Screen.Width * 0.2f && p.Y > Screen.Height * 0.85f) Capy.Engine.SceneManager.LoadScene("Elsewhere");
+        }
+    }
+
+    private sealed class CountTaps : Behaviour
+    {
+        public Counter? Seen;
+        protected override void Start() { if (Seen is not null) Seen.Entered++; }
+        protected override void Update()
+        {
+            if (Input.GetMouseButtonDown(0) && Seen is not null) Seen.Taps++;
+        }
+    }
+
     private sealed class BrokenOnEscape : Behaviour
     {
         public string Kind = "";
@@ -87,6 +129,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         int perVisit = Math.Max(1, events / 3);
         var clock = Stopwatch.StartNew();
         long frames = 0;
+        int sent = 0, inScene = 0, reentries = 0;
         int visits = 3;
         for (visit = 0; visit < visits && failure is null; visit++)
         {
@@ -98,6 +141,15 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             t.Step(2);
             for (index = 0; index < perVisit && failure is null; index++)
             {
+                if (t.Host.Scenes.ActiveScene.Name != scene)
+                {
+                    // A tap went home, back or on: back to the scene under test.
+                    reentries++;
+                    t.Host.Clock.TimeScale = 1;
+                    t.Host.Scenes.LoadScene(scene);
+                    t.Step(2);
+                }
+                bool startedIn = t.Host.Scenes.ActiveScene.Name == scene;
                 Enqueue(t.Input, rng);
                 int idle = rng.Next(0, 4);
                 int guard = 0;
@@ -116,6 +168,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                         else failure = "the scene quit the app";
                     }
                 }
+                sent++;
+                if (startedIn && t.Host.Scenes.ActiveScene.Name == scene) inScene++;
             }
             // What outlives the visit: load an empty scene and count what is still alive.
             t.Host.Scenes.LoadScene(EmptyScene);
@@ -124,14 +178,16 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             memory.Add(GC.GetTotalMemory(true));
             // A later visit may reach a part of the app that makes its persistent managers only
-            // then (the template framework's master object): one more visit tells a manager made
-            // once from a pile that keeps growing.
+            // then (the template framework's master object), or leave a panel open: one more visit
+            // tells those from a pile that keeps growing.
             if (visit == 2 && left[2] > left[1] + 2) visits = 4;
         }
         double seconds = clock.Elapsed.TotalSeconds;
-        output.WriteLine($"{scene}: {events} events, {frames} frames in {seconds:F2} s = {events / seconds:F0} events/s; objects left per visit {string.Join(", ", left)}; memory per visit {string.Join(", ", memory.Select(m => (m / 1024 / 1024.0).ToString("F1")))} MB");
+        double share = sent == 0 ? 0 : (double)inScene / sent;
+        output.WriteLine($"{scene}: {events} events, {frames} frames in {seconds:F2} s = {events / seconds:F0} events/s; in-scene share {share * 100:F1} % ({reentries} re-entries); objects left per visit {string.Join(", ", left)}; memory per visit {string.Join(", ", memory.Select(m => (m / 1024 / 1024.0).ToString("F1")))} MB");
 
         if (failure is not null) return $"scene {scene}, seed {seed}, visit {visit - 1}, event {index - 1}: {failure}";
+        if (share < MinInSceneShare) return $"scene {scene}, seed {seed}: only {share * 100:F1} % of the events stayed in the scene ({reentries} re-entries)";
         // Visit 1 may make the app's persistent managers; from then on nothing should pile up.
         int last = left.Count - 1;
         if (left[last] > left[last - 1] + 2) return $"scene {scene}, seed {seed}: live objects grow across visits ({string.Join(" -> ", left)})";

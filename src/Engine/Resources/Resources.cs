@@ -75,9 +75,11 @@ public sealed class ResourceCache
         return Path.Combine(AppContext.BaseDirectory, "assets");
     }
 
-    /// Absolute path of an asset; refuses paths that climb out of the assets folder.
+    /// Absolute path of an asset; refuses (null) paths that climb out of the assets folder or hold a NUL.
     public string? PathOf(string relative)
     {
+        // A NUL ends a name for the system: such a path is refused like one that climbs out.
+        if (relative.Contains('\0')) return null;
         var full = Path.GetFullPath(Path.Combine(Root, relative));
         var root = Path.GetFullPath(Root) + Path.DirectorySeparatorChar;
         return full.StartsWith(root, StringComparison.Ordinal) ? full : null;

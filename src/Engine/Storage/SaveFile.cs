@@ -21,8 +21,9 @@ public enum SaveFileStatus
 }
 
 /// Binary save files: a header (magic, the caller's format version, payload length, SHA-256 of
-/// header fields and payload) then the payload. Writes go to a temp file, are flushed to disk and
-/// then renamed over the old file, so a crash leaves either the old file or the new one whole.
+/// header fields and payload) then the payload. Writes go to a fresh temp file (made exclusively,
+/// so no link is followed), are flushed to disk and then renamed over the old file, so a crash
+/// leaves either the old file or the new one whole.
 public static class SaveFile
 {
     private static ReadOnlySpan<byte> Magic => "CSAV"u8;
@@ -33,8 +34,48 @@ public static class SaveFile
     public const int MaxPayload = 256 << 20;
     private static readonly object Gate = new();
 
-    /// The temp file a write goes through; a stray one left by a killed writer is never read.
+    /// The one fixed temp name older builds wrote through; a stray one is never read, and the
+    /// next write removes it.
     public static string TempPathFor(string path) => path + ".tmp";
+
+    /// Temp files a killed writer left beside <paramref name="path"/> (never read; the next write
+    /// removes them). Each write goes through a fresh name of the form name.RANDOM.tmp.
+    public static IEnumerable<string> StrayTemps(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = Path.GetFileName(path);
+        if (!Directory.Exists(dir)) return [];
+        // name.tmp is the one fixed name older builds wrote through.
+        return Directory.EnumerateFiles(dir, name + ".*").Where(f =>
+        {
+            var rest = Path.GetFileName(f)[name.Length..];
+            return f == TempPathFor(Path.Combine(dir, name)) || rest.Length == 1 + 16 + 4 && rest.EndsWith(".tmp", StringComparison.Ordinal);
+        }).ToArray();
+    }
+
+    /// Writes <paramref name="bytes"/> to a fresh temp file beside <paramref name="path"/>, made
+    /// exclusively (an existing file or a link under that name fails the write rather than being
+    /// followed), flushed to disk; returns its name for the caller to rename over the file.
+    public static string WriteFreshTemp(string path, ReadOnlySpan<byte> bytes, ReadOnlySpan<byte> more = default)
+    {
+        foreach (var stray in StrayTemps(path))
+            try { File.Delete(stray); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var tmp = $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp";
+        using var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        try
+        {
+            fs.Write(bytes);
+            fs.Write(more);
+            fs.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            fs.Dispose();
+            File.Delete(tmp);
+            throw;
+        }
+        return tmp;
+    }
 
     /// Writes the payload atomically; false (with one log line) when the disk refuses.
     public static bool Write(string path, int version, ReadOnlySpan<byte> payload)
@@ -47,27 +88,22 @@ public static class SaveFile
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), version);
         BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), payload.Length);
         Hash(header, payload, header.AsSpan(12, HashSize));
-        var tmp = TempPathFor(path);
         lock (Gate)
         {
+            string? tmp = null;
             try
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (dir is not null) Directory.CreateDirectory(dir);
                 KeepNewerBuildsFile(path, version);
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(header);
-                    fs.Write(payload);
-                    fs.Flush(flushToDisk: true);
-                }
+                tmp = WriteFreshTemp(path, header, payload);
                 File.Move(tmp, path, overwrite: true);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Save file: could not write {path} ({e.Message}); the previous save is kept");
-                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                if (tmp is not null) try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
                 return false;
             }
         }

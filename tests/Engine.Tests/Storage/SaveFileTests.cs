@@ -41,7 +41,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.True(SaveFile.Write(SavePath, 2, ReadOnlySpan<byte>.Empty));
         Assert.True(SaveFile.TryRead(SavePath, 2, out v, out bytes));
         Assert.Empty(bytes!);
-        Assert.False(File.Exists(SaveFile.TempPathFor(SavePath)));
+        Assert.Empty(SaveFile.StrayTemps(SavePath));
         Assert.Empty(_log.Lines);
     }
 
@@ -146,7 +146,7 @@ public sealed class SaveFileTests : IDisposable
         var old = File.ReadAllBytes(SavePath);
         // What a writer leaves when it dies after writing its temp file but before renaming it:
         // a half-written temp file, or a whole one.
-        var tmp = SaveFile.TempPathFor(SavePath);
+        var tmp = SavePath + ".0123456789abcdef.tmp";
         if (tempContent == "garbage") File.WriteAllBytes(tmp, old[..(SaveFile.HeaderSize - 3)]);
         else
         {
@@ -159,9 +159,10 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal("old", Encoding.UTF8.GetString(bytes!));
         Assert.Equal(old, File.ReadAllBytes(SavePath));
         Assert.Empty(_log.Lines);
-        // The next write goes through the same temp name and leaves none behind.
+        Assert.Equal([tmp], SaveFile.StrayTemps(SavePath));
+        // The next write goes through a fresh temp name and leaves none behind.
         Assert.True(SaveFile.Write(SavePath, 1, Payload("next")));
-        Assert.False(File.Exists(tmp));
+        Assert.Empty(SaveFile.StrayTemps(SavePath));
         Assert.True(SaveFile.TryRead(SavePath, 1, out _, out bytes));
         Assert.Equal("next", Encoding.UTF8.GetString(bytes!));
     }
@@ -190,12 +191,38 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void A_write_the_disk_refuses_returns_false_and_keeps_the_old_file()
     {
-        Assert.True(SaveFile.Write(SavePath, 1, Payload("old")));
-        // A directory where the temp file should go makes the write fail.
-        Directory.CreateDirectory(SaveFile.TempPathFor(SavePath));
-        Assert.False(SaveFile.Write(SavePath, 1, Payload("new")));
+        // A name the folder takes, whose temp name beside it is longer than a name may be.
+        var path = Path.Combine(_dir, new string('s', 240));
+        File.Copy(WriteElsewhere("old"), path);
+        Assert.False(SaveFile.Write(path, 1, Payload("new")));
         Assert.Equal(1, _log.Count(LogLevel.Error));
-        Assert.True(SaveFile.TryRead(SavePath, 1, out _, out var bytes));
+        Assert.Empty(SaveFile.StrayTemps(path));
+        Assert.True(SaveFile.TryRead(path, 1, out _, out var bytes));
         Assert.Equal("old", Encoding.UTF8.GetString(bytes!));
+    }
+
+    private string WriteElsewhere(string text)
+    {
+        var other = Path.Combine(_dir, "elsewhere.dat");
+        Assert.True(SaveFile.Write(other, 1, Payload(text)));
+        return other;
+    }
+
+    // A link planted where a writer might put its temp file is never written through.
+    [Fact]
+    public void A_link_at_a_temp_name_is_not_followed_out_of_the_folder()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "capy-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "kept");
+        try
+        {
+            File.CreateSymbolicLink(SavePath + ".tmp", outside);
+            Assert.True(SaveFile.Write(SavePath, 1, Payload("new")));
+            Assert.Equal("kept", File.ReadAllText(outside));
+            Assert.True(SaveFile.TryRead(SavePath, 1, out _, out var bytes));
+            Assert.Equal("new", Encoding.UTF8.GetString(bytes!));
+            Assert.False(new FileInfo(SavePath).LinkTarget is not null);
+        }
+        finally { File.Delete(outside); }
     }
 }

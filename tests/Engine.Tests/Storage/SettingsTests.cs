@@ -59,6 +59,7 @@ public sealed class SettingsTests : IDisposable
         var writer = Path.Combine(AppContext.BaseDirectory.Replace("Engine.Tests", "SettingsWriter"), "Capy.SettingsWriter.dll");
         Assert.True(File.Exists(writer), "writer helper not built next to the tests");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0"; // a killed child leaves no diagnostic socket behind
         psi.ArgumentList.Add(writer);
         psi.ArgumentList.Add(DbPath);
         using var p = Process.Start(psi)!;

@@ -150,4 +150,55 @@ public sealed class PatternTests : GameFixture
         Assert.Equal(1, sink.Wins);
         Assert.Contains(T.Log.Lines, e => e.Level == LogLevel.Error && e.Message.Contains("mover"));
     }
+
+    // ---- bounds and names a level file cannot get past ----
+
+    /// A shipped level of a game with one of its lists or numbers blown up, as a damaged or hostile file would.
+    [Theory]
+    [InlineData("cake", "ground", "entries")]            // 100,000 ground boxes took a 17 s frame
+    [InlineData("capyrun", "track", "entries")]          // a million-point track took 3.7 GB
+    [InlineData("cake", "far", "beyond")]
+    public void A_level_beyond_its_games_bounds_is_refused_before_it_is_built(string game, string blowUp, string logged)
+    {
+        var shipped = File.ReadAllText(Path.Combine(T.Host.Resources.Root, "levels", game, "level_01.json"));
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(shipped)!.AsObject();
+        switch (blowUp)
+        {
+            case "ground": doc["ground"] = new System.Text.Json.Nodes.JsonArray(Enumerable.Range(0, 100_000).Select(i => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonArray(i * 0.01, 0, 1, 0.4)).ToArray()); break;
+            case "track": doc["track"] = new System.Text.Json.Nodes.JsonArray(Enumerable.Range(0, 200_000).Select(i => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonArray(MathF.Cos(i), MathF.Sin(i))).ToArray()); break;
+            default: doc["cake"] = new System.Text.Json.Nodes.JsonArray(1e9, 4); break;
+        }
+        var problem = ProblemOf(game, doc.ToJsonString());
+        Assert.NotNull(problem);
+        Assert.Contains(logged, problem);
+        // Unchanged, the same file is a level.
+        Assert.Null(ProblemOf(game, shipped));
+    }
+
+    private static string? ProblemOf(string game, string levelJson)
+    {
+        var files = new Dictionary<string, string>
+        {
+            [$"levels/{game}/index.json"] = """["level_01.json"]""",
+            [$"levels/{game}/level_01.json"] = levelJson,
+        };
+        string? Read(string p) => files.GetValueOrDefault(p);
+        return game == "cake"
+            ? new LevelLoader<Capy.Game.Games.Casual.Cake.CakeLevel>(game, LevelForm.Levels, Read, () => new()).Read(0).Problem
+            : new LevelLoader<Capy.Game.Games.Casual.CapyRun.CapyRunLevel>(game, LevelForm.LevelControllers, Read, () => new()).Read(0).Problem;
+    }
+
+    [Fact]
+    public void A_level_name_holding_a_NUL_is_refused_and_the_scene_plays_its_built_in_level()
+    {
+        // Through the reader the game uses: the shipped assets.
+        var files = new Dictionary<string, string> { ["levels/g/index.json"] = "[\"a\\u0000.json\"]" };
+        var loader = new LevelLoader<Lvl>("g", LevelForm.Levels, p => files.TryGetValue(p, out var t) ? t : LevelLoader<Lvl>.ReadAsset(T.Host.Resources, p), () => new Lvl { n = 99 });
+        var pick = loader.Load(new Index(0));
+        Assert.True(pick.BuiltIn);
+        Assert.Equal(99, pick.Level.n);
+        Assert.Contains("not a file of the folder", loader.ListProblem);
+        Assert.Null(LevelLoader<Lvl>.ReadAsset(T.Host.Resources, "levels/cake/level_01.json\0.png"));
+        Assert.Null(T.Host.Resources.PathOf("levels/cake/\0"));
+    }
 }

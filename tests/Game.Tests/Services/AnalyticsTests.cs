@@ -179,4 +179,50 @@ public sealed class AnalyticsTests : GameFixture
         Assert.Equal(["e6", "e7", "e8", "e9"], File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
         Assert.Equal(1, sink.Lines.Count(l => l.Message.Contains("queue is full")));
     }
+
+    // Two copies of the app on one folder once broke each other's lines: each record is one whole append.
+    [Fact]
+    public void Two_writers_of_one_event_file_leave_only_whole_lines()
+    {
+        var path = Path.Combine(T.DataDir, "events-shared.jsonl");
+        var gate = new TaskCompletionSource();
+        var filler = new string('x', 3000);
+        using (var a = new EventFile(path, startAfter: gate.Task))
+        using (var b = new EventFile(path, startAfter: gate.Task))
+        {
+            for (int i = 0; i < 400; i++)
+            {
+                a.Append("analytics", "event", "a" + i, [AnalyticsParameter.Of("pad", filler)]);
+                b.Append("analytics", "event", "b" + i, [AnalyticsParameter.Of("pad", filler)]);
+            }
+            gate.SetResult();
+            Assert.True(a.Flush(TimeSpan.FromSeconds(10)));
+            Assert.True(b.Flush(TimeSpan.FromSeconds(10)));
+        }
+        var names = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToList();
+        Assert.Equal(800, names.Count);
+        Assert.Equal(400, names.Count(n => n.StartsWith('a')));
+    }
+
+    [Fact]
+    public void An_event_file_that_is_a_link_out_of_the_folder_is_not_written_through()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "capy-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "kept\n");
+        try
+        {
+            var path = Path.Combine(T.DataDir, "events-link.jsonl");
+            File.CreateSymbolicLink(path, outside);
+            var sink = new TestLogSink(thisThreadOnly: false);
+            using var capture = Log.Capture(sink);
+            using (var file = new EventFile(path))
+            {
+                file.Append("analytics", "event", "e");
+                Assert.True(file.Flush(TimeSpan.FromSeconds(5)));
+            }
+            Assert.Equal("kept\n", File.ReadAllText(outside));
+            Assert.True(sink.Contains("cannot be written"));
+        }
+        finally { File.Delete(outside); }
+    }
 }

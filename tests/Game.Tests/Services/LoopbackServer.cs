@@ -19,6 +19,8 @@ public sealed class LoopbackServer : IDisposable
     public Mode Behaviour { get; set; } = Mode.Answer;
     public int Status { get; set; } = 200;
     public string Body { get; set; } = "{}";
+    /// More header lines of the answer, each ending in CRLF (a redirect's Location, say).
+    public string Headers { get; set; } = "";
     public int Requests => Volatile.Read(ref _requests);
     /// Set once an answer has been written (for held answers: after release).
     public TaskCompletionSource Answered { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -64,7 +66,7 @@ public sealed class LoopbackServer : IDisposable
                 if (Behaviour == Mode.Drop) return;
                 if (Behaviour == Mode.Hold) await _release.Task.WaitAsync(_stop.Token);
                 var body = Encoding.UTF8.GetBytes(Body);
-                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {Status} X\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {Status} X\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\n{Headers}Connection: close\r\n\r\n");
                 await stream.WriteAsync(head, _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
                 await stream.FlushAsync(_stop.Token);

@@ -28,6 +28,13 @@ public sealed class RemoteMergeTests : GameFixture
     [InlineData("TimeWaitLoadingFirstTime", "\"soon\"", "5", true)]
     [InlineData("TimeWaitLoadingFirstTime", "true", "5", true)]
     // int: low 32 bits of a 64-bit value; a fraction or a text keeps the value
+    [InlineData("TimeWaitLoadingFirstTime", "60", "60", false)]
+    [InlineData("TimeWaitLoadingFirstTime", "1e30", "5", true)]
+    [InlineData("TimeWaitLoadingFirstTime", "-1", "5", true)]
+    [InlineData("TimeWaitLoadingFirstTime", "\"NaN\"", "5", true)]
+    [InlineData("TimeWaitLoadingFirstTime", "\"-Infinity\"", "5", true)]
+    [InlineData("time_loading_backapp", "100000", "6", true)]
+    [InlineData("collab_life_time", "-5", "10", true)]
     [InlineData("inter_ad_capping_time", "40", "40", false)]
     [InlineData("inter_ad_capping_time", "4294967336", "40", false)]
     [InlineData("inter_ad_capping_time", "30.0", "30", false)]
@@ -121,5 +128,51 @@ public sealed class RemoteMergeTests : GameFixture
         Assert.Contains("collap_id: <color='#FF0000'></color>\n", export);
         Assert.Equal([1f, 2.5f], RemoteConfigUtils.GetFloatArray("1;2.5", ';', []));
         Assert.Equal([9f], RemoteConfigUtils.GetFloatArray("1;x", ';', [9f]));
+    }
+
+    [Theory]
+    [InlineData("remote_config.json", true)]
+    [InlineData("remote/test.json", true)]
+    [InlineData("/dev/zero", false)]
+    [InlineData("../remote_config.json", false)]
+    [InlineData("remote/../../x.json", false)]
+    [InlineData("remote\0.json", false)]
+    [InlineData("", false)]
+    public void The_remote_config_file_is_a_file_of_the_data_folder(string name, bool allowed)
+    {
+        var path = DesktopRemoteConfigService.FileIn(T.DataDir, name);
+        if (!allowed) { Assert.Null(path); return; }
+        Assert.Equal(Path.Combine(Path.GetFullPath(T.DataDir), name), path);
+    }
+
+    [Theory]
+    [InlineData(double.NaN, 30)]
+    [InlineData(double.PositiveInfinity, 30)]
+    [InlineData(0.05, 30)]
+    [InlineData(301, 30)]
+    [InlineData(0.1, 0.1)]
+    [InlineData(300, 300)]
+    public void The_fetch_time_out_takes_finite_seconds_from_a_tenth_to_five_minutes(double seconds, double expected) =>
+        Assert.Equal(TimeSpan.FromSeconds(expected), DesktopRemoteConfigService.HttpTimeoutOf(seconds));
+
+    // /dev/zero as the remote config file once grew the app to 4 GB.
+    [Fact]
+    public async Task An_endless_remote_config_file_is_a_failed_fetch()
+    {
+        var link = Path.Combine(T.DataDir, "endless.json");
+        File.CreateSymbolicLink(link, "/dev/zero");
+        var service = new DesktopRemoteConfigService("", link, TimeSpan.FromSeconds(1));
+        await service.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains("larger than", service.LastFetchError);
+    }
+
+    [Fact]
+    public async Task A_refused_remote_config_file_is_a_failed_fetch_not_a_pending_one()
+    {
+        var service = new DesktopRemoteConfigService("", null, TimeSpan.FromSeconds(1));
+        await service.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains("remoteConfigFile", service.LastFetchError);
     }
 }

@@ -72,6 +72,45 @@ public sealed class StartupChainTests : ServicesFixture
         AssertMenuOnce();
     }
 
+    /// Outside answers the start-up must bound: each ends the wait and opens the menu with sane values.
+    [Theory]
+    [InlineData("a 50 MB answer")]
+    [InlineData("a redirect to file://")]
+    [InlineData("an absurd loading wait")]
+    [InlineData("a non-finite loading wait")]
+    [InlineData("a non-finite fetch time-out")]
+    public void An_unbounded_answer_or_setting_still_opens_the_menu_with_sane_values(string kind)
+    {
+        using var server = new LoopbackServer { Body = "{ \"inter_ad_capping_time\": 40 }" };
+        bool fails = false;
+        switch (kind)
+        {
+            case "a 50 MB answer":
+                server.Body = "{ \"inter_ad_capping_time\": 40, \"pad\": \"" + new string('x', 50 << 20) + "\" }";
+                fails = true;
+                break;
+            case "a redirect to file://":
+                server.Status = 302;
+                server.Headers = "Location: file:///etc/passwd\r\n";
+                fails = true;
+                break;
+            case "an absurd loading wait": server.Body = "{ \"inter_ad_capping_time\": 40, \"TimeWaitLoadingFirstTime\": 1e30 }"; break;
+            case "a non-finite loading wait": server.Body = "{ \"inter_ad_capping_time\": 40, \"TimeWaitLoadingFirstTime\": \"Infinity\" }"; break;
+        }
+        Config(kind == "a non-finite fetch time-out"
+            ? $"{{ {NoConsentForm}, \"remoteConfigUrl\": \"{server.Url}\", \"remoteConfigHttpTimeout\": \"NaN\" }}"
+            : $"{{ {NoConsentForm}, \"remoteConfigUrl\": \"{server.Url}\" }}");
+        Boot();
+        Memory.Dependencies.SetResult(0);
+        Settle(FirebaseManager.Instance!.Continuation);
+        Settle(Remote.FetchTask);
+        Assert.True(Remote.IsLoaded());
+        Assert.Equal(fails ? LastFetchStatus.Failure : LastFetchStatus.Success, Remote.Service.LastFetchStatus);
+        Assert.Equal(fails ? 25 : 40, Remote.inter_ad_capping_time);
+        Assert.Equal(5f, Remote.TimeWaitLoadingFirstTime);
+        AssertMenuOnce();
+    }
+
     [Fact]
     public void A_hanging_fetch_ends_at_five_game_seconds_and_an_answer_after_the_time_out_is_merged_without_a_second_start()
     {

@@ -29,6 +29,8 @@ public interface IConsentService
     PrivacyOptionsRequirementStatus PrivacyOptionsRequirementStatus { get; }
     /// Reopens the form so the player can change the answer.
     void ShowPrivacyOptionsForm(Action<FormError?> onDismissed);
+    /// Whether the form that closed last stored an answer (false when it was closed without one).
+    bool LastFormStoredChoice => true;
 }
 
 /// The player's answer in the consent dialog.
@@ -60,6 +62,8 @@ public sealed class LocalConsentService : IConsentService
     public static ConsentChoice StoredChoice => (ConsentChoice)Math.Clamp(Settings.GetInt(KeyChoice, 0), 0, 2);
 
     public ConsentStatus ConsentStatus => _status;
+
+    public bool LastFormStoredChoice { get; private set; }
 
     public PrivacyOptionsRequirementStatus PrivacyOptionsRequirementStatus =>
         _status == ConsentStatus.Unknown ? PrivacyOptionsRequirementStatus.Unknown
@@ -111,6 +115,7 @@ public sealed class LocalConsentService : IConsentService
         _dialog = ConsentDialog.Open(StoredChoice, choice =>
         {
             _dialog = null;
+            LastFormStoredChoice = choice != ConsentChoice.None;
             if (choice != ConsentChoice.None)
             {
                 Settings.SetInt(KeyChoice, (int)choice);

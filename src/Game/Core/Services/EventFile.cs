@@ -8,7 +8,8 @@ namespace Capy.Game.Core.Services;
 /// Appends service records (analytics events, user properties, attribution events, ad revenue) as
 /// JSON lines to one file. The caller's thread only stamps the record and puts it in a bounded
 /// queue; a worker writes it. When the queue is full the oldest record goes, with one log line per
-/// run of drops.
+/// run of drops. Each record is one append at the end of the file, and a link in the file's
+/// place is not followed.
 public sealed class EventFile : IDisposable
 {
     public const string FileName = "events.jsonl";
@@ -73,8 +74,9 @@ public sealed class EventFile : IDisposable
     {
         if (_startAfter is not null) await _startAfter.ConfigureAwait(false);
         var reader = _queue.Reader;
-        FileStream? stream = null;
-        Utf8JsonWriter? json = null;
+        AppendOnlyFile? file = null;
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(512);
+        using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         try
         {
             while (await reader.WaitToReadAsync().ConfigureAwait(false))
@@ -85,16 +87,18 @@ public sealed class EventFile : IDisposable
                     {
                         try
                         {
-                            if (stream is null)
+                            if (file is null)
                             {
                                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-                                stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                                json = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+                                file = new AppendOnlyFile(_path);
                             }
-                            WriteRecord(json!, r);
-                            json!.Flush();
-                            json.Reset(stream);
-                            stream.WriteByte((byte)'\n');
+                            // The whole line goes in one append, so no other writer's record can split it.
+                            buffer.ResetWrittenCount();
+                            json.Reset(buffer);
+                            WriteRecord(json, r);
+                            json.Flush();
+                            System.Buffers.BuffersExtensions.Write(buffer, "\n"u8);
+                            file.Append(buffer.WrittenSpan);
                         }
                         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                         {
@@ -106,13 +110,11 @@ public sealed class EventFile : IDisposable
                 }
                 // The queue ran dry: the next drop starts a new run and gets its own log line.
                 Interlocked.Exchange(ref _dropReported, 0);
-                try { stream?.Flush(); } catch (IOException) { }
             }
         }
         finally
         {
-            json?.Dispose();
-            stream?.Dispose();
+            file?.Dispose();
         }
     }
 

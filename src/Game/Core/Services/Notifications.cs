@@ -75,29 +75,34 @@ public sealed class DesktopNotificationService : ILocalNotificationService
 
     public ScheduledNotification? GetLastNotificationIntent() => null;
 
-    /// Shows every notice whose time has come; called by the engine once a second.
+    /// Shows the newest notice whose time has come, and marks every due one as shown: an app
+    /// that was away for days shows one notice, not each it missed. Called once a second.
     public void DeliverDue(DateTime now)
     {
-        bool changed = false;
+        int newest = -1;
         for (int i = 0; i < _scheduled.Count; i++)
         {
             var n = _scheduled[i];
             if (n.Delivered || n.FireTime > now) continue;
             _scheduled[i] = n with { Delivered = true };
-            changed = true;
-            Shown.Add(n);
-            NoticeToast.Show(n.Title, n.Text);
-            if (UserConfig.Current.GetBool(UserConfig.KeyDesktopNotifications, true)) SendToDesktop(n);
+            if (newest < 0 || n.FireTime >= _scheduled[newest].FireTime) newest = i;
         }
-        if (changed) Write();
+        if (newest < 0) return;
+        var shown = _scheduled[newest];
+        Shown.Add(shown);
+        NoticeToast.Show(shown.Title, shown.Text);
+        if (UserConfig.Current.GetBool(UserConfig.KeyDesktopNotifications, true)) SendToDesktop(shown);
+        Write();
     }
 
     private void SendToDesktop(ScheduledNotification n)
     {
         var psi = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add("--app-name=Capy Party");
+        // The texts are never taken for options, and the body's markup shows as written.
+        psi.ArgumentList.Add("--");
         psi.ArgumentList.Add(n.Title);
-        psi.ArgumentList.Add(n.Text);
+        psi.ArgumentList.Add(EscapeMarkup(n.Text));
         try { RunCommand(psi); }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
@@ -105,6 +110,10 @@ public sealed class DesktopNotificationService : ILocalNotificationService
             RunCommand = static _ => false;
         }
     }
+
+    /// The body of a desktop notice is markup to the notification server: its own text stays text.
+    public static string EscapeMarkup(string text) =>
+        text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal);
 
     private static bool DefaultRun(ProcessStartInfo psi)
     {
@@ -121,28 +130,35 @@ public sealed class DesktopNotificationService : ILocalNotificationService
         try
         {
             if (!File.Exists(path)) return new();
-            var stored = JsonSerializer.Deserialize<List<Stored>>(File.ReadAllText(path)) ?? new();
-            return stored.Select(s => new ScheduledNotification(s.Id, s.Title ?? "", s.Text ?? "", s.SmallIcon ?? "", s.LargeIcon ?? "", s.FireTime, s.Channel ?? "", s.Repeat) { Delivered = s.Delivered }).ToList();
+            var stored = JsonSerializer.Deserialize<List<Stored?>>(File.ReadAllText(path)) ?? new();
+            // A null entry is damage like any other, not a schedule that crashes every start.
+            if (stored.Any(s => s is null)) throw new JsonException("the schedule holds an empty entry");
+            return stored.Select(s => new ScheduledNotification(s!.Id, s.Title ?? "", s.Text ?? "", s.SmallIcon ?? "", s.LargeIcon ?? "", s.FireTime, s.Channel ?? "", s.Repeat) { Delivered = s.Delivered }).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
             Log.Warning($"Notification schedule {path}: cannot be read ({e.Message}); starting with none");
-            try { if (File.Exists(path)) File.Move(path, path + ".damaged", overwrite: true); } catch (IOException) { }
+            try { if (File.Exists(path)) File.Move(path, path + ".damaged", overwrite: true); }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
             return new();
         }
     }
 
+    // Through a fresh temp file made exclusively (never an existing file or a link someone left
+    // there), flushed, then renamed over the schedule: the rename replaces a link, not its target.
     private void Write()
     {
+        string? tmp = null;
         try
         {
-            var tmp = _path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(_scheduled.Select(n => new Stored(n.Id, n.Title, n.Text, n.SmallIcon, n.LargeIcon, n.FireTime, n.Channel, n.Repeat, n.Delivered)).ToList()));
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(_scheduled.Select(n => new Stored(n.Id, n.Title, n.Text, n.SmallIcon, n.LargeIcon, n.FireTime, n.Channel, n.Repeat, n.Delivered)).ToList());
+            tmp = SaveFile.WriteFreshTemp(_path, bytes);
             File.Move(tmp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Notification schedule {_path}: cannot be written ({e.Message})");
+            if (tmp is not null) try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }
 

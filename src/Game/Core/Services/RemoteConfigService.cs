@@ -69,21 +69,46 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
     private Dictionary<string, string>? _fetched;
     private volatile LastFetchStatus _status = LastFetchStatus.Pending;
     private readonly string _url;
-    private readonly string _file;
+    private readonly string? _file;
     private readonly TimeSpan _httpTimeout;
 
     /// Reads where to fetch from the current host's user config (main thread).
     public DesktopRemoteConfigService() : this(
         UserConfig.Current.GetString(UserConfig.KeyRemoteConfigUrl, "").Trim(),
-        Path.Combine(Host.Current.Options.DataDir, UserConfig.Current.GetString(UserConfig.KeyRemoteConfigFile, DefaultFileName)),
-        TimeSpan.FromSeconds(Math.Max(0.1, UserConfig.Current.GetNumber(UserConfig.KeyRemoteConfigHttpTimeout, 30))))
+        FileIn(Host.Current.Options.DataDir, UserConfig.Current.GetString(UserConfig.KeyRemoteConfigFile, DefaultFileName)),
+        HttpTimeoutOf(UserConfig.Current.GetNumber(UserConfig.KeyRemoteConfigHttpTimeout, DefaultHttpTimeoutSeconds)))
     { }
 
-    public DesktopRemoteConfigService(string url, string file, TimeSpan httpTimeout)
+    /// <paramref name="file"/> null: the configured file was refused, and a file fetch fails.
+    public DesktopRemoteConfigService(string url, string? file, TimeSpan httpTimeout)
     {
         _url = url;
         _file = file;
         _httpTimeout = httpTimeout;
+    }
+
+    public const double DefaultHttpTimeoutSeconds = 30, MinHttpTimeoutSeconds = 0.1, MaxHttpTimeoutSeconds = 300;
+    /// The largest remote config file read, as large as the web helper's largest answer.
+    public const int FileLimit = Web.TextLimit;
+
+    /// The fetch's time-out: a finite number of seconds in 0.1 to 300, else the default (logged).
+    public static TimeSpan HttpTimeoutOf(double seconds)
+    {
+        if (double.IsFinite(seconds) && seconds >= MinHttpTimeoutSeconds && seconds <= MaxHttpTimeoutSeconds) return TimeSpan.FromSeconds(seconds);
+        Log.Warning($"User config: \"{UserConfig.KeyRemoteConfigHttpTimeout}\" should be {MinHttpTimeoutSeconds.ToString(CultureInfo.InvariantCulture)} to {MaxHttpTimeoutSeconds.ToString(CultureInfo.InvariantCulture)} seconds; using {DefaultHttpTimeoutSeconds.ToString(CultureInfo.InvariantCulture)}");
+        return TimeSpan.FromSeconds(DefaultHttpTimeoutSeconds);
+    }
+
+    /// The remote config file's path: a file name in the data folder. A name that is a path (an
+    /// absolute one, one that climbs with "..", or one holding a NUL) is refused: null, and the
+    /// fetch fails with one line.
+    public static string? FileIn(string dataDir, string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains('\0') || name.Split('/', '\\').Contains(".."))
+            return null;
+        var root = Path.GetFullPath(dataDir);
+        var full = Path.GetFullPath(Path.Combine(root, name));
+        return full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
     public LastFetchStatus LastFetchStatus => _status;
@@ -96,6 +121,13 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
     }
 
     public async Task FetchAsync(TimeSpan cacheExpiration)
+    {
+        // Whatever goes wrong is a failed fetch, never a fetch left pending.
+        try { await FetchCheckedAsync().ConfigureAwait(false); }
+        catch (Exception e) { Fail($"remote config: the fetch failed ({e.GetType().Name}: {e.Message})"); }
+    }
+
+    private async Task FetchCheckedAsync()
     {
         string text;
         string source;
@@ -112,6 +144,11 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
         }
         else
         {
+            if (_file is null)
+            {
+                Fail($"remote config: \"{UserConfig.KeyRemoteConfigFile}\" must name a file in the data folder (an absolute path, \"..\" or a NUL is refused)");
+                return;
+            }
             source = _file;
             try
             {
@@ -122,7 +159,13 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
                     _status = LastFetchStatus.Success;
                     return;
                 }
-                text = await File.ReadAllTextAsync(_file).ConfigureAwait(false);
+                var read = await ReadBoundedAsync(_file).ConfigureAwait(false);
+                if (read is null)
+                {
+                    Fail($"remote config {_file}: larger than {FileLimit} bytes");
+                    return;
+                }
+                text = read;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -135,6 +178,24 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
         lock (_gate) _fetched = values;
         LastFetchError = null;
         _status = LastFetchStatus.Success;
+    }
+
+    // At most FileLimit bytes as text; null when there is more (a device or an endless file too).
+    private static async Task<string?> ReadBoundedAsync(string path)
+    {
+        await using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, useAsync: true);
+        var buffer = new byte[FileLimit + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int n = await fs.ReadAsync(buffer.AsMemory(total)).ConfigureAwait(false);
+            if (n == 0) break;
+            total += n;
+        }
+        if (total > FileLimit) return null;
+        var bytes = buffer.AsSpan(0, total);
+        if (bytes.StartsWith(System.Text.Encoding.UTF8.Preamble)) bytes = bytes[3..];
+        return System.Text.Encoding.UTF8.GetString(bytes);
     }
 
     // The fetch runs off the main thread; the reason is logged where the completion runs.

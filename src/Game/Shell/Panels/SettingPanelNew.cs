@@ -152,7 +152,9 @@ public sealed class SettingPanelNew : SingletonMono<SettingPanelNew>, IShellPane
                 Log.Warning($"Privacy options form: {error.Message}");
                 return;
             }
-            NotifyPanel.Instance?.ShowNotify(PrivacySaved);
+            // "Decide later" at start left the ads down; an answer given here may start them.
+            StartupChain.ConsentGivenLater();
+            if (AppServices.Consent.LastFormStoredChoice) NotifyPanel.Instance?.ShowNotify(PrivacySaved);
         });
     }
 

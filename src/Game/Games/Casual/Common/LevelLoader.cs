@@ -81,12 +81,13 @@ public sealed class LevelLoader<T> where T : class, ICasualLevel
 
     /// A loader that reads the shipped assets.
     public static LevelLoader<T> FromAssets(string folder, LevelForm form, Func<T> builtIn) =>
-        new(folder, form, ReadAsset, builtIn);
+        new(folder, form, static relative => ReadAsset(Host.Current.Resources, relative), builtIn);
 
-    // Quietly: the loader writes the one log line about a file it cannot use.
-    private static string? ReadAsset(string relative)
+    /// Reads a text file under the assets of <paramref name="resources"/> the way the game does
+    /// (null when it cannot). Quietly: the loader writes the one log line about a file it cannot use.
+    public static string? ReadAsset(ResourceCache resources, string relative)
     {
-        var path = Host.Current.Resources.PathOf(relative);
+        var path = resources.PathOf(relative);
         if (path is null || !File.Exists(path)) return null;
         try { return File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
@@ -162,7 +163,7 @@ public sealed class LevelLoader<T> where T : class, ICasualLevel
     private static (T? Level, string? Problem) Checked(T level)
     {
         string? problem;
-        try { problem = level.Validate(); }
+        try { problem = LevelBounds.Check(level) ?? level.Validate(); }
         catch (Exception e) when (e is NullReferenceException or IndexOutOfRangeException or ArgumentException)
         {
             problem = $"cannot be checked ({e.GetType().Name})";
@@ -192,9 +193,9 @@ public sealed class LevelLoader<T> where T : class, ICasualLevel
         foreach (var n in names)
         {
             // Level files sit in the game's folder; a name that leaves it is a fault in the list.
-            if (string.IsNullOrWhiteSpace(n) || n.Contains('/') || n.Contains('\\') || n.Contains(".."))
+            if (string.IsNullOrWhiteSpace(n) || n.Contains('/') || n.Contains('\\') || n.Contains("..") || n.Contains('\0'))
             {
-                _listProblem = $"{indexPath} names '{n}', which is not a file of the folder";
+                _listProblem = $"{indexPath} names '{n?.Replace("\0", "\\0", StringComparison.Ordinal)}', which is not a file of the folder";
                 return;
             }
         }

@@ -136,8 +136,8 @@ public abstract class RemoteConfigSDK : SingletonMono<RemoteConfig>
                 {
                     if (value.StringValue.Length > 0) f.SetValue(this, value.StringValue);
                 }
-                else if (t == typeof(float)) f.SetValue(this, (float)value.DoubleValue);
-                else if (t == typeof(int)) f.SetValue(this, unchecked((int)value.LongValue));
+                else if (t == typeof(float)) f.SetValue(this, (float)InRange(f, value.DoubleValue));
+                else if (t == typeof(int)) f.SetValue(this, (int)InRange(f, unchecked((int)value.LongValue)));
                 else if (t == typeof(bool)) f.SetValue(this, value.BooleanValue);
                 else if (t == typeof(Color))
                 {
@@ -154,6 +154,16 @@ public abstract class RemoteConfigSDK : SingletonMono<RemoteConfig>
                     Log.Warning($"Remote config: \"{f.Name}\" could not be read as {t.Name} ({e.Message}); keeping {f.GetValue(this)}");
             }
         }
+    }
+
+    // A number must be finite and, for a field that names its range, inside it; else it is refused
+    // like a value of the wrong type.
+    private static double InRange(FieldInfo f, double v)
+    {
+        if (!double.IsFinite(v) || Math.Abs(v) > float.MaxValue) throw new FormatException($"{v.ToString(CultureInfo.InvariantCulture)} is not a usable number");
+        if (f.GetCustomAttribute<RemoteRangeAttribute>() is { } r && (v < r.Min || v > r.Max))
+            throw new FormatException($"{v.ToString(CultureInfo.InvariantCulture)} is outside {r.Min.ToString(CultureInfo.InvariantCulture)} to {r.Max.ToString(CultureInfo.InvariantCulture)}");
+        return v;
     }
 
     /// Ends the loading once: raises <see cref="onLoaded"/> the first time.
@@ -221,6 +231,15 @@ public abstract class RemoteConfigSDK : SingletonMono<RemoteConfig>
             ?? throw new ArgumentException($"no remote key named {key}", nameof(key));
         return (T)f.GetValue(this)!;
     }
+}
+
+/// The values a remote number field accepts (a timing in seconds, say); a value outside keeps the
+/// field's value, with the wrong-type warning.
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RemoteRangeAttribute(double min, double max) : Attribute
+{
+    public double Min { get; } = min;
+    public double Max { get; } = max;
 }
 
 /// The version record operators can set remotely.
