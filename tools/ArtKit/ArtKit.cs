@@ -36,6 +36,7 @@ public static class ArtKit
         HoopBallSheet.Build(),
         VoiceRunSheet.Build(),
         HideSeekSheet.Build(),
+        RollBallSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

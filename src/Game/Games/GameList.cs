@@ -95,6 +95,7 @@ public static class GameList
         VoiceRunners.Scream.ScreamScene.Entry,
         HideSeek.HideSeekScene.Entry,
         HoopBall.HoopScenes.Entry,
+        RollBall.RollBallScene.Entry,
     ];
 
     /// Registers every game's scenes and tour pages.
