@@ -55,6 +55,14 @@ public static class RollBallScene
     public static void Build()
     {
         Resources.LoadAtlas(Atlas);
+        // Opened by name, the scene brings the app's sound manager and coin wallet along itself.
+        ShellSetup.EnsurePersistent();
+        if (CoinManager.Instance is null)
+        {
+            var wallet = new GameObject("CoinManager");
+            EngineObject.DontDestroyOnLoad(wallet);
+            wallet.AddComponent<CoinManager>();
+        }
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.OrthographicSize = 9.6f;
         cam.BackgroundColor = KitPalette.SkyLow;
@@ -82,6 +90,10 @@ public static class RollBallScene
         main.movesText = moves;
         main.statusText = status;
         main.nextButton = next;
+        main.undoButton = undo;
+        main.redoButton = redo;
+        main.hintButton = hint;
+        main.skipButton = skip;
         undo.OnClick.AddListener(main.UndoMove);
         redo.OnClick.AddListener(main.RedoMove);
         hint.OnClick.AddListener(main.ShowHint);
@@ -103,7 +115,7 @@ public sealed class RollBallController : BaseController
     public static RollBallController? instance => Current.Value;
 
     public Text? header, movesText, statusText;
-    public Button? nextButton;
+    public Button? nextButton, undoButton, redoButton, hintButton, skipButton;
 
     public RollBoard? board;
     public bool isComplete => board?.isComplete ?? false;
@@ -204,6 +216,8 @@ public sealed class RollBallController : BaseController
         if (board is null) return;
         string target = board.level.targetMove == 0 ? "-" : board.level.targetMove.ToString(CultureInfo.InvariantCulture);
         string best = bestMove < 0 ? "-" : bestMove.ToString(CultureInfo.InvariantCulture);
+        if (undoButton is not null) undoButton.Interactable = board.CanUndo && !isComplete;
+        if (redoButton is not null) redoButton.Interactable = board.CanRedo && !isComplete;
         if (header is not null)
             header.Value = string.Create(CultureInfo.InvariantCulture, $"{UnrollData.currentMode}  World {UnrollData.currentWorld + 1}  Level {UnrollData.currentLevel + 1}");
         if (movesText is not null)
@@ -277,7 +291,10 @@ public sealed class RollBallController : BaseController
 
     private void OnMoveTileComplete(PipeTile t, Direction dir)
     {
-        if (board is null || !board.Move(t, dir)) { Refresh(); return; }
+        if (board is null) return;
+        bool solved = board.Move(t, dir);
+        _views[t].Position = CellCentre(t.position); // a refused move leaves the tile in its cell
+        if (!solved) { Refresh(); return; }
         if (bestMove < 0 || board.currentMove < bestMove) { bestMove = board.currentMove; UnrollData.bestMove = bestMove; }
         OnComplete();
         StartCoroutine(BallRun());
