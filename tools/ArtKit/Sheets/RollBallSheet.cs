@@ -88,7 +88,11 @@ public static class RollBallSheet
     private static void Hint(Pen p, string open)
     {
         var glow = Style.Gold.WithAlpha(200);
+        // The arms run to the cell's edge, so a path of marks reads as one line; the caps are cut there.
+        p.Canvas.Save();
+        p.Canvas.ClipRect(new SKRect(0, 0, Cell, Cell));
         foreach (var side in open) p.Line(glow, 22, P(Cell / 2, Cell / 2), Toward(side, Cell / 2));
+        p.Canvas.Restore();
         using var dot = Circle(Cell / 2, Cell / 2, 20);
         p.Fill(dot, glow);
     }
