@@ -14,6 +14,8 @@ namespace Capy.App;
 ///   shot FILE         save what the window shows (relative to the script's folder)
 ///   win, lose         report a won or lost level to the scene's in-game canvas, as its game would
 ///   key NAME          press and release a key (Escape is the phone's back key)
+///   drag A > B > ...  press on the object A, drag through B and the rest in turn, release
+///                     (interface objects by their rect, scene objects where the main camera shows them)
 /// PATH is an object's name, or the last names of its parents and itself joined by '/'.
 public sealed class ScriptRunner
 {
@@ -50,6 +52,7 @@ public sealed class ScriptRunner
                 "win" => Result(true),
                 "lose" => Result(false),
                 "key" => PressKey(arg),
+                "drag" => Drag(arg),
                 _ => $"unknown command '{cmd}'",
             };
             if (error is not null)
@@ -130,6 +133,47 @@ public sealed class ScriptRunner
         if (!Enum.TryParse<Key>(name, true, out var key) || key == Key.None) return $"no key named '{name}'";
         _input.Press(key);
         _host.StepFrames(3);
+        return null;
+    }
+
+    private string? Drag(string arg)
+    {
+        var points = new List<Vector2>();
+        foreach (var path in arg.Split('>', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var at = ScreenPointOf(path);
+            if (at is null) return $"'{path}' is not on screen";
+            points.Add(at.Value);
+        }
+        if (points.Count < 2) return "drag needs two objects or more";
+        // Six frames from each point to the next, as a steady finger moves.
+        _input.Down(points[0]);
+        for (int i = 1; i < points.Count; i++)
+            for (int k = 1; k <= 6; k++) _input.MoveTo(Vector2.Lerp(points[i - 1], points[i], k / 6f));
+        _input.Up();
+        _host.StepFrames(6 * points.Count + 3);
+        return null;
+    }
+
+    // Where an object shows: the middle of an interface rect, or a scene object's position seen
+    // by the main camera.
+    private static Vector2? ScreenPointOf(string path)
+    {
+        if (Find(path) is { } rt)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            rt.GetWorldCorners(c);
+            return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+        }
+        var names = path.Split('/');
+        var cam = Camera.Main;
+        if (cam is null) return null;
+        foreach (var r in EngineObject.FindObjectsOfType<Renderer>())
+            if (r.GameObject.ActiveInHierarchy && Matches(r.Transform, names))
+            {
+                var s = cam.WorldToScreenPoint(r.Transform.Position);
+                return new Vector2(s.X, s.Y);
+            }
         return null;
     }
 

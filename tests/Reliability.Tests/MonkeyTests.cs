@@ -8,8 +8,9 @@ using Xunit.Abstractions;
 namespace Capy.Reliability.Tests;
 
 /// Plays every registered scene with seeded random taps, drags, swipes, keys and focus changes.
-/// Each scene is visited three times with the same events; what is still alive after a visit, once
-/// an empty scene has replaced it, must not keep growing from visit to visit.
+/// Each scene is visited three times (four when the third leaves more behind) with the same
+/// events; what is still alive after a visit, once an empty scene has replaced it, must not keep
+/// growing from visit to visit.
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     /// Error lines the app writes on purpose: exact texts, and the prefix of the vibration panel's line.
@@ -86,7 +87,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         int perVisit = Math.Max(1, events / 3);
         var clock = Stopwatch.StartNew();
         long frames = 0;
-        for (visit = 0; visit < 3 && failure is null; visit++)
+        int visits = 3;
+        for (visit = 0; visit < visits && failure is null; visit++)
         {
             // The same events every visit, and the shared random source restarted, so visits compare.
             var rng = new Random(seed ^ StableHash(scene));
@@ -121,14 +123,19 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             left.Add(t.Host.ObjectCount);
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             memory.Add(GC.GetTotalMemory(true));
+            // A later visit may reach a part of the app that makes its persistent managers only
+            // then (the template framework's master object): one more visit tells a manager made
+            // once from a pile that keeps growing.
+            if (visit == 2 && left[2] > left[1] + 2) visits = 4;
         }
         double seconds = clock.Elapsed.TotalSeconds;
         output.WriteLine($"{scene}: {events} events, {frames} frames in {seconds:F2} s = {events / seconds:F0} events/s; objects left per visit {string.Join(", ", left)}; memory per visit {string.Join(", ", memory.Select(m => (m / 1024 / 1024.0).ToString("F1")))} MB");
 
         if (failure is not null) return $"scene {scene}, seed {seed}, visit {visit - 1}, event {index - 1}: {failure}";
         // Visit 1 may make the app's persistent managers; from then on nothing should pile up.
-        if (left[2] > left[1] + 2) return $"scene {scene}, seed {seed}: live objects grow across visits ({string.Join(" -> ", left)})";
-        if (memory[2] - memory[1] >= 16L * 1024 * 1024) return $"scene {scene}, seed {seed}: managed memory grows across visits ({string.Join(" -> ", memory)})";
+        int last = left.Count - 1;
+        if (left[last] > left[last - 1] + 2) return $"scene {scene}, seed {seed}: live objects grow across visits ({string.Join(" -> ", left)})";
+        if (memory[last] - memory[last - 1] >= 16L * 1024 * 1024) return $"scene {scene}, seed {seed}: managed memory grows across visits ({string.Join(" -> ", memory)})";
         return null;
     }
 

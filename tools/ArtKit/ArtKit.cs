@@ -36,6 +36,7 @@ public static class ArtKit
         HoopBallSheet.Build(),
         VoiceRunSheet.Build(),
         HideSeekSheet.Build(),
+        OneLineSheet.Build(),
         RollBallSheet.Build(),
     ];
 

@@ -91,6 +91,7 @@ public static class GameList
         SlideBlock.CabyBlockScene.Entry,
         PinPuzzle.PinPuzzleScene.Entry,
         DrawProtect.DrawProtectGame.Entry,
+        OneLine.OneLineScenes.Entry,
         VoiceRunners.Pitch.PitchScene.Entry,
         VoiceRunners.Scream.ScreamScene.Entry,
         HideSeek.HideSeekScene.Entry,

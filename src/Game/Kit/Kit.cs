@@ -24,6 +24,8 @@ public static class KitArt
     /// The hoop-flapping ball game's balls, hoops, ground and title.
     public const string HoopBallAtlas = "hoopball";
     public const string HideSeekAtlas = "hideseek";
+    /// The one-line puzzle's dot, segment bar, arrow, pulse and backdrop tile.
+    public const string OneLineAtlas = "oneline";
     /// The rolling-ball puzzle's tiles, ball, star and hint marks.
     public const string RollBallAtlas = "rollball";
     /// Draw to Save's ground, hazards and tick.
@@ -35,7 +37,7 @@ public static class KitArt
     /// The casual games' atlases (shared parts first, then one per game).
     public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "ballondask", "catchcapy", "catchball", "capyrun", "capydrink", "cake", "slice", "egg", "gun"];
 
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, DrawProtectAtlas, VoiceRunAtlas, .. CasualAtlases, HoopBallAtlas, HideSeekAtlas, RollBallAtlas];
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, DrawProtectAtlas, VoiceRunAtlas, .. CasualAtlases, HoopBallAtlas, HideSeekAtlas, OneLineAtlas, RollBallAtlas];
 
 
     /// Pill-button and round-button colours ("grey" has no round button).

@@ -18,8 +18,8 @@ public sealed class CatalogueTests : ShellFixture
             Assert.True(T.Host.Scenes.Registry.IndexOf(m.mapName) >= 0, m.mapName + " has no scene");
             foreach (var s in new[] { m.sprtMap, m.sprtMapLoading, m.sprtMapIncaditor })
                 Assert.False(s is null || s.Texture.IsMissing, $"{m.mapName}: a picture is missing");
-            // Nothing is locked or priced.
-            Assert.Equal((0, 0, 0), (m.valueBuy, m.levelRequire, m.timeLimit));
+            // Nothing is locked or priced; only the one-line puzzle has a time limit of the catalogue's.
+            Assert.Equal((0, 0, m.tYPEGAME == GameType.OneLine ? 180 : 0), (m.valueBuy, m.levelRequire, m.timeLimit));
         }
         Assert.True(T.Host.Scenes.Registry.IndexOf(ShellSetup.MenuScene) >= 0);
     }

@@ -10,7 +10,7 @@ namespace Capy.Game.Tests.Shell;
 public sealed class GameListTests : GameFixture
 {
     /// Catalogue games not built yet (the README says so): they open the shell's stand-in.
-    private static readonly GameType[] NotBuilt = [GameType.KnifeHit, GameType.OneLine];
+    private static readonly GameType[] NotBuilt = [GameType.KnifeHit];
 
     public static TheoryData<GameType> Types => new(Enum.GetValues<GameType>());
 

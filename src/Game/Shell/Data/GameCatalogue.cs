@@ -6,8 +6,9 @@ namespace Capy.Game.Shell.Data;
 /// scene and its pictures, and the two vibration pulse pairs.
 public static class GameCatalogue
 {
-    /// One game: its type, the name the chooser shows and the scene it opens.
-    public readonly record struct Game(GameType Type, string Name, string Scene);
+    /// One game: its type, the name the chooser shows, the scene it opens and its time limit in
+    /// seconds (0: none given; the game keeps its own).
+    public readonly record struct Game(GameType Type, string Name, string Scene, int TimeLimit = 0);
 
     /// Every game, in the order of <see cref="GameType"/>, which is also the campaign's order.
     /// Each scene is named after its game type, so a game registers its scene under that name.
@@ -24,7 +25,7 @@ public static class GameCatalogue
         new(GameType.UnlockGame, "Unlock Code", nameof(GameType.UnlockGame)),
         new(GameType.CatchBall, "Catch Ball", nameof(GameType.CatchBall)),
         new(GameType.CupOpen, "Cup Shuffle", nameof(GameType.CupOpen)),
-        new(GameType.OneLine, "One Line", nameof(GameType.OneLine)),
+        new(GameType.OneLine, "One Line", nameof(GameType.OneLine), 180),
         new(GameType.CabyBlock, "Capy Escape", nameof(GameType.CabyBlock)),
         new(GameType.Bowling, "Bowling Dodge", nameof(GameType.Bowling)),
         new(GameType.CapyRun, "Capy Run", nameof(GameType.CapyRun)),
@@ -56,8 +57,8 @@ public static class GameCatalogue
     /// The scene a game type opens.
     public static string SceneOf(GameType t) => Games[(int)t].Scene;
 
-    /// Builds the asset. A price, a level requirement and a time limit are carried as data and read
-    /// by nothing: every game is open from the start.
+    /// Builds the asset. A price and a level requirement are carried as data and read by nothing:
+    /// every game is open from the start. The one-line puzzle reads its time limit.
     public static DataMapScriptable Create(ResourceCache? resources = null)
     {
         var res = resources ?? Host.Current.Resources;
@@ -75,7 +76,7 @@ public static class GameCatalogue
                 mapName = g.Scene,
                 sprtMapLoading = res.LoadSprite(LoadingPicture(g.Type)),
                 sprtMapIncaditor = res.LoadSprite(IndicatorPicture(g.Type)),
-                timeLimit = 0,
+                timeLimit = g.TimeLimit,
                 tYPEGAME = g.Type,
             };
         }
