@@ -63,6 +63,7 @@ public sealed class RollBallSceneTests : IDisposable
         Assert.Equal(solution.Count, board.currentMove);
         T.Run(6f);
         Assert.Equal(3, UnrollData.GetNumStar(world, level));
+        Assert.Equal(mode == "Star" ? 3 : 0, c.litSlots);
         Assert.Equal(solution.Count, UnrollData.bestMove);
         Assert.True(c.nextButton!.GameObject.ActiveSelf);
         Assert.Equal(0, UnrollData.GetUnlockedLevel(mode, world)); // a level past the unlocked one opens nothing

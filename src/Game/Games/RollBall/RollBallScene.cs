@@ -128,6 +128,10 @@ public sealed class RollBallController : BaseController
     private readonly Dictionary<PipeTile, Transform> _views = new();
     private readonly Dictionary<PipeTile, Transform> _stars = new();
     private readonly List<GameObject> _hints = new();
+    private readonly List<SpriteRenderer> _slots = new();
+    private readonly Queue<Transform> _flying = new();
+    /// Header slots lit by stars that have landed.
+    public int litSlots => _slots.Count(x => x.GameObject.ActiveSelf);
     private Transform? _ball;
     private float _width;
     private PipeTile? _drag;
@@ -199,6 +203,15 @@ public sealed class RollBallController : BaseController
             var mark = Picture("Hint", RollBallScene.Atlas + "/hint_" + RollBallScene.Letters(arms), CellCentre(here), _width + 0.01f, 3);
             mark.GameObject.SetActive(false);
             _hints.Add(mark.GameObject);
+        }
+        // The header's three star slots: dim marks, each lit as a collected star lands on it.
+        for (int i = 0; i < RollBoard.MaxStars; i++)
+        {
+            var at = new Vector3((i - 1) * 1.3f, RollBallScene.BoardCentre.Y + RollBallScene.BoardWorld / 2 + 1.1f, 0);
+            Picture("Slot", RollBallScene.Atlas + "/star", at, 1f, 1).Color = new Color(0.55f, 0.6f, 0.66f, 0.45f);
+            var lit = Picture("Star Slot", RollBallScene.Atlas + "/star", at, 1f, 2);
+            lit.GameObject.SetActive(false);
+            _slots.Add(lit);
         }
         if (board.startTile is { } s) _ball = Picture("Ball", RollBallScene.Atlas + "/ball", CellCentre(s.position), _width * 0.35f, 5).Transform;
     }
@@ -365,9 +378,24 @@ public sealed class RollBallController : BaseController
     {
         Effect("unroll_get_star");
         star.SetParent(null);
-        star.TweenMove(new Vector3(2.5f * (collectedStars - 1), 6.6f, 0), 0.7f).OnComplete(() => star.GameObject.SetActive(false));
+        var to = _slots[Math.Min(collectedStars, _slots.Count - 1)].Transform.Position;
+        _flying.Enqueue(star);
+        star.TweenMove(to, 0.7f).OnComplete(OnStarMoveComplete);
         collectedStars++;
         Refresh();
+    }
+
+    /// A star has landed: the next dark slot lights up and grows in, and the oldest star in flight goes.
+    private void OnStarMoveComplete()
+    {
+        if (_slots.FirstOrDefault(x => !x.GameObject.ActiveSelf) is { } slot)
+        {
+            slot.GameObject.SetActive(true);
+            var full = slot.Transform.LocalScale;
+            slot.Transform.LocalScale = Vector3.Zero;
+            slot.Transform.TweenScale(full, 0.2f);
+        }
+        if (_flying.Count > 0) Destroy(_flying.Dequeue().GameObject);
     }
 
     /// The level counts as solved (by the trace or a skip): unlocks and the "continue" keys move on.
