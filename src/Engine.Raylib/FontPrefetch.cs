@@ -45,6 +45,8 @@ public static unsafe class FontPrefetch
 
     private static Baked Bake(string path, int baseSize, int[] codepoints)
     {
+        var kept = StartupCache.ReadFont(path, baseSize, codepoints, out var keptGlyphs, out var keptRecs);
+        if (kept.Data != null) return new Baked(keptGlyphs, keptRecs, kept, codepoints.Length);
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
@@ -56,10 +58,12 @@ public static unsafe class FontPrefetch
         if (glyphs == null) return default;
         Rectangle* recs;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
-        // White letters with coverage in alpha, as Raylib's own atlas draws; RGBA8 lets the mip
-        // chain be built here instead of by the driver on the main thread.
-        RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        // White letters with coverage in alpha, as Raylib's own atlas draws, kept as grey and alpha
+        // (half the memory of RGBA); the mip chain is built here instead of by the driver on the
+        // main thread.
+        RL.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
         MipChain.Build(ref atlas);
+        StartupCache.WriteFont(path, baseSize, codepoints, atlas, glyphs, recs);
         return new Baked(glyphs, recs, atlas, codepoints.Length);
     }
 }

@@ -29,14 +29,24 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     private int _nextVoice = 1;
     private float _master = 1f;
 
-    public bool IsReady { get; }
+    private readonly Task<bool>? _opening;
 
+    /// True once the sound device is open; waits for the opening started by the constructor.
+    public bool IsReady => _opening is { } t && t.Result;
+
+    /// Starts opening the sound device on a worker thread (probing the sound systems takes a while
+    /// and needs nothing from the window), so it overlaps the window's opening.
     public RaylibAudio(bool enable)
     {
         if (!enable) return;
-        RL.InitAudioDevice();
-        IsReady = RL.IsAudioDeviceReady();
-        if (!IsReady) Log.Warning("Sound device could not be opened; the app runs silent");
+        _opening = Task.Run(() =>
+        {
+            // Without a sound card the audio layer reports each device it tried on standard error;
+            // the one line below says what matters.
+            bool ready = NativeOutput.Quietly(() => { RL.InitAudioDevice(); return RL.IsAudioDeviceReady(); });
+            if (!ready) Log.Warning("Sound device could not be opened; the app runs silent");
+            return ready;
+        });
     }
 
     public float MasterVolume

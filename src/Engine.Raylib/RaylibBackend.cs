@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,6 +8,10 @@ namespace Capy.Engine.Raylib;
 
 /// Thrown when no window can be opened (no display).
 public sealed class DisplayUnavailableException(string message) : Exception(message);
+
+/// Whether the window smooths edges with 4x multisampling: chosen by the renderer (off on a
+/// software rasteriser, where it nearly doubles the frame time; on otherwise), or forced.
+public enum AntiAliasing { Auto, On, Off }
 
 /// The window, its drawing, its sound and its input, through Raylib.
 public sealed class RaylibBackend : IBackend
@@ -35,25 +40,152 @@ public sealed class RaylibBackend : IBackend
         set { _targetFps = Math.Max(0, value); RL.SetTargetFPS(_targetFps); }
     }
 
-    /// Opens the window. <paramref name="withAudio"/> false skips the sound device.
-    public RaylibBackend(string title, int width = 540, int height = 960, bool withAudio = true, bool hidden = false)
+    /// The renderer's name as OpenGL gives it (empty when it could not be read).
+    public string Renderer { get; private set; }
+    /// True when the renderer rasterises on the CPU (llvmpipe and its kin).
+    public bool SoftwareRenderer { get; private set; }
+    /// True when the window was opened with 4x multisampling.
+    public bool AntiAliased { get; private set; }
+
+    /// A file that remembers the last renderer seen, so an automatic anti-aliasing choice opens the
+    /// window once with the right setting (null: find out each time, reopening on a hardware one).
+    public static string? RendererNoteFile { get; set; }
+
+    /// Readies the process for the library: it prints its errors only, unless
+    /// <see cref="NativeOutput.Verbose"/>; and on Linux large native blocks (decoded pictures) are
+    /// handed back to the system when freed instead of kept in the heap, so each picture's
+    /// decoding peak is not added to the next one's. Call it before anything else touches the
+    /// library (worker threads decode pictures through it).
+    public static void PrepareProcess()
     {
+        RL.SetTraceLogLevel(NativeOutput.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        if (OperatingSystem.IsLinux())
+        {
+            try { MallocOption(-3 /* M_MMAP_THRESHOLD */, 8 << 20); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallocOption(int option, int value);
+
+    private readonly string _title;
+    private readonly int _width, _height;
+    private readonly bool _hidden;
+    private readonly AntiAliasing _antiAliasing;
+    private bool _opened;
+
+    /// Opens the window. <paramref name="withAudio"/> false skips the sound device.
+    public RaylibBackend(string title, int width = 540, int height = 960, bool withAudio = true, bool hidden = false, AntiAliasing antiAliasing = AntiAliasing.Auto)
+        : this(title, width, height, withAudio, hidden, antiAliasing, open: true) { }
+
+    private RaylibBackend(string title, int width, int height, bool withAudio, bool hidden, AntiAliasing antiAliasing, bool open)
+    {
+        PrepareProcess();
+        (_title, _width, _height, _hidden, _antiAliasing) = (title, width, height, hidden, antiAliasing);
+        Renderer = "";
+        RaylibAudio = new RaylibAudio(withAudio);
+        RaylibGraphics = new RaylibGraphics(_clock);
+        RaylibInput = new RaylibInput(RaylibGraphics) { Owner = this };
+        if (open) Open();
+    }
+
+    /// The backend with its sound device opening but no window yet: what needs no window (the
+    /// host, its settings, the scene list) can be made on another thread while <see cref="Open"/>
+    /// opens it on this one, the thread that then draws.
+    public static RaylibBackend Unopened(string title, int width = 540, int height = 960, bool withAudio = true, bool hidden = false, AntiAliasing antiAliasing = AntiAliasing.Auto)
+        => new(title, width, height, withAudio, hidden, antiAliasing, open: false);
+
+    /// Opens the window (once).
+    public void Open()
+    {
+        if (_opened) return;
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("No display: set DISPLAY (for example run under xvfb-run) to open the game window.");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var noted = _antiAliasing == AntiAliasing.Auto ? ReadNote() : null;
+        bool msaa = _antiAliasing switch
+        {
+            AntiAliasing.On => true,
+            AntiAliasing.Off => false,
+            _ => noted is not null && !IsSoftware(noted),
+        };
+        OpenWindow(_width, _height, _title, _hidden, msaa);
+        _opened = true;
+        Renderer = ReadRenderer();
+        SoftwareRenderer = IsSoftware(Renderer);
+        if (_antiAliasing == AntiAliasing.Auto && Renderer.Length > 0)
+        {
+            if (noted != Renderer) WriteNote(Renderer);
+            // Found out only now that the renderer is a real one: open the window again, smoothed.
+            if (!msaa && !SoftwareRenderer)
+            {
+                RL.CloseWindow();
+                _opened = false;
+                msaa = true;
+                OpenWindow(_width, _height, _title, _hidden, msaa);
+                _opened = true;
+            }
+        }
+        AntiAliased = msaa;
+        RL.SetWindowMinSize(270, 480);
+        RL.SetExitKey(KeyboardKey.Null);
+        unsafe { MouseButtonTap.Install((IntPtr)RL.GetWindowHandle()); }
+        // A software renderer keeps every texture in the process's memory; where the screen cannot
+        // show the design at more than about half size, the finest mip level would never be drawn.
+        if (SoftwareRenderer && RL.GetMonitorHeight(RL.GetCurrentMonitor()) is > 0 and var screenH && screenH < Screen.Height * 0.6f)
+            RaylibGraphics.TextureDetailSkip = 1;
+    }
+
+    private static void OpenWindow(int width, int height, string title, bool hidden, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
             throw new DisplayUnavailableException("The game window could not be opened (no usable display or OpenGL).");
-        RL.SetWindowMinSize(270, 480);
-        RL.SetExitKey(KeyboardKey.Null);
-        RaylibGraphics = new RaylibGraphics(_clock);
-        RaylibInput = new RaylibInput(RaylibGraphics) { Owner = this };
-        RaylibAudio = new RaylibAudio(withAudio);
+    }
+
+    /// Mesa's and others' CPU rasterisers, by the names their drivers give.
+    public static bool IsSoftware(string renderer)
+    {
+        var r = renderer.ToLowerInvariant();
+        return r.Contains("llvmpipe") || r.Contains("softpipe") || r.Contains("swrast") || r.Contains("software")
+            || r.Contains("swiftshader") || r.Contains("lavapipe") || r.Contains("gdi generic") || r.Contains("basic render");
+    }
+
+    private static unsafe string ReadRenderer()
+    {
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libOpenGL.so.0"];
+        foreach (var name in libraries)
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib) || !NativeLibrary.TryGetExport(lib, "glGetString", out var fn)) continue;
+            var text = ((delegate* unmanaged<int, byte*>)fn)(0x1F01 /* GL_RENDERER */);
+            if (text != null) return Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
+        }
+        return "";
+    }
+
+    private static string? ReadNote()
+    {
+        try { return RendererNoteFile is { } f && File.Exists(f) ? File.ReadAllText(f).Trim() : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static void WriteNote(string renderer)
+    {
+        if (RendererNoteFile is not { } f) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(f))!);
+            File.WriteAllText(f, renderer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not note the renderer in {f}: {e.Message}"); }
     }
 
     public int RefreshRate => RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
@@ -81,6 +213,7 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         RaylibAudio.Dispose();
+        if (!_opened) return;
         RaylibGraphics.Dispose();
         RL.CloseWindow();
     }
@@ -90,6 +223,7 @@ public sealed class RaylibBackend : IBackend
 public sealed class RaylibInput(RaylibGraphics gfx) : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Rl)[] Map = BuildMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = Map.ToDictionary(m => m.Rl, m => m.Key);
     private double _lastPoll = -1;
     internal RaylibBackend? Owner;
 
@@ -120,8 +254,15 @@ public sealed class RaylibInput(RaylibGraphics gfx) : IInputSource
         s.Buttons[0] = RL.IsMouseButtonDown(MouseButton.Left);
         s.Buttons[1] = RL.IsMouseButtonDown(MouseButton.Right);
         s.Buttons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        // Presses since the last poll, even those let go again within it (a quick click).
+        int buttonsPressed = MouseButtonTap.TakePressed();
+        for (int b = 0; b < 3; b++) s.ButtonsPressed[b] = (buttonsPressed & (1 << b)) != 0;
         s.Wheel = RL.GetMouseWheelMove();
         foreach (var (k, rl) in Map) s.Keys[(int)k] = RL.IsKeyDown(rl);
+        // Keys pressed since the last poll, even those already let go again (a quick tap).
+        int pressed;
+        while ((pressed = RL.GetKeyPressed()) != 0)
+            if (KeyOf.TryGetValue((KeyboardKey)pressed, out var key)) s.KeysPressed[(int)key] = true;
         int ch;
         while ((ch = RL.GetCharPressed()) != 0) s.Typed.Append(char.ConvertFromUtf32(ch));
         s.Focused = RL.IsWindowFocused();

@@ -24,6 +24,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     private Vector2[] _scratch = new Vector2[256];
     private float _scale = 0.5f;
     private Vector2 _offset;
+    // The design area and the strip kept below it, in design pixels from the top left.
+    private RectF _frameRect = new(0, 0, Screen.Width, Screen.Height);
     private bool _toTarget;
     private int _targetHeight;
     private FrameLighting _lighting = FrameLighting.Default;
@@ -66,13 +68,30 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         return result;
     }
 
+    /// How many of a picture's finest mip levels are left out when it is uploaded: 1 halves each
+    /// side (a quarter of the memory, and of the upload's time). The backend sets it where the
+    /// textures live in the process's own memory (a software renderer) and the screen cannot show
+    /// the design at more than about 0.6 of its size, so the finest level is all but never
+    /// sampled (a sprite drawn a little over half size is magnified from the next level).
+    public int TextureDetailSkip { get; set; }
+
     private ETexture? Upload(Image img, string path)
     {
         if (img.Width <= 0 || img.Height <= 0) { RL.UnloadImage(img); return null; }
         RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        var t = RL.LoadTextureFromImage(img);
+        var upload = img;
+        int skip = Math.Min(TextureDetailSkip, img.Mipmaps - 1);
+        if (skip > 0)
+        {
+            var (offset, w, h) = MipChain.Level(img.Width, img.Height, skip);
+            upload = img with { Data = (void*)((byte*)img.Data + offset), Width = w, Height = h, Mipmaps = img.Mipmaps - skip };
+        }
+        var t = RL.LoadTextureFromImage(upload);
         RL.UnloadImage(img);
         if (!RL.IsTextureValid(t)) return null;
+        // Sprites address the picture in its own pixels, whatever level was uploaded: the size kept
+        // here is the picture's (only GL's texture id and filters are used beyond it).
+        t.Width = img.Width; t.Height = img.Height;
         if (t.Mipmaps <= 1) RL.GenTextureMipmaps(ref t);
         RL.SetTextureFilter(t, TextureFilter.Trilinear);
         RL.SetTextureWrap(t, TextureWrap.Clamp);
@@ -164,6 +183,41 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         return new EFont(_fonts.Count - 1, path, baseSize);
     }
 
+    // Code point to glyph slot, per font (by its glyph table): Raylib's own look-up walks every
+    // glyph for each letter, and text is laid out several times a frame (measure, outline passes).
+    private readonly Dictionary<IntPtr, int[]> _glyphLookup = new();
+    private IntPtr _lastGlyphs;
+    private int[] _lastLookup = [];
+
+    private int GlyphIndex(in Raylib_cs.Font f, int codepoint)
+    {
+        if ((IntPtr)f.Glyphs != _lastGlyphs)
+        {
+            _lastGlyphs = (IntPtr)f.Glyphs;
+            if (!_glyphLookup.TryGetValue(_lastGlyphs, out var table)) _glyphLookup[_lastGlyphs] = table = BuildLookup(f);
+            _lastLookup = table;
+        }
+        var lut = _lastLookup;
+        // The last slot holds the stand-in for letters the font lacks ('?', as Raylib picks).
+        return (uint)codepoint < (uint)(lut.Length - 1) ? lut[codepoint] : lut[^1];
+    }
+
+    private static int[] BuildLookup(in Raylib_cs.Font f)
+    {
+        int max = 0, fallback = 0;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            max = Math.Max(max, f.Glyphs[i].Value);
+            if (f.Glyphs[i].Value == '?') fallback = i;
+        }
+        var lut = new int[Math.Min(max, 0xFFFF) + 2];
+        Array.Fill(lut, fallback);
+        // The first glyph of a code point wins, as in Raylib's walk.
+        for (int i = f.GlyphCount - 1; i >= 0; i--)
+            if ((uint)f.Glyphs[i].Value < (uint)(lut.Length - 1)) lut[f.Glyphs[i].Value] = i;
+        return lut;
+    }
+
     private Raylib_cs.Font FontOf(EFont? f) => f is not null && f.Id > 0 && f.Id < _fonts.Count ? _fonts[f.Id] : RL.GetFontDefault();
 
     public Vector2 MeasureText(EFont? font, string text, float size, float spacing)
@@ -175,7 +229,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             int cp = NextCodepoint(text, ref i);
             if (cp == '\n') { widest = MathF.Max(widest, line); line = 0; lines++; continue; }
-            int g = RL.GetGlyphIndex(f, cp);
+            int g = GlyphIndex(f, cp);
             float adv = f.Glyphs[g].AdvanceX != 0 ? f.Glyphs[g].AdvanceX : f.Recs[g].Width;
             line += adv * scale + spacing;
         }
@@ -197,16 +251,20 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     /// Window pixel to design pixel (origin top left).
     public Vector2 WindowToDesign(Vector2 window) => (window - _offset) / _scale;
 
-    private void FitWindow()
+    // The design area and the strip below it are fitted together; the strip takes its share of
+    // the window and the view scales into the rest.
+    private void FitWindow(float strip)
     {
         float w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        _scale = MathF.Min(w / Screen.Width, h / Screen.Height);
-        _offset = new Vector2((w - Screen.Width * _scale) / 2, (h - Screen.Height * _scale) / 2);
+        float full = Screen.Height + strip;
+        _scale = MathF.Min(w / Screen.Width, h / full);
+        _offset = new Vector2((w - Screen.Width * _scale) / 2, (h - full * _scale) / 2);
+        _frameRect = new RectF(0, 0, Screen.Width, full);
     }
 
     public void Present(DrawList frame)
     {
-        FitWindow();
+        FitWindow(frame.BottomStrip);
         _lighting = frame.Lighting;
         var passes = frame.Passes;
         var cmds = frame.Commands;
@@ -227,7 +285,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(_offset.X, _offset.Y, 0);
         Rlgl.Scalef(_scale, _scale, 1);
-        SetScissor(new RectF(0, 0, Screen.Width, Screen.Height));
+        SetScissor(_frameRect);
         for (int p = 0; p < passes.Length; p++)
         {
             var pass = passes[p];
@@ -272,14 +330,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
                     }
                 case DrawKind.PopClip:
                     if (_clips.Count > 0) _clips.Pop();
-                    SetScissor(_clips.Count > 0 ? _clips.Peek() : new RectF(0, 0, Screen.Width, Screen.Height));
+                    SetScissor(_clips.Count > 0 ? _clips.Peek() : _frameRect);
                     break;
                 case DrawKind.Custom:
                     if (c.Payload is ICustomDraw custom) { Rlgl.DrawRenderBatchActive(); custom.Draw(c, pass); }
                     break;
             }
         }
-        if (_clips.Count > 0) SetScissor(new RectF(0, 0, Screen.Width, Screen.Height));
+        if (_clips.Count > 0) SetScissor(_frameRect);
     }
 
     private static RectF Intersect(RectF a, RectF b)
@@ -529,12 +587,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         var rc = ToRl(color);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
             Rlgl.CheckRenderBatchLimit(6);
-            Tri(_inner[i], rc, _scratch[i], rc, _scratch[j], rc);
-            Tri(_inner[i], rc, _scratch[j], rc, _inner[j], rc);
+            Tri(_inner[i], rc, _scratch[i], rc, _scratch[j], rc, colourSet: true);
+            Tri(_inner[i], rc, _scratch[j], rc, _inner[j], rc, colourSet: true);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -549,12 +608,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     /// Local outline of a shape, transformed, into the scratch buffer; returns the point count.
     private int BuildOutline(ShapeKind shape, RectF r, float radius, in Matrix3x2 m, int segments = 0)
     {
-        float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        // Window pixels per local unit: the detail a curve needs is counted on screen.
+        float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)) * (_toTarget ? 1 : _scale);
         int n = 0;
         if (shape == ShapeKind.Ellipse)
         {
             float rx = r.Width / 2, ry = r.Height / 2;
-            int seg = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(MathF.Max(rx, ry) * pxScale) * 4), 16, 128);
+            // A dot a few pixels wide needs no more than an octagon.
+            int seg = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(MathF.Max(rx, ry) * pxScale) * 4), MathF.Max(rx, ry) * pxScale < 4 ? 8 : 16, 128);
             Ensure(seg);
             var cx = r.X + rx; var cy = r.Y + ry;
             for (int i = 0; i < seg; i++)
@@ -574,7 +635,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             _scratch[3] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
             return 4;
         }
-        int per = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(radius * pxScale) * 1.5f), 3, 24);
+        // Corners under two pixels across are drawn with one bevel each (an octagon at that size).
+        int per = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(radius * pxScale) * 1.5f), radius * pxScale < 2 ? 1 : 3, 24);
         Ensure(per * 4 + 4);
         Span<Vector2> centres = [new(r.XMax - radius, r.Y + radius), new(r.XMax - radius, r.YMax - radius), new(r.X + radius, r.YMax - radius), new(r.X + radius, r.Y + radius)];
         for (int q = 0; q < 4; q++)
@@ -633,10 +695,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         float half0 = MathF.Max(0.5f, width * pxScale / 2);
         float half1 = float.IsNaN(endWidth) ? half0 : MathF.Max(0.5f, endWidth * pxScale / 2);
-        float half = half0;
+        bool oneColour = c0 == c1;
         int segs = loop ? count : count - 1;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        var k0 = ToRl(c0);
+        if (oneColour) Rlgl.Color4ub(k0.R, k0.G, k0.B, k0.A);
+        Vector2 prevDir = default;
+        bool havePrev = false;
+        Vector2 firstDir = default;
+        float firstHalf = half0;
         for (int i = 0; i < segs; i++)
         {
             var a = Vector2.Transform(pts[i], m);
@@ -644,39 +712,83 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             var d = b - a;
             float len = d.Length();
             if (len < 1e-4f) continue;
+            d /= len;
             float ha = half0 + (half1 - half0) * (i / (float)Math.Max(1, segs));
-            half = half0 + (half1 - half0) * ((i + 1) / (float)Math.Max(1, segs));
-            var nrm = new Vector2(-d.Y, d.X) / len;
-            var na = nrm * ha; nrm *= half;
-            var ka = ToRl(EColor.Lerp(c0, c1, i / (float)Math.Max(1, segs)));
-            var kb = ToRl(EColor.Lerp(c0, c1, (i + 1) / (float)Math.Max(1, segs)));
+            float hb = half0 + (half1 - half0) * ((i + 1) / (float)Math.Max(1, segs));
+            var ka = oneColour ? k0 : ToRl(EColor.Lerp(c0, c1, i / (float)Math.Max(1, segs)));
+            var kb = oneColour ? k0 : ToRl(EColor.Lerp(c0, c1, (i + 1) / (float)Math.Max(1, segs)));
+            // The bend at this segment's start, from the last one's end: only its outer side has a gap.
+            if (havePrev) Joint(a, prevDir, d, ha, ka, oneColour);
+            else { firstDir = d; firstHalf = ha; }
+            var na = new Vector2(-d.Y, d.X) * ha;
+            var nb = new Vector2(-d.Y, d.X) * hb;
             Rlgl.CheckRenderBatchLimit(6);
-            Tri(a + na, ka, a - na, ka, b - nrm, kb);
-            Tri(a + na, ka, b - nrm, kb, b + nrm, kb);
-            // Round joint so bends have no notches.
-            if (i + 1 < count || loop) Disc(b, half, kb);
+            Tri(a + na, ka, a - na, ka, b - nb, kb, oneColour);
+            Tri(a + na, ka, b - nb, kb, b + nb, kb, oneColour);
+            prevDir = d; havePrev = true;
         }
-        if (!loop) Disc(Vector2.Transform(pts[0], m), half0, ToRl(c0));
+        if (havePrev)
+        {
+            if (loop) Joint(Vector2.Transform(pts[0], m), prevDir, firstDir, firstHalf, k0, oneColour);
+            else
+            {
+                // Round ends.
+                Disc(Vector2.Transform(pts[0], m), half0, k0, oneColour);
+                Disc(Vector2.Transform(pts[count - 1], m), half1, ToRl(c1), oneColour);
+            }
+        }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    private static void Tri(Vector2 a, RColor ka, Vector2 b, RColor kb, Vector2 c, RColor kc)
+    /// Fills the wedge a bend leaves on its outer side between two segments of half width
+    /// <paramref name="half"/>, rounded: one triangle for a slight bend (a sampled curve's), a fan
+    /// of one per 20 degrees for a sharp one.
+    private static void Joint(Vector2 at, Vector2 dirIn, Vector2 dirOut, float half, RColor k, bool oneColour)
+    {
+        float cross = dirIn.X * dirOut.Y - dirIn.Y * dirOut.X;
+        float dot = Vector2.Dot(dirIn, dirOut);
+        float angle = MathF.Atan2(MathF.Abs(cross), dot);
+        if (angle < 1e-3f) return;
+        // Turning towards the left normal leaves the gap on the right, and the other way round.
+        float side = cross > 0 ? -1 : 1;
+        var from = new Vector2(-dirIn.Y, dirIn.X) * side;
+        int steps = Math.Max(1, (int)MathF.Ceiling(angle / (MathF.PI / 9)));
+        float step = angle / steps * (cross > 0 ? 1 : -1);
+        Rlgl.CheckRenderBatchLimit(3 * steps);
+        var prev = at + from * half;
+        for (int s = 1; s <= steps; s++)
+        {
+            float t = step * s;
+            var r = new Vector2(from.X * MathF.Cos(t) - from.Y * MathF.Sin(t), from.X * MathF.Sin(t) + from.Y * MathF.Cos(t));
+            var next = at + r * half;
+            Tri(at, k, prev, k, next, k, oneColour);
+            prev = next;
+        }
+    }
+
+    /// One triangle, turned counter-clockwise; <paramref name="colourSet"/> says the current
+    /// colour is already the one of all three corners (one native call per corner then, not two).
+    private static void Tri(Vector2 a, RColor ka, Vector2 b, RColor kb, Vector2 c, RColor kc, bool colourSet = false)
     {
         if (Cross(b - a, c - a) > 0) { (b, c) = (c, b); (kb, kc) = (kc, kb); }
+        if (colourSet)
+        {
+            Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(c.X, c.Y);
+            return;
+        }
         Rlgl.Color4ub(ka.R, ka.G, ka.B, ka.A); Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.Color4ub(kb.R, kb.G, kb.B, kb.A); Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.Color4ub(kc.R, kc.G, kc.B, kc.A); Rlgl.Vertex2f(c.X, c.Y);
     }
 
-    private static void Disc(Vector2 centre, float r, RColor k)
+    private static void Disc(Vector2 centre, float r, RColor k, bool colourSet = false)
     {
         int seg = Math.Clamp((int)(r * 1.5f), 6, 24);
         for (int i = 0; i < seg; i++)
         {
             float a0 = i * MathF.Tau / seg, a1 = (i + 1) * MathF.Tau / seg;
             Rlgl.CheckRenderBatchLimit(3);
-            Tri(centre, k, centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, k, centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, k);
+            Tri(centre, k, centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, k, centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, k, colourSet);
         }
     }
 
@@ -731,7 +843,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             for (int i = lineStart; i < end; i++)
             {
                 int cp = NextCodepoint(text, ref i);
-                int g = RL.GetGlyphIndex(f, cp);
+                int g = GlyphIndex(f, cp);
                 var info = f.Glyphs[g];
                 var rec = f.Recs[g];
                 if (cp != ' ' && cp != '\t')
@@ -754,29 +866,32 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static float LineWidth(Raylib_cs.Font f, string text, int start, int end, float scale, float spacing)
+    private float LineWidth(Raylib_cs.Font f, string text, int start, int end, float scale, float spacing)
     {
         float w = 0;
         for (int i = start; i < end; i++)
         {
             int cp = NextCodepoint(text, ref i);
-            int g = RL.GetGlyphIndex(f, cp);
+            int g = GlyphIndex(f, cp);
             float adv = f.Glyphs[g].AdvanceX != 0 ? f.Glyphs[g].AdvanceX : f.Recs[g].Width;
             w += adv * scale + spacing;
         }
         return w;
     }
 
-    public ScreenImage? CaptureScreen()
+    public ScreenImage? CaptureScreen() => CaptureScreen(null);
+
+    public ScreenImage? CaptureScreen(ScreenImage? into)
     {
         var img = RL.LoadImageFromScreen();
         try
         {
             if (img.Width <= 0 || img.Height <= 0 || img.Data == null) return null;
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            var px = new byte[img.Width * img.Height * 4];
-            new ReadOnlySpan<byte>(img.Data, px.Length).CopyTo(px);
-            return new ScreenImage(img.Width, img.Height, px);
+            var shot = into is not null && into.Width == img.Width && into.Height == img.Height
+                ? into : new ScreenImage(img.Width, img.Height, new byte[img.Width * img.Height * 4]);
+            new ReadOnlySpan<byte>(img.Data, shot.Rgba.Length).CopyTo(shot.Rgba);
+            return shot;
         }
         finally { RL.UnloadImage(img); }
     }

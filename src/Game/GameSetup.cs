@@ -26,9 +26,11 @@ public static class GameSetup
     /// The first scene the window opens on.
     public const string FirstScene = BootScene.SceneName;
 
-    public static void Register(Host host)
+    public static void Register(Host host) => Register(host.Scenes.Registry);
+
+    /// Registers every scene in <paramref name="scenes"/>, the current host's list.
+    public static void Register(SceneRegistry scenes)
     {
-        var scenes = host.Scenes.Registry;
         scenes.Register(EngineDemo.SceneName, EngineDemo.Build);
         scenes.Register(PhysicsDemo.SceneName, PhysicsDemo.Build);
         scenes.Register(ThreeDDemo.SceneName, ThreeDDemo.Build);
@@ -49,13 +51,13 @@ public static class GameSetup
     /// Loads the art kit's atlases, so no screen waits on a file the first time it shows one.
     public static void LoadKit(Host host) => KitArt.LoadAll(host.Resources);
 
-    /// Loads only what the first frame needs; <see cref="KitArt.LaterAtlases"/> follow one a frame
-    /// (any of them asked for sooner loads at once).
+    /// Loads only what the first frame needs; the program warms <see cref="KitArt.MenuAtlases"/>
+    /// behind it, and any other atlas loads when a screen first asks for it.
     public static void LoadStartKit(Host host) => host.Resources.LoadAtlases(KitArt.StartAtlases);
 
     /// The app's two typefaces, as asset paths, and the size their atlases are rasterised at.
     public const string RegularFont = "fonts/DejaVuSans.ttf", BoldFont = "fonts/DejaVuSans-Bold.ttf";
-    public const int FontSize = 96;
+    public const int FontSize = 88;
 
     public static void LoadFonts(Host host)
     {

@@ -34,8 +34,31 @@ public class Casual3DWindowTests
         int total = img.Width * img.Height;
         Assert.True(Count(img, Near("#8FD3FF"), 0, 0.3f) > total / 10, "no sky");
         Assert.True(Count(img, Near("#4CC38A")) > total / 1000, "no slider fill");
-        // The cow is mostly white, in the middle of the lane, below the horizon.
-        Assert.True(Count(img, (r, g, b) => r > 235 && g > 235 && b > 235, 0.5f, 0.8f) > total / 100, "no cow");
+        // The cow is mostly white (lit, so a little shaded), in the middle of the lane, below the
+        // horizon, with black patches on its white.
+        Assert.True(Count(img, (r, g, b) => r > 200 && g > 200 && b > 200, 0.5f, 0.8f) > total / 150, "no cow");
+        Assert.True(Count(img, Near("#2B2D42", 24), 0.5f, 0.8f) > total / 2000, "no patches on the cow");
+        // The shared start pieces: the white caption pill up top.
+        Assert.True(Count(img, (r, g, b) => r > 238 && g > 238 && b > 238, 0.24f, 0.32f) > total / 60, "no caption pill");
+    }
+
+    [DisplayFact]
+    public void ACowWaitingAtAWallShowsTheHintTheLitSliderEndAndTheFramedOpening()
+    {
+        // Level 1's first wall is low and wide: the cow at the slider's middle is too tall for it.
+        var dir = AppRunner.RunScript("cow-wait", """
+            scene CowRun
+            wait 0.5
+            tap Caption
+            wait 4
+            shot wait.png
+            """);
+        var img = Png.Load(Path.Combine(dir, "wait.png"));
+        // Window pixels are half the design pixels; y runs down.
+        Assert.True(img.CountNear(90, 675, 450, 715, "#FFFFFF", 8) > 8000, "the hint pill over the slider");
+        Assert.True(img.CountNear(140, 670, 400, 715, "#2B2D42", 40) > 400, "the hint's words");
+        Assert.True(img.CountNear(80, 745, 160, 780, "#2A8A5C", 40) > 150, "WIDE lit green");
+        Assert.True(img.CountNear(120, 520, 420, 640, "#FFC928", 70) > 800, "the gold frame round the opening");
     }
 
     [DisplayFact]

@@ -79,11 +79,15 @@ public sealed class CasualGamesWindowTests
     public void Unlock_the_padlock_and_keypad_show_and_the_numbers_fly_out_at_the_start()
     {
         var before = Shot("UnlockGame");
-        Assert.True(Around(before, W(0, 1.9f), 60, Dim("#FFC928")) > 4000, "the gold padlock");
+        // The start pill sits over the padlock, clear of the code slots and the keypad.
+        Assert.True(StartPill(before, 140) > 1500, "the start button over the padlock");
+        Assert.True(Around(before, W(0, 1.9f), 90, Dim("#FFC928")) > 800, "the gold padlock round it");
+        Assert.True(before.CountNear(140, 520, 400, 610, Dim("#FF8A3D"), 30) < 50, "the code slots are clear");
         Assert.True(before.CountNear(80, 660, 460, 960, Dim("#FFFFFF"), 12) > 10000, "the white keypad");
         var after = Shot("UnlockGame.Playing");
+        Assert.True(Around(after, W(0, 1.9f), 60, "#FFC928") > 4000, "the gold padlock");
         Assert.True(after.CountNear(0, 200, 540, 480, "#FFE27A", 30) > 1500, "the yellow number notes");
-        Assert.True(StartPill(after, -175) < 100, "the start button is gone");
+        Assert.True(StartPill(after, 140) < 100, "the start button is gone");
     }
 
     [Fact]

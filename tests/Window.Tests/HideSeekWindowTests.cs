@@ -3,7 +3,8 @@ namespace Capy.Window.Tests;
 public sealed class HideSeekWindowTests
 {
     // From the menu (so the shell's overlay exists) into the hide-and-seek scene: the team
-    // chooser, a few seconds of hiding in plain sight, then the seekers' catch and the lost match.
+    // chooser, a few seconds of hiding in plain sight (the seekers count three seconds first), then
+    // the seekers' catch and the lost match.
     private const string Walk = """
         scene Menu
         wait 2
@@ -13,7 +14,7 @@ public sealed class HideSeekWindowTests
         tap BtnHide
         wait 1.5
         shot play.png
-        wait 8
+        wait 12
         shot over.png
         """;
 

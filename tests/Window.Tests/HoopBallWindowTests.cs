@@ -33,7 +33,10 @@ public sealed class HoopBallWindowTests
         var over = Png.Load(Path.Combine(dir, "gameover.png"));
 
         // The consent panel: its green accept button in the middle.
-        Assert.True(consent.CountNear(140, 535, 400, 595, "#4CC38A", 40) > 6000, "the accept button");
+        Assert.True(consent.CountNear(140, 485, 400, 545, "#4CC38A", 40) > 6000, "the accept button");
+        // The privacy pill's white face sits inside the card, below the grey decline pill, with none
+        // of the backdrop's dim between the two.
+        Assert.True(consent.CountNear(150, 640, 390, 700, "#FFFFFF", 6) > 4000, "the privacy button");
 
         // The title screen: the orange title plate up top, the blue credits pill, the ground at the foot.
         Assert.True(title.CountNear(40, 100, 500, 300, "#FF8A3D", 40) > 15000, "the title plate");

@@ -36,7 +36,9 @@ public sealed class PanelWindowTests
 
         // Window pixels are half the design pixels; y runs down.
         var settings = Png.Load(Path.Combine(dir, "settings.png"));
-        Assert.True(settings.CountNear(150, 20, 390, 75, "#FF8A3D", 50) > 2000, "the ribbon over the panel");
+        // (about 2,000 pixels: the white title with its dark rim covers part of it, a few dozen more
+        // or fewer as the font is rasterised)
+        Assert.True(settings.CountNear(150, 20, 390, 75, "#FF8A3D", 50) > 1800, "the ribbon over the panel");
         Assert.True(settings.CountNear(50, 100, 490, 260, "#E6F6FF", 12) > 20000, "the three switch tiles");
         // Music was switched off with a tap on its tile: its mark is grey, sound's and vibration's green.
         Assert.True(settings.CountNear(55, 205, 130, 240, "#4CC38A", 30) < 100, "the music mark is off");

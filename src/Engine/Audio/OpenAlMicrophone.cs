@@ -74,7 +74,8 @@ public sealed unsafe class OpenAlMicrophone : IMicrophoneBackend
         get
         {
             if (_devices is not null) return _devices;
-            _devices = List();
+            // OpenAL's sound-system probing prints to standard error on a machine without one.
+            _devices = NativeOutput.Quietly(List);
             if (_devices.Length == 0 && !_reportedNone && _loaded)
             {
                 Log.Warning("Microphone: no capture device found (no sound server or no microphone)");

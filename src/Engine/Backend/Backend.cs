@@ -33,6 +33,9 @@ public interface IGraphicsDevice
     bool SaveScreenshot(string path);
     /// Reads back what the window shows now; null when the backend has no picture to read.
     ScreenImage? CaptureScreen() => null;
+    /// The same, into <paramref name="into"/> when it has the window's size (a caller that
+    /// captures again and again keeps one picture's memory); otherwise a new picture.
+    ScreenImage? CaptureScreen(ScreenImage? into) => CaptureScreen();
 }
 
 /// The sound side of a backend. Voices are handles the backend hands out.

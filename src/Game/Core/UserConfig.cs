@@ -19,6 +19,10 @@ public sealed class UserConfig
     /// True keeps the engine's log on after start-up (it is switched off otherwise).
     public const string KeyKeepLog = "keepLog";
 
+    /// Edge smoothing of the window (4x multisampling): "auto" (default: off on a software
+    /// renderer, on otherwise), "on" or "off" (true and false work too). Read before the window opens.
+    public const string KeyAntiAliasing = "antiAliasing";
+
     // ---- The local ad network. Each key may also be given per format as "<key>.<format>", with
     // the format one of interstitial, rewarded, banner, mrec, appopen, native, collapsible. ----
 

@@ -97,12 +97,15 @@ public static class KitArt
 
     public const string Loading = "illustration/loading";
 
-    /// Loads every kit atlas (start-up calls this so the first screen never waits on a file).
+    /// Loads every kit atlas (tours and scripted walks, which picture every screen, start with it).
     public static void LoadAll(ResourceCache resources) => resources.LoadAtlases(Atlases);
 
     /// What the first frame draws: the loading screen's picture and bar.
     public static readonly string[] StartAtlases = [UiAtlas, IllustrationAtlas];
 
-    /// The rest of the kit, the shell's atlases first, in the order a start-up should load them.
-    public static IEnumerable<string> LaterAtlases => Atlases.Except(StartAtlases);
+    /// What the menu shows after the loading screen: decoded in the background one at a time
+    /// while the loading screen waits, so the menu does not wait on them (any other atlas loads
+    /// when a screen first asks for it).
+    /// The largest first: its decoding's peak of memory comes while the least is loaded.
+    public static readonly string[] MenuAtlases = [GamesAtlas, GamesLoadingAtlas, MascotAtlas, ButtonAtlas, IconAtlas];
 }

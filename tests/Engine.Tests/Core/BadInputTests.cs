@@ -120,6 +120,19 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void A_swipe_with_an_update_rate_updates_at_that_rate_while_the_finger_moves()
+    {
+        int updates = 0;
+        _t.Host.Input.Swipe.UpdatesPerSecond = 20;
+        _t.Host.Input.Swipe.Updated += (_, _) => updates++;
+        _t.Input.Down(new Vector2(100, 500));
+        for (int k = 1; k <= 60; k++) _t.Input.MoveTo(new Vector2(100 + 5 * k, 500));
+        _t.Input.Idle(30).Up();
+        _t.Step(_t.Input.Pending + 1);
+        Assert.Equal(20, updates); // one second of moving at 60 frames a second; the held half second gives none
+    }
+
+    [Fact]
     public void Keys_have_edges_and_escape_is_back()
     {
         _t.Input.KeyDown(Key.Escape).Idle().KeyUp(Key.Escape);

@@ -136,6 +136,32 @@ public sealed class CapyDrinkTests : CasualFixture
         Assert.Equal((0, 1), (Sink.Wins, Sink.Losses));
     }
 
+    public static TheoryData<int, int> LevelsAndSeeds()
+    {
+        var d = new TheoryData<int, int>();
+        for (int level = 0; level < 12; level++) foreach (int seed in new[] { 1, 7, 42 }) d.Add(level, seed);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndSeeds))]
+    public void A_careful_player_who_leaves_the_steaming_bottles_wins_every_level(int index, int seed)
+    {
+        var (level, _) = Open(index, seed);
+        Assert.Equal(index, GameData.LevelGameCapyDrink);
+        TapToStart();
+        var bottles = BottleManager.Instance!.bottles;
+        // Covered bottles look alike but for the wisp of steam over each hot drink.
+        foreach (var b in bottles) Assert.Equal(!b.isSoft, b.wisp is { ActiveInHierarchy: true });
+        foreach (var b in bottles.Where(b => b.wisp is not { ActiveInHierarchy: true }))
+        {
+            TapBottle(b);
+            T.Run(PlayerController.DrinkSeconds + PlayerController.ReactionSeconds + 0.4f);
+            if (level.gameState != LevelState.PLAY) break;
+        }
+        Assert.Equal(LevelState.WIN, level.gameState);
+    }
+
     [Fact]
     public void A_level_index_past_the_last_plays_the_first_and_stores_zero()
     {

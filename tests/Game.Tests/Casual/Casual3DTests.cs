@@ -262,6 +262,79 @@ public class Casual3DSceneTests : IDisposable
         Assert.Equal(0, Sink.Losses);
     }
 
+    // The slider value nearest v that fits the wall (the way a player slides it).
+    private static float NearestFit(CowWall w, float v) =>
+        Enumerable.Range(0, 201).Select(i => i / 200f).Where(x => CowCourse.Fits(w, x)).MinBy(x => MathF.Abs(x - v));
+
+    [Fact]
+    public void ACowWaitingAtAWallIsToldWhichWayToSlideAndTheOpeningIsFramedUntilItFits()
+    {
+        GameData.LevelGameCowRun = 0;
+        Open(CowRunScene.SceneName, CowRunScene.Build);
+        var cow = EngineObject.FindObjectOfType<CowController>()!;
+        var slider = EngineObject.FindObjectOfType<Slider>()!;
+        var wall = cow.Course.Level.walls[0];
+        float wrong = new[] { 0f, 1f }.First(x => !CowCourse.Fits(wall, x));
+        slider.Value = wrong;
+        bool toTall = NearestFit(wall, wrong) > wrong;
+        Tap(Middle);
+        Assert.Null(GameObject.Find("Wait Hint"));
+        Assert.True(T.StepUntil(() => cow.Course.Collisions > 0, 60 * 10));
+        T.Step(2);
+        var hint = GameObject.Find("Wait Hint");
+        Assert.True(hint is { ActiveInHierarchy: true }, "no hint while the cow waits at the wall");
+        Assert.Equal(toTall ? "Too wide! Slide to TALL" : "Too tall! Slide to WIDE", hint!.GetComponentInChildren<Text>()!.Value);
+        var cue = GameObject.Find("Octacle 0")!.Transform.Find("Cue")!;
+        Assert.True(cue.GameObject.ActiveSelf, "the opening is not framed");
+        var label = GameObject.Find(toTall ? "Tall" : "Wide")!.GetComponent<Text>()!;
+        var other = GameObject.Find(toTall ? "Wide" : "Tall")!.GetComponent<Text>()!;
+        Assert.NotEqual(other.Color, label.Color);
+        // Still waiting a knock later: the hint stays.
+        T.Run(2f);
+        Assert.True(hint.ActiveInHierarchy);
+        slider.Value = NearestFit(wall, wrong);
+        T.Step(2);
+        Assert.False(hint.ActiveInHierarchy);
+        Assert.False(cue.GameObject.ActiveSelf);
+        Assert.Equal(other.Color, label.Color);
+        Assert.True(T.StepUntil(() => cow.Course.Z - CowCourse.CowDepth / 2 > wall.z + CowCourse.WallDepth / 2, 60 * 10));
+        Assert.Equal(LevelState.PLAY, cow.Result.State);
+    }
+
+    [Fact]
+    public void TheCameraBehindTheCowIsNeverHeldInOrBehindAWallForLong()
+    {
+        GameData.LevelGameCowRun = 1;
+        Open(CowRunScene.SceneName, CowRunScene.Build);
+        var cow = EngineObject.FindObjectOfType<CowController>()!;
+        var slider = EngineObject.FindObjectOfType<Slider>()!;
+        var cam = cow.FollowCamera!;
+        var walls = cow.Course.Level.walls;
+        var blocked = new float[walls.Length];
+        Tap(Middle);
+        Assert.True(T.StepUntil(() =>
+        {
+            var next = walls.FirstOrDefault(w => w.z + CowCourse.WallDepth / 2 > cow.Course.Z - CowCourse.CowDepth / 2);
+            if (next is not null) slider.Value = NearestFit(next, 0.5f);
+            var eye = cam.Transform.Position;
+            var target = new Vector3(0, 0.4f, cow.Course.Z);
+            for (int i = 0; i < walls.Length; i++)
+            {
+                var view = GameObject.Find("Octacle " + i);
+                if (view is not { ActiveInHierarchy: true }) continue;
+                float lift = view.Transform.Position.Y, z = walls[i].z;
+                float top = 2.8f + lift, low = walls[i].height + lift;
+                bool inside = MathF.Abs(eye.Z - z) < CowCourse.WallDepth / 2 + 0.3f && eye.Y < top + 0.3f;
+                bool between = eye.Z < z && z < target.Z;
+                float y = between ? eye.Y + (target.Y - eye.Y) * (z - eye.Z) / (target.Z - eye.Z) : float.NaN;
+                if (inside || (between && y > low && y < top)) blocked[i] += T.Host.Clock.DeltaTime;
+            }
+            return cow.Result.IsOver;
+        }, 60 * 120));
+        Assert.Equal(LevelState.WIN, cow.Result.State);
+        Assert.All(blocked, b => Assert.True(b <= 0.2f, $"a wall stood between the camera and the cow for {b:0.00} s"));
+    }
+
     private float PredictX(in LaneBall b)
     {
         if (b.Velocity.Z >= 0) return float.NaN;
@@ -281,7 +354,9 @@ public class Casual3DSceneTests : IDisposable
         Open(BowlingScene.SceneName, BowlingScene.Build);
         var level = EngineObject.FindObjectOfType<BowlingController>()!;
         Assert.Equal(level.Level.timeWinner, level.timer.ReturnTotalSeconds());
-        Assert.Equal(level.Level.timeWinner.ToString(System.Globalization.CultureInfo.InvariantCulture), level.TimeText!.Value);
+        // The shared countdown badge, clock and all, shows the full time before the start.
+        Assert.NotNull(level.timer.Transform.Parent!.Find("Clock"));
+        Assert.Equal($"00:{level.Level.timeWinner:00}", level.timer.GetComponent<Text>()!.Value);
         Assert.False(level.timer.isRunning);
         var pointer = new Vector2(540, 700);
         T.Input.Down(pointer);
@@ -388,6 +463,30 @@ public class Casual3DSceneTests : IDisposable
         Assert.False(level.Run.moving);
         Assert.Equal(1, level.Run.Walls.Count(w => w.Met));
         Assert.Equal((0, 1), (Sink.Wins, Sink.Losses));
+    }
+
+    [Theory]
+    [InlineData("cow")]
+    [InlineData("bowling")]
+    [InlineData("pose")]
+    public void EachSceneStartsFromTheSharedTapHintWithItsCaptionPillAndHand(string game)
+    {
+        switch (game)
+        {
+            case "cow": GameData.LevelGameCowRun = 0; Open(CowRunScene.SceneName, CowRunScene.Build); break;
+            case "bowling": GameData.LevelGameBowling = 0; Open(BowlingScene.SceneName, BowlingScene.Build); break;
+            default: GameData.LevelGameCapyPose = 0; Open(CapyPoseScene.SceneName, CapyPoseScene.Build); break;
+        }
+        var start = EngineObject.FindObjectOfType<TapToStart>()!;
+        Assert.NotNull(start.Transform.Find("Hand"));
+        var caption = start.Transform.Find("Caption")!;
+        Assert.Same(Resources.LoadSprite(CasualScene.Atlas + "/badge"), caption.GetComponent<Image>()!.Sprite);
+        Assert.Null(GameObject.Find("Hint Plate"));
+        // Only one camera draws the scene: the shared scene's, turned into the 3D view.
+        Assert.Single(EngineObject.FindObjectsOfType<Camera>());
+        Assert.False(EngineObject.FindObjectOfType<Camera>()!.Orthographic);
+        Tap(Middle);
+        Assert.False(start.GameObject.ActiveSelf);
     }
 
     [Theory]

@@ -72,11 +72,11 @@ public sealed class CatchBallTests : CasualFixture
         ShippedLevels.AllLoad(CatchBallManager.Loader());
     }
 
-    private BallSpawner Begin(int level = 0)
+    private BallSpawner Begin(int level = 0, int seed = 3)
     {
         Load(CatchBallScene.SceneName, GameType.CatchBall, level);
         var s = BallSpawner.Instance!;
-        s.Random = new Rng(3);
+        s.Random = new Rng(seed);
         Tap(new Vector2(540, 1500));
         Assert.Equal(LevelState.PLAY, s.Result.State);
         return s;
@@ -144,14 +144,20 @@ public sealed class CatchBallTests : CasualFixture
         Assert.Empty(s.freePositions);
     }
 
-    [Theory]
-    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
-    [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)]
-    public void Every_shipped_course_comes_to_one_end_and_no_ball_is_left_resting_out_of_reach(int level)
+    public static TheoryData<int, int> CoursesAndSeeds()
     {
-        // A simple player: keep the funnel as near the goal as it can while still under the
-        // lowest falling ball. Whether it wins or loses, the course must end once, in time.
-        var s = Begin(level);
+        var d = new TheoryData<int, int>();
+        for (int level = 0; level < 10; level++) foreach (int seed in new[] { 3, 11, 29 }) d.Add(level, seed);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(CoursesAndSeeds))]
+    public void Every_shipped_course_is_won_by_a_player_who_follows_the_balls_and_ends_once(int level, int seed)
+    {
+        // A player at a hand's pace: the funnel under the lowest falling ball, as near the goal as
+        // its arms allow, and held still while a ball runs down it to the spout.
+        var s = Begin(level, seed);
         var course = CatchBallManager.Instance!.Pick.Level;
         float reach = course.paddle.w / 2 - 0.35f;
         var pad = Paddle();
@@ -161,16 +167,23 @@ public sealed class CatchBallTests : CasualFixture
         for (int f = 0; f < 60 * 40 && Sink.Calls.Count == 0; f++)
         {
             BallController? lowest = null;
+            bool inFunnel = false;
             foreach (var b in EngineObject.FindObjectsOfType<BallController>())
-                if (b.Transform.Position.Y > pad.Position.Y + 0.3f && (lowest is null || b.Transform.Position.Y < lowest.Transform.Position.Y)) lowest = b;
+            {
+                var at = b.Transform.Position;
+                if (!b.firstGoal) continue;
+                bool over = MathF.Abs(at.X - pad.Position.X) < course.paddle.w / 2 + 0.2f;
+                if (over && at.Y <= pad.Position.Y + 1.7f && at.Y > pad.Position.Y - 1.2f) inFunnel = true;
+                else if (at.Y > pad.Position.Y && (lowest is null || at.Y < lowest.Transform.Position.Y)) lowest = b;
+            }
             float bx = lowest?.Transform.Position.X ?? course.goal.x;
-            float aim = Math.Clamp(course.goal.x, bx - reach, bx + reach);
+            float aim = inFunnel ? pad.Position.X : Math.Clamp(course.goal.x, bx - reach, bx + reach);
             p += new Vector2(Math.Clamp(aim - pad.Position.X, -0.05f, 0.05f) * 100, 0);
             T.Input.MoveTo(p);
             T.Step();
         }
         Assert.True(Sink.Calls.Count == 1, $"course {level} did not end: {s.id_Ball} of {s.totalBall} goals");
         T.Run(4);
-        Assert.Single(Sink.Calls);
+        Assert.True(Sink.Calls is ["win"], $"course {level}, seed {seed}: {string.Join(",", Sink.Calls)} with {s.id_Ball} of {s.totalBall} goals");
     }
 }

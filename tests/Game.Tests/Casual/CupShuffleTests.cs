@@ -1,3 +1,4 @@
+using Capy.Engine;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Games.Casual.CupShuffle;
 using Capy.Game.Shell.Data;
@@ -26,9 +27,9 @@ public sealed class CupShuffleTests : CasualFixture
 
     private CupManager Manager => CupManager.Instance!;
 
-    private void PlayToPicking()
+    private void PlayToPicking(int level = 0)
     {
-        Load(CupOpenScene.SceneName, GameType.CupOpen);
+        Load(CupOpenScene.SceneName, GameType.CupOpen, level);
         Assert.False(Manager.isPlayGame);
         Tap(Centre);
         Assert.True(Manager.isPlayGame);
@@ -70,5 +71,30 @@ public sealed class CupShuffleTests : CasualFixture
         T.Run(2f);
         Assert.Equal(["lose"], Sink.Calls);
         Assert.Null(BallCup.ball!.Transform.Parent?.GetComponent<CupController>());
+    }
+
+    public static TheoryData<int, bool> EveryLevelBothWays()
+    {
+        var d = new TheoryData<int, bool>();
+        // The twelve shipped levels (their count is checked with the level files).
+        for (int i = 0; i < 12; i++) { d.Add(i, true); d.Add(i, false); }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevelBothWays))]
+    public void The_revealed_ball_lies_centred_under_its_lifted_cup(int level, bool pickTheBallCup)
+    {
+        PlayToPicking(level);
+        var pickIt = EngineObject.FindObjectOfType<LevelCupManager>()!.Level;
+        Assert.Equal((level, 12), (pickIt.Index, pickIt.Count));
+        var pick = pickTheBallCup ? BallCup : Manager.cups.First(c => c.idCup != 1);
+        Tap(Screen(pick.Transform.Position));
+        T.Run(2.5f);
+        Assert.Equal(pickTheBallCup ? ["win"] : ["lose"], Sink.Calls);
+        var ball = BallCup.ball!.Transform.Position;
+        var cup = BallCup.Transform.Position;
+        Assert.True(MathF.Abs(ball.X - cup.X) < 0.05f, $"level {level}: the ball lies {(ball.X - cup.X) * 100:0} px beside its cup");
+        Assert.True(ball.Y < cup.Y, "the ball lies under its lifted cup");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Games.Casual.MemoryCards;
@@ -111,6 +112,25 @@ public sealed class MemoryCardsTests : CasualFixture
     }
 
     private CardManager Cards => CardManager.Instance!;
+
+    public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Before_the_start_the_caption_and_the_countdown_leave_every_card_in_view(int level)
+    {
+        Load(CardScene.SceneName, GameType.Card, level);
+        T.Step(2);
+        Assert.Equal(level, EngineObject.FindObjectOfType<LevelLoad>()!.Level.Index);
+        var caption = ((RectTransform)GameObject.Find("TapToStart")!.Transform.Find("Caption")!).ScreenRect;
+        var clock = ((RectTransform)GameObject.Find("Countdown")!.Transform).ScreenRect;
+        foreach (var c in Cards.cardControllers)
+        {
+            var r = c.RectTransform().ScreenRect;
+            Assert.False(r.Overlaps(caption), $"level {level}: a card at {r} lies under the caption at {caption}");
+            Assert.False(r.Overlaps(clock), $"level {level}: a card at {r} lies under the countdown at {clock}");
+        }
+    }
 
     private static Vector2 CentreOf(CardController c) => c.RectTransform().ScreenRect.Center;
 

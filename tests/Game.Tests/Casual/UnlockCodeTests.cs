@@ -16,6 +16,19 @@ public sealed class UnlockCodeTests : CasualFixture
         Assert.Equal(equal, UnlockRules.AreListsEqual(code, guess));
 
     [Fact]
+    public void The_start_pill_and_its_caption_leave_the_code_slots_and_the_keypad_in_view()
+    {
+        Load(UnlockScene.SceneName, Capy.Game.Shell.Data.GameType.UnlockGame);
+        var start = GameObject.Find("taptostart")!.Transform;
+        var covers = new[] { ((RectTransform)start.Find("Start Pill")!).ScreenRect, ((RectTransform)start.Find("Caption")!).ScreenRect };
+        foreach (var name in new[] { "Slot 1", "Slot 2", "Slot 3" }.Concat(Enumerable.Range(0, 10).Select(d => "Key " + d)))
+        {
+            var r = ((RectTransform)GameObject.Find(name)!.Transform).ScreenRect;
+            foreach (var c in covers) Assert.False(r.Overlaps(c), $"{name} at {r} lies under {c}");
+        }
+    }
+
+    [Fact]
     public void A_guess_is_judged_on_its_third_digit_a_wrong_one_clears_and_later_presses_only_sound()
     {
         var r = new UnlockRules(3, 3, 5) { Playing = true };

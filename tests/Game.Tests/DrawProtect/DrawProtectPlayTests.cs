@@ -270,6 +270,39 @@ public sealed class DrawProtectPlayTests : GameFixture
         Assert.True(perFrame < 8, $"{perFrame} bytes per frame");
     }
 
+    [Fact]
+    public void The_twelfth_level_counts_down_its_own_ten_seconds_before_the_result()
+    {
+        var m = Open(11);
+        Assert.Equal(10, m.Pick.Level.time);
+        var ui = m.uiManager!.uiGame!;
+        Stroke(m.Pick.Level.HintPoints());
+        Assert.True(ui.badge!.ActiveSelf);
+        Assert.Equal("10", ui.timerText!.Value);
+        T.Run(9.8f);
+        Assert.False(ui.isWin, $"decided with {ui.timeLeft} s left");
+        Assert.Equal("1", ui.timerText.Value);
+        Assert.True(T.StepUntil(() => ui.isWin, 30), "decided at ten seconds");
+        Assert.True(m.uiManager.winTick!.ActiveSelf || _sink.Losses == 1);
+    }
+
+    [Fact]
+    public void Once_the_result_is_decided_a_spike_can_no_longer_get_the_capybara()
+    {
+        var m = Open(0);
+        var player = m.mLevel!.mainPlayer!;
+        Stroke(m.Pick.Level.HintPoints());
+        Assert.True(T.StepUntil(() => m.uiManager!.winTick!.ActiveSelf, 60 * (m.Pick.Level.time + 1)));
+        Assert.False(player.isDie);
+        // A spike lands on the capybara while the win tick shows.
+        LevelBuilder.Thing(m.mLevel.Transform, "spike", player.Transform.Position.Xy(), 0.4f, Adjustment.instance!, dynamic: true);
+        T.Run(1.8f);
+        Assert.False(player.isDie, "the capybara was got after the win was decided");
+        Assert.NotSame(player.die, player.spriteRenderer!.Sprite);
+        Assert.Equal(1, _sink.Wins);
+        Assert.Equal(0, _sink.Losses);
+    }
+
     public static TheoryData<float, int> LabelCases => new() { { 2.5f, 3 }, { 0.2f, 1 }, { 3f, 3 }, { 0f, 0 }, { -0.3f, 0 } };
 
     [Theory]

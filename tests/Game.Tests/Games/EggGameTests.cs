@@ -69,7 +69,18 @@ public class EggGameTests : GameFixture
         T.Input.Tap(Tap);
         T.Step(3);
         Assert.Equal(LevelState.PLAY, lc.gameState);
-        T.Run(lc.timeWinner + 1);
+        // The thumb on the joystick keeps the bowl under the egg.
+        var centre = new Vector2(540, 330);
+        T.Input.Down(centre);
+        T.Step(1);
+        for (int f = 0; f < (lc.timeWinner + 1) * 60 && !lc.Result.IsOver; f++)
+        {
+            float h = Math.Clamp((egg.Transform.Position.X - lc.spoonController!.Position.X) * 1.2f, -1f, 1f);
+            T.Input.MoveTo(centre + new Vector2(h * 150, 0));
+            T.Step(1);
+        }
+        T.Input.Up();
+        T.Step(1);
         Assert.Equal(LevelState.WIN, lc.gameState);
         Assert.Equal((1, 0), (lc.Wins, lc.Losses));
         Assert.False(lc.spoonController!.isCanMove);

@@ -120,6 +120,48 @@ public class SliceGameTests : GameFixture
         Assert.Equal(1, m.Losses); // the countdown ending later does not report again
     }
 
+    public static TheoryData<int> Levels => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+
+    /// Plays a level from the start button to its result: each frame the player may tap.
+    private SliceGameManager Play(int level, Func<KnifeController, bool> tapNow)
+    {
+        var m = Open(level);
+        Assert.Equal(level, m.Pick.Index);
+        TapAt(StartButton);
+        Assert.Equal(LevelState.PLAY, m.Result.State);
+        var knife = EngineObject.FindObjectOfType<KnifeController>()!;
+        for (int f = 0; f < (SliceLevelData.instance!.int_Time + 2) * 60 && !m.Result.IsOver; f++)
+        {
+            if (tapNow(knife)) T.Input.Tap(new Vector2(540, 1500));
+            T.Step();
+        }
+        return m;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TappingBlindlyEverySixTenthsOfASecondLoses(int level)
+    {
+        int frame = 0;
+        var m = Play(level, _ => frame++ % 36 == 0);
+        Assert.True(m.Result.State == LevelState.LOSE, $"level {level}: {m.Result.State} with {SliceLevelData.instance!.current_Slice} cuts");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void APlayerWhoDropsTheKnifeOverTheFoodWins(int level)
+    {
+        // Taps as soon as the knife is back up with food under the point its blade drops to.
+        var m = Play(level, k =>
+        {
+            if (!k.Motion.is_Touch) return false;
+            var tip = new Vector2(k.X, SliceGame.KnifeHomeY - k.Motion.dropDistance + 0.15f);
+            Physics2D.SyncTransforms();
+            return Physics2D.OverlapPoint(tip)?.GetComponent<Sliceable>() is not null;
+        });
+        Assert.True(m.Result.State == LevelState.WIN, $"level {level}: {m.Result.State} with {SliceLevelData.instance!.current_Slice} cuts");
+    }
+
     [Fact]
     public void ASavedIndexPastTheLastLevelPlaysTheFirstAndStoresZero()
     {

@@ -39,6 +39,20 @@ public sealed class HideSeekRoundTests : HideSeekSceneFixture
     }
 
     [Fact]
+    public void The_controls_hint_waits_for_play_then_reads_as_ink_on_a_white_pill()
+    {
+        var hint = Ui.ingamePanel!.Transform.Find("Hint")!;
+        Assert.False(hint.GameObject.ActiveInHierarchy, "the hint shows under the team chooser's dim");
+        TapButton("BtnHide");
+        Assert.True(hint.GameObject.ActiveInHierarchy);
+        var pill = hint.GetComponent<Capy.Engine.Ui.Image>()!;
+        var text = hint.GetComponentInChildren<Capy.Engine.Ui.Text>()!;
+        Assert.Equal(Color.White, pill.Color);
+        Assert.Equal(Capy.Game.Shell.ShellUi.Ink, text.Color);
+        Assert.Equal("Drag left side to run  ·  right side to look", text.Value);
+    }
+
+    [Fact]
     public void Seekers_reach_a_standing_hider_and_the_match_is_lost_once()
     {
         TapButton("BtnHide");

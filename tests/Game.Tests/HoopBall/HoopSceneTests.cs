@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capy.Engine;
+using Capy.Engine.Ui;
 using Capy.Game.Games.HoopBall;
 using Capy.Game.Shell;
 
@@ -39,6 +40,82 @@ public class HoopSceneTests : GameFixture
         ball.Transform.Position = new Vector3(w * 5, 0, 0);
         T.Step(3); // at most one move a frame
         Assert.Equal(4 * w, tile.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void FlappingOnAndOnTheWholeBallStaysInViewUnderTheRoof()
+    {
+        Register();
+        T.Host.Scenes.LoadScene(HoopScenes.GameScene);
+        T.Step(3);
+        var cam = GameObject.FindObjectOfType<CameraFollow>()!.GetComponent<Camera>()!;
+        var player = GameObject.FindObjectOfType<PlayerBehaviour>()!;
+        float top = float.MinValue;
+        for (int f = 0; f < 60 * 4 && !player.isDead; f++)
+        {
+            if (f % 8 == 0) T.Input.Press(Key.Space);
+            T.Step();
+            top = MathF.Max(top, player.Transform.Position.Y + HoopScenes.BallRadius);
+        }
+        float viewTop = cam.Transform.Position.Y + cam.OrthographicSize;
+        Assert.True(top > viewTop - 0.2f, $"the ball only rose to {top:0.00}, under the view's top {viewTop:0.00}");
+        Assert.True(top <= viewTop + 0.01f, $"the ball's top reached {top:0.00}, above the view's top {viewTop:0.00}");
+    }
+
+    [Fact]
+    public void TheGroundTilesOverlapWithNoSqueezedSliverAtTheirJoints()
+    {
+        Register();
+        T.Host.Scenes.LoadScene(HoopScenes.GameScene);
+        T.Step(3);
+        var loop = GameObject.FindObjectOfType<GroundLoop>()!;
+        Assert.Null(GameObject.Find("Seam"));
+        var tiles = loop._renderers.Select(r => r!.Bounds).OrderBy(b => b.X).ToArray();
+        Assert.Equal(3, tiles.Length);
+        for (int i = 1; i < tiles.Length; i++)
+        {
+            Assert.True(tiles[i].X < tiles[i - 1].XMax, $"a gap between tile {i - 1} and {i}");
+            Assert.True(tiles[i].X > tiles[i - 1].XMax - 0.2f, $"tiles {i - 1} and {i} overlap by more than a sliver");
+        }
+    }
+
+    [Fact]
+    public void TheRateButtonOpensTheAppsStorePageThroughTheShellsHelper()
+    {
+        Register();
+        T.Host.Scenes.LoadScene(HoopScenes.GameScene);
+        T.Step(3);
+        var main = (MainMenu)MenuController.Instance!.GetMenu(MenuType.Main)!;
+        T.Input.Tap(main._rateButton!.RectTransform().ScreenRect.Center);
+        T.Step(3);
+        Assert.Equal([Capy.Game.Shell.Rate.StorePage.Url], T.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void TheConsentCardsThreeButtonsAreTallEnoughApartAndInsideTheCard()
+    {
+        Register();
+        T.Host.Scenes.LoadScene(HoopScenes.LoadingScene);
+        T.Step(2);
+        var loading = GameObject.FindObjectOfType<Loading>()!;
+        Assert.True(loading.GDPR!.ActiveSelf);
+        var buttons = new[] { loading.acceptButton!, loading.cancelButton!, loading.privacyButton! };
+        var card = (RectTransform)buttons[0].Transform.Parent!;
+        float k = card.GetComponentInParent<Canvas>()!.ScaleFactor;
+        var rects = buttons.Select(b => b.RectTransform().ScreenRect).ToArray();
+        var inside = card.ScreenRect;
+        foreach (var r in rects)
+        {
+            Assert.True(r.Height / k >= 120 - 0.5f, $"a target {r.Height / k:0} high");
+            Assert.True(r.X >= inside.X && r.XMax <= inside.XMax && r.Y >= inside.Y && r.YMax <= inside.YMax, $"{r} hangs out of the card {inside}");
+        }
+        for (int i = 0; i < rects.Length; i++)
+            for (int j = i + 1; j < rects.Length; j++)
+            {
+                var (a, b) = (rects[i], rects[j]);
+                float gap = MathF.Max(b.Y - a.YMax, a.Y - b.YMax);
+                Assert.True(gap / k >= 32 - 0.5f, $"buttons {i} and {j} are {gap / k:0} apart");
+            }
     }
 
     [Fact]

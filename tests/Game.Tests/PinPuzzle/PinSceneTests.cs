@@ -28,6 +28,25 @@ public sealed class PinSceneTests : PinSceneFixture
     }
 
     [Fact]
+    public void The_last_pin_out_wins_only_once_every_character_has_settled()
+    {
+        Open(0);
+        TapPin("c0.0");
+        Assert.True(T.StepUntil(() => PinManagerController.Instance!.Settled(), 600));
+        TapPin("g0", settle: 0);
+        // The hero walks to the enemy behind the gate and fights it: no win while anyone moves.
+        int frames = 0;
+        while (!PinManagerController.Instance!.Settled() && frames++ < 1200)
+        {
+            Assert.Empty(Sink.Calls);
+            T.Step();
+        }
+        Assert.True(frames > 60, $"settled after {frames} frames: the wait was not seen");
+        RunToResult(3);
+        Assert.Equal(["win"], Sink.Calls.Where(c => c != "music"));
+    }
+
+    [Fact]
     public void Level_0_with_the_gate_first_sends_the_hero_to_a_stronger_enemy_and_loses_once()
     {
         Open(0);

@@ -82,12 +82,13 @@ public sealed class PlayModeTests : ShellFixture
         Assert.False(prompt.btnAllow!.GameObject.ActiveSelf);
         Tap(prompt.btnOk!);
         Assert.False(prompt.IsOpen);
-        Assert.Equal("You Don't Accept Permission !!!", ToastText);
+        // Not a denial: the toast says what was wrong.
+        Assert.Equal("No microphone was found", ToastText);
         Assert.True(panel.GameObject.ActiveSelf, "the chooser stays for another choice");
         Assert.Null(Mode);
         Assert.True(_config.isLoadPermission);
 
-        // Asked again on the next press; Escape is "don't allow" and refuses the same way.
+        // Asked again on the next press; Escape is "don't allow", a real denial.
         Wait(2);
         Overlay.textToast!.Value = "";
         Tap(panel.btnVoice!);
@@ -102,6 +103,27 @@ public sealed class PlayModeTests : ShellFixture
         // Then tap mode still starts.
         Tap(panel.btnTap!);
         Assert.Equal("TAP", Mode);
+    }
+
+    [Theory]
+    [InlineData("ChickenScream")]
+    [InlineData("Pitch")]
+    public void Escape_pauses_either_voice_runner_like_every_other_game(string scene)
+    {
+        var panel = OpenRunner(scene);
+        Tap(panel.btnTap!);
+        Assert.Equal("TAP", Mode);
+        var pause = Capy.Game.Shell.Panels.OverlayPanels.Pause!;
+        Assert.False(pause.isOn);
+        T.Input.Press(Key.Escape);
+        T.Step(3);
+        Assert.True(pause.isOn, "Escape did not pause " + scene);
+        Assert.Equal(0f, Time.TimeScale);
+        T.Input.Press(Key.Escape);
+        T.Step(3);
+        Assert.False(pause.isOn);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(scene, ActiveScene);
     }
 
     [Fact]

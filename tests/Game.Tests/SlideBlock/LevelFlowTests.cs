@@ -41,7 +41,10 @@ public sealed class LevelFlowTests : SlideBlockSceneFixture
     {
         Open(0);
         TapStart();
-        T.Run(89);
+        float started = T.Host.Clock.Elapsed;
+        // Everything but the capybara's own slide is played in time.
+        PlaySolution(leaveLast: 1);
+        T.Run(89 - (T.Host.Clock.Elapsed - started));
         Assert.Equal(CabyResult.None, StartPanel.Result);
         T.Run(1.5f);
         Assert.Equal(CabyResult.Lost, StartPanel.Result);

@@ -65,23 +65,41 @@ public abstract class SlideBlockSceneFixture : GameFixture
 
     protected void SettleGlides() => Assert.True(T.StepUntil(() => GameSwipeController.gameObjs.All(o => o.IsDestroyed || !o.GetComponent<BlockMovement>()!.isSnapping), 60));
 
-    /// Slides block i to <paramref name="position"/> along its axis with one swipe: the drag and
-    /// its fling together carry a block about 1.3 times the drag (a tenth of the travel per
-    /// update over five updates, then the fling at a tenth of the speed).
-    protected void SlideTo(int i, int position)
+    /// A finger's drag from block i's middle to <paramref name="cells"/> cells along its axis in
+    /// <paramref name="seconds"/>: it speeds up and slows down as a hand does, and lifts where it stopped.
+    protected void HumanDrag(int i, float cells, float seconds)
     {
         var b = Block(i).thisBlock;
-        float delta = (position - b.Position) * Cell / 1.3f;
-        DragBlock(i, b.IsHorizontal ? new Vector2(delta, 0) : new Vector2(0, -delta));
+        var from = ScreenOf(MiddleOf(i));
+        var to = ScreenOf(MiddleOf(i) + (b.IsHorizontal ? new Vector3(cells * Cell, 0, 0) : new Vector3(0, -cells * Cell, 0)));
+        int frames = Math.Max(1, (int)MathF.Round(seconds * 60));
+        T.Input.Down(from);
+        for (int k = 1; k <= frames; k++)
+        {
+            float x = k / (float)frames;
+            T.Input.MoveTo(Vector2.Lerp(from, to, x * x * x * (10 - 15 * x + 6 * x * x)));
+        }
+        T.Input.Up();
+        T.Step(2 + frames);
+        SettleGlides();
     }
 
-    /// Plays the solver's way out of the live board, one swipe per slide, checking each lands.
-    protected void PlaySolution()
+    /// Slides block i to <paramref name="position"/> along its axis with one swipe: the finger
+    /// drags from the block to the cell, a tenth of a second longer for each cell (at most 0.6 s).
+    protected void SlideTo(int i, int position)
+    {
+        int cells = position - Block(i).thisBlock.Position;
+        HumanDrag(i, cells, MathF.Min(0.6f, 0.2f + 0.1f * Math.Abs(cells)));
+    }
+
+    /// Plays the solver's way out of the live board, one swipe per slide, checking each lands;
+    /// with <paramref name="leaveLast"/> the last slides are left to play.
+    protected void PlaySolution(int leaveLast = 0)
     {
         var solution = PuzzleStore.FindSolutionBFS(new Board((SlideBlock[])Live.Blocks.Clone()));
         Assert.NotNull(solution);
         var path = solution.Moves.ToArray();
-        for (int k = 1; k < path.Length; k++)
+        for (int k = 1; k < path.Length - leaveLast; k++)
         {
             int i = path[k].HighlightIndex;
             SlideTo(i, path[k].Blocks[i].Position);

@@ -50,6 +50,31 @@ public sealed class SwipeControlTests : SlideBlockSceneFixture
         Assert.Equal(CellPosition(2, 1), BlockObject(0).Transform.Position);
     }
 
+    // Cells dragged and the drag's seconds: brisk and careful drags of one to four cells. A hand
+    // takes longer over a longer way: three cells in up to half a second, four in 0.4 s or more.
+    public static TheoryData<int, float> HumanDrags()
+    {
+        var d = new TheoryData<int, float>();
+        foreach (float s in new[] { 0.2f, 0.3f, 0.4f, 0.5f, 0.6f })
+        {
+            d.Add(1, s); d.Add(2, s); d.Add(-1, s); d.Add(-2, s);
+            if (s <= 0.5f) { d.Add(3, s); d.Add(-3, s); }
+            if (s >= 0.4f) { d.Add(4, s); d.Add(-4, s); }
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(HumanDrags))]
+    public void A_drag_at_a_hands_pace_ends_with_the_block_in_the_cell_under_the_finger(int cells, float seconds)
+    {
+        // A block alone on the top row: from column 0 it may go four cells right, from column 4 four left.
+        int from = cells > 0 ? 0 : 4;
+        Lay(new Board([H(2, 2, 4), H(2, 0, from)]));
+        HumanDrag(1, cells, seconds);
+        Assert.Equal(from + cells, Live.Blocks[1].Column);
+    }
+
     [Fact]
     public void A_fast_fling_past_the_free_cells_stops_at_the_last_free_one()
     {

@@ -78,7 +78,7 @@ public sealed class PitchTests : VoiceFixture
         var run = Run(TypePitchPiece.RE);
         run.ChoseTypePlayVoice();
         run.StartGame();
-        Voice(run, -32.5f, 8f);
+        Voice(run, -32.5f, 10f);
         Assert.Equal(run.Tuning.posYsCompareGlass[1], run.Y);
         Assert.Equal(0, run.Blocks);
         Assert.Equal(["music", "win"], Sink.Calls);
@@ -190,6 +190,58 @@ public sealed class PitchTests : VoiceFixture
     }
 
     [Fact]
+    public void A_pointer_resting_over_the_interface_leaves_the_voice_in_charge_and_only_a_press_there_skips()
+    {
+        var c = OpenVoice();
+        // A bar of the interface layer across the top, standing in for the shell's top bar.
+        var canvas = Capy.Engine.Ui.Canvas.Create("Top Bar", 20);
+        canvas.GameObject.Layer = CommonUtils.InterfaceLayer;
+        var bar = Capy.Engine.Ui.Widgets.Image(canvas.RectTransform, "Bar", new System.Numerics.Vector2(1080, 240), Color.White, anchor: new System.Numerics.Vector2(0.5f, 1), offset: new System.Numerics.Vector2(0, -120));
+        bar.GameObject.Layer = CommonUtils.InterfaceLayer;
+        T.Step();
+        var over = bar.RectTransform.ScreenRect.Center;
+        T.Input.MoveTo(over);
+        T.Step();
+
+        Sing(523.25, AmplitudeFor(NoteDb[4]), 0.2f);
+        Assert.Equal(4, c.Run.nearestId);
+        Assert.Equal(c.Run.Tuning.posYsCompareGlass[4], c.Run.Y, 3);
+
+        // Pressed over the bar, the press is the interface's: the ball stays where it was.
+        T.Input.Down(over);
+        Sing(523.25, AmplitudeFor(NoteDb[1]), 0.2f);
+        Assert.Equal(c.Run.Tuning.posYsCompareGlass[4], c.Run.Y, 3);
+        T.Input.Up();
+        Sing(523.25, AmplitudeFor(NoteDb[1]), 0.2f);
+        Assert.Equal(c.Run.Tuning.posYsCompareGlass[1], c.Run.Y, 3);
+    }
+
+    [Fact]
+    public void Each_tap_mode_tutorial_caption_stays_up_for_at_least_a_second_and_a_half_in_order()
+    {
+        var c = Open();
+        Chooser.OnClickBtnTap();
+        T.Input.Tap(new System.Numerics.Vector2(540, 1100));
+        T.Step();
+        Assert.Equal(LevelState.PLAY, c.Run.Result.State);
+        var shown = new float[c.tutorials.Length];
+        var order = new List<int>();
+        for (int f = 0; f < 60 * 12; f++)
+        {
+            T.Step();
+            for (int i = 0; i < shown.Length; i++)
+                if (c.tutorials[i].ActiveSelf)
+                {
+                    shown[i] += T.Host.Clock.DeltaTime;
+                    if (order.Count == 0 || order[^1] != i) order.Add(i);
+                }
+        }
+        Assert.Equal([0, 1, 2], order);
+        Assert.All(shown, s => Assert.True(s >= 1.5f, $"a caption was up for {s:0.00} s"));
+        Assert.All(c.tutorials, t => Assert.False(t.ActiveSelf));
+    }
+
+    [Fact]
     public void Level_0_sung_through_wins_once_with_the_canvas_told_once()
     {
         var c = OpenVoice();
@@ -266,14 +318,17 @@ public sealed class PitchTests : VoiceFixture
     }
 }
 
-/// Plays every shipped lane by tap as a player would, to show the tuning lets the ball reach each
-/// pane's note in time.
+/// Plays every shipped lane by tap as a player would, tapping no faster than five times a second,
+/// to show the tuning lets the ball reach each pane's note in time.
 public sealed class PitchPlayabilityTests : VoiceFixture
 {
+    /// The quickest a player taps on and on: five presses a second.
+    private const float TapGap = 0.2f;
+
     [Theory]
     [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
     [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)]
-    public void Every_level_can_be_played_by_tap_without_a_push_back(int index)
+    public void Every_level_can_be_played_by_tap_at_five_taps_a_second_without_a_push_back(int index)
     {
         var level = PitchScene.Loader().Read(index).Level!;
         // The closest the panes can come.
@@ -284,22 +339,28 @@ public sealed class PitchPlayabilityTests : VoiceFixture
         run.Blocked += p => blocked.Add($"pane {p} {level.typePitchPieces[p]} at y {run.Y:0.000} note {run.nearestId} z {run.Z:0.00}");
         float reach = run.Tuning.paneHalfDepth + run.Tuning.ballHalfDepth;
         bool held = false;
+        float sinceTap = TapGap;
+        int taps = 0;
         for (int i = 0; i < 50 * 120 && Sink.Wins == 0; i++)
         {
             int next = Array.FindIndex(run.PaneZ, z => z + reach > run.Z);
             float target = next < 0 ? run.Y : run.Tuning.posYsCompareGlass[(int)level.typePitchPieces[next]];
+            bool ready = run.canTap && sinceTap >= TapGap - 1e-4f;
             // Tap on up while low, let go to sink while high, and hold to settle once near.
             bool down = false, up = false;
             if (run.Y > target + 0.05f) { up = held; held = false; }
             else if (run.Y < target - 0.05f)
             {
-                if (held && run.canTap) { up = true; held = false; }
-                else if (!held && run.canTap) { down = true; held = true; }
+                if (held && ready) { up = true; held = false; }
+                else if (!held && ready) { down = true; held = true; }
             }
-            else if (!held && run.canTap) { down = true; held = true; }
+            else if (!held && ready) { down = true; held = true; }
+            if (down) { sinceTap = 0; taps++; }
             run.Frame(0.02f, new PressState(down, held, up, false), -160f);
             run.FixedStep(0.02f);
+            sinceTap += 0.02f;
         }
+        Assert.True(taps > 0);
         Assert.Equal(1, Sink.Wins);
         Assert.True(run.Blocks == 0, string.Join("; ", blocked));
     }

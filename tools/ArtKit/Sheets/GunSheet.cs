@@ -10,6 +10,7 @@ public static class GunSheet
     public const int ObjectKinds = 14;
     private const float O = Style.Outline;
     private static readonly SKColor Metal = Style.Hex("#5B6478");
+    private static readonly SKColor Steel = Style.Hex("#8793AB");
     private static readonly SKColor Brass = Style.Hex("#E5B33A");
 
     private static readonly SKColor[] Colors =
@@ -41,12 +42,22 @@ public static class GunSheet
 
     private static void Gun(Pen p, float w)
     {
-        using var barrel = RoundRect(60, 34, 228, 44, 12);
-        using var body = RoundRect(40, 26, 120, 64, 18);
         using var grip = RoundedPolygon(12, P(50, 80), P(110, 80), P(96, 138), P(44, 138));
-        foreach (var part in new[] { grip, body, barrel }) p.Outline(part, null, O * w);
-        foreach (var (part, fill) in new[] { (grip, Style.FurShade), (body, Metal), (barrel, Metal) }) { p.Fill(part, fill); p.Shade(part, Style.ShadeOf(fill)); }
-        p.Shine(150, 46, 90, 10, 0);
+        using var guard = RoundRect(92, 78, 44, 30, 12);
+        using var body = RoundRect(40, 26, 120, 64, 18);
+        using var barrel = RoundRect(120, 36, 166, 40, 12);
+        using var muzzle = RoundRect(266, 30, 22, 52, 8);
+        using var sight = RoundRect(244, 20, 18, 18, 5);
+        // Back to front, each part with the house outline, so the grip, body and barrel read apart.
+        foreach (var (part, fill) in new[] { (grip, Style.FurShade), (guard, Metal), (sight, Metal), (body, Metal), (barrel, Steel), (muzzle, Metal) })
+        {
+            p.Outline(part, null, O * w);
+            p.Fill(part, fill);
+            p.Shade(part, Style.ShadeOf(fill));
+        }
+        using var slot = RoundRect(58, 42, 60, 12, 6);
+        p.Fill(slot, Style.Ink.WithAlpha(150));
+        p.Shine(190, 46, 90, 10, 0);
     }
 
     private static void Thing(Pen p, int k, float w)

@@ -50,6 +50,8 @@ public sealed class DrawGameManager : Behaviour, IResultSink
         Pick = levels.Load(new GameDataLevelIndex(GameType.DrawSave));
         mLevel = buildLevel?.Invoke(Pick.Level, Transform.Parent);
         if (mLevel is not null) mLevel.levelIndex = Pick.Index;
+        // The countdown runs the level's own seconds.
+        uiManager?.uiGame?.SetSeconds(Pick.Level.time);
     }
 
     /// The line is down: the capybara braces itself and the countdown runs.
@@ -64,6 +66,8 @@ public sealed class DrawGameManager : Behaviour, IResultSink
     public void CheckResult()
     {
         if (mLevel is null || uiManager is null) return;
+        // The result is decided now: nothing may get the capybara while it is presented.
+        if (mLevel.mainPlayer is { } player) player.Safe = true;
         if (mLevel.failTrigger is { failLevel: true }) uiManager.ShowFail();
         else if (mLevel.mainPlayer is { isDie: true }) uiManager.ShowFail();
         else uiManager.ShowWin();
@@ -143,6 +147,8 @@ public sealed class Player : Behaviour
     private static readonly HostInstance<Player> InstanceSlot = new();
     public static Player? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     public bool isDie;
+    /// Set once the level's result is decided: from then on nothing harms the capybara.
+    public bool Safe;
     public Vector2 initForce;
     public Vector2 walkSpeed;
     public bool canWalk;
@@ -166,7 +172,7 @@ public sealed class Player : Behaviour
 
     public void Kill()
     {
-        if (isDie) return;
+        if (isDie || Safe) return;
         isDie = true;
         if (animator is not null) animator.Enabled = false;
         if (spriteRenderer is not null && die is not null) spriteRenderer.Sprite = die;
@@ -308,7 +314,7 @@ public sealed class KillPlayer : Behaviour
 
     private void Hit(GameObject other)
     {
-        if (other.Tag != "Player" || other.GetComponent<Player>() is not { } p || p.isDie) return;
+        if (other.Tag != "Player" || other.GetComponent<Player>() is not { } p || p.isDie || p.Safe) return;
         Log.Info($"DrawSave: the capybara was got by {Name}");
         p.Kill();
     }
@@ -343,6 +349,13 @@ public sealed class UIGame : Behaviour
         startTimer = false;
         isWin = false;
         timeLeft = cownDownTimer;
+    }
+
+    /// Gives the countdown the level's seconds before it runs.
+    public void SetSeconds(int seconds)
+    {
+        cownDownTimer = seconds;
+        if (!startTimer) timeLeft = seconds;
     }
 
     public void StartTimer()

@@ -348,9 +348,15 @@ public static class HideSeekScene
         timer.minisecondsDisplay = false;
         panel.timer = timer;
         badge.GameObject.SetActive(false);
-        var hint = ShellUi.Label(inGame, "Hint", "Drag left side to run  ·  right side to look", 40, new Vector2(1000, 70), Color.White, false, anchor: ShellUi.Bottom, centre: new Vector2(0, 90));
-        hint.OutlineWidth = 3; hint.OutlineColor = ShellUi.Ink;
-        hint.RaycastTarget = false;
+        // The controls hint: ink on a white pill, so it reads over the garden; it comes with play.
+        var hint = ShellUi.At(inGame, "Hint", new Vector2(960, 96), ShellUi.Bottom, new Vector2(0, 100));
+        Widgets.Image(hint, Color.White, 48).RaycastTarget = false;
+        var hintText = Widgets.Text(Widgets.Stretched(hint, "Text", 30, 8, 30, 8), HintText, 40, ShellUi.Ink, bold: true);
+        hintText.BestFit = true;
+        hintText.MaxFontSize = 40;
+        hintText.MinFontSize = 26;
+        hintText.RaycastTarget = false;
+        hint.GameObject.SetActive(false);
 
         // Before play: pick a team.
         var chooser = ShellUi.Modal(root, "TeamChooser", new Vector2(860, 900));
@@ -382,10 +388,12 @@ public static class HideSeekScene
         starter.chooser = chooser.Holder.GameObject;
         starter.playerCatch = playerCatch;
         starter.status = status;
-        hide.OnClick.AddListener(() => { badge.GameObject.SetActive(true); Press(); starter.Begin(HideSeekTeam.HIDE); });
-        seek.OnClick.AddListener(() => { badge.GameObject.SetActive(true); Press(); starter.Begin(HideSeekTeam.SEEK); });
+        hide.OnClick.AddListener(() => { badge.GameObject.SetActive(true); hint.GameObject.SetActive(true); Press(); starter.Begin(HideSeekTeam.HIDE); });
+        seek.OnClick.AddListener(() => { badge.GameObject.SetActive(true); hint.GameObject.SetActive(true); Press(); starter.Begin(HideSeekTeam.SEEK); });
         _ = gm;
     }
+
+    public const string HintText = "Drag left side to run  ·  right side to look";
 
     private static void Press()
     {

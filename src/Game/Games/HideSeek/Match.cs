@@ -12,9 +12,11 @@ public static class HideSeekRules
     /// Seconds on the countdown when the player seeks and when the player hides.
     public const int SeekSeconds = 40, HideSeconds = 30;
     /// How far a seeker sees, and how near the player comes before a hider runs.
-    public const float SightRange = 9f, FleeRange = 6f;
+    public const float SightRange = 8f, FleeRange = 6f;
     /// Walking speeds: the player outruns both kinds of character, by less when hiding.
-    public const float PlayerSpeed = 5f, SeekerSpeed = 3.8f, HiderSpeed = 3.1f;
+    public const float PlayerSpeed = 5f, SeekerSpeed = 3.4f, HiderSpeed = 3.1f;
+    /// Seconds the seekers count, eyes shut, before they set off after a hiding player.
+    public const float SeekerHeadStart = 3f;
 
     /// The team of every other character: everyone hides from a seeking player, and a hiding
     /// player is hunted by all of them.
@@ -43,12 +45,18 @@ public sealed class EnemyBrain : Behaviour
     /// Where the random points come from (the ground's point scatter, by default the scene's).
     public RandomPointOnMesh? points;
     private float _wait;
+    private float _counted;
 
     protected override void Update()
     {
         var e = enemy;
         if (e is null || e.isDeath || !e.isMoving || e.navMeshAgent is not { } agent) return;
         if (GameManager.Instance is not { IsPlaying: true }) return;
+        if (e.team == HideSeekTeam.SEEK && _counted < HideSeekRules.SeekerHeadStart)
+        {
+            _counted += Time.DeltaTime;
+            return;
+        }
         _wait -= Time.DeltaTime;
         if (_wait > 0) return;
         _wait = replan;

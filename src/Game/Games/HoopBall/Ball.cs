@@ -166,13 +166,15 @@ public sealed class GroundLoop : Behaviour
 {
     public Transform? _player;
     public SpriteRenderer?[] _renderers = [];
+    /// How far a tile reaches over the next one (world units).
+    public float overlap;
     public float tileWidth;
     public int lastIndex;
 
     protected override void Start()
     {
         if (_renderers.Length == 0 || _renderers[0] is null) return;
-        tileWidth = _renderers[0]!.Bounds.Width;
+        tileWidth = _renderers[0]!.Bounds.Width - overlap;
         lastIndex = _renderers.Length - 1;
         for (int i = 0; i < _renderers.Length; i++)
         {

@@ -24,9 +24,12 @@ public static class HoopScenes
     public const string PlayerTag = "Player", WallTag = "Wall";
     public const string Atlas = KitArt.HoopBallAtlas;
 
-    /// Top of the floor that ends a life, and the roof that keeps the ball on screen.
-    public const float FloorTop = -4.7f, RoofBottom = 6.6f;
     public const float CameraSize = 6f;
+    /// Top of the floor that ends a life, and the roof that keeps the whole ball on screen: the
+    /// top edge of the view.
+    public const float FloorTop = -4.7f, RoofBottom = CameraSize;
+    /// How far each ground tile reaches over the next, so no hairline shows where they meet.
+    public const float GroundOverlap = 0.06f;
     /// The ground art is even across; stretched this much a tile outreaches the view ahead of the ball.
     public const float GroundStretch = 2.5f;
     /// The art is drawn at twice its size on screen, a hundred texture pixels to the unit.
@@ -85,15 +88,9 @@ public static class HoopScenes
             r.Sprite = S("ground");
             r.SortingOrder = 8;
             tiles[i] = r;
-            // A sliver of the same ground over the joint: filtering leaves a hairline where two tiles meet.
-            var seam = new GameObject("Seam", t.Transform);
-            seam.Transform.LocalPosition = new Vector3(r.Sprite.Size.X * (1 - r.Sprite.Pivot.X), 0, 0);
-            seam.Transform.LocalScale = new Vector3(0.02f, 1, 1);
-            var sr = seam.AddComponent<SpriteRenderer>();
-            sr.Sprite = r.Sprite;
-            sr.SortingOrder = 8;
         }
         loop._renderers = tiles;
+        loop.overlap = GroundOverlap;
         var floor = GameObject.At("Floor", new Vector3(0, FloorTop - 1, 0));
         var fb = floor.AddComponent<BoxCollider2D>();
         fb.Size = new Vector2(40000, 2);
@@ -407,16 +404,17 @@ public static class HoopScenes
 
         var parts = ShellUi.Modal(rt, "Consent", new Vector2(920, 1000), new Vector2(0, 0));
         ShellUi.Ribbon(parts.Panel, "Ribbon", "YOUR PRIVACY", new Vector2(800, 190), ShellUi.Gold, ShellUi.Top, new Vector2(0, 10));
-        var body = ShellUi.Label(parts.Panel, "Body", "", ShellUi.Body, new Vector2(780, 360), ShellUi.Ink, false, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -380));
+        var body = ShellUi.Label(parts.Panel, "Body", "", ShellUi.Body, new Vector2(780, 260), ShellUi.Ink, false, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -330));
         body.Wrap = true;
         body.BestFit = true;
         body.Value = "We show ads to keep this game free. May we use your data to show ads that suit you?";
         var loading = root.AddComponent<Loading>();
         loading._loadingIcon = spinner.Transform;
         loading.GDPR = parts.Holder.GameObject;
-        loading.acceptButton = ShellUi.Pill(parts.Panel, "Accept", "YES, OK", new Vector2(560, 150), "green", ShellUi.Bottom, new Vector2(0, 330));
-        loading.cancelButton = ShellUi.Pill(parts.Panel, "Decline", "NO, THANKS", new Vector2(460, 130), "grey", ShellUi.Bottom, new Vector2(0, 170));
-        loading.privacyButton = ShellUi.Pill(parts.Panel, "Privacy", "PRIVACY POLICY", new Vector2(460, 100), "white", ShellUi.Bottom, new Vector2(0, 50));
+        // Bottom up, inside the card: every target at least 120 high with 32 between them.
+        loading.acceptButton = ShellUi.Pill(parts.Panel, "Accept", "YES, OK", new Vector2(560, 150), "green", ShellUi.Bottom, new Vector2(0, 429));
+        loading.cancelButton = ShellUi.Pill(parts.Panel, "Decline", "NO, THANKS", new Vector2(460, 130), "grey", ShellUi.Bottom, new Vector2(0, 257));
+        loading.privacyButton = ShellUi.Pill(parts.Panel, "Privacy", "PRIVACY POLICY", new Vector2(520, 120), "white", ShellUi.Bottom, new Vector2(0, 100));
         parts.Holder.GameObject.SetActive(false);
         ShellUi.OnInterfaceLayer(root);
         root.SetActive(true);

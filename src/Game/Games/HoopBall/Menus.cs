@@ -5,6 +5,7 @@ using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core.Utils;
 using Capy.Game.Shell.Panels;
+using Capy.Game.Shell.Rate;
 
 namespace Capy.Game.Games.HoopBall;
 
@@ -310,7 +311,7 @@ public sealed class MainMenu : Menu
     {
         OnButtonPressed(_creditButton, () => Controller?.OpenMenu(MenuType.Credit));
         OnButtonPressed(_settingsButton, () => Controller?.OpenMenu(MenuType.Setting));
-        OnButtonPressed(_rateButton, () => Host.Current.Platform.OpenUrl("market://details?id=" + _data.PackageName));
+        OnButtonPressed(_rateButton, () => StorePage.Open());
     }
 }
 

@@ -121,6 +121,8 @@ public sealed class Timer : Behaviour
 {
     public float _duration = 5f;
     public float remaining;
+    /// While set, the count waits (a full-screen advertisement is up).
+    public bool Paused;
     private bool _stopped;
 
     public IEnumerator CalculateTimer(Action<string>? text, Action<float>? fraction, Action? end)
@@ -137,7 +139,7 @@ public sealed class Timer : Behaviour
             }
             text?.Invoke(CountdownRules.Label(remaining));
             fraction?.Invoke(CountdownRules.Fraction(remaining, _duration));
-            remaining -= Time.DeltaTime;
+            if (!Paused) remaining -= Time.DeltaTime;
             yield return null;
         }
     }
@@ -159,6 +161,15 @@ public sealed class ReviveMenu : Menu
     public Image? _timerFill;
     public Text? _noAdText;
     public Timer? timer;
+    private MediationAdEvents? _watching;
+    private readonly Action<string, AdInfo> _onAdHidden;
+    private readonly Action<string, AdError, AdInfo> _onAdFailed;
+
+    public ReviveMenu()
+    {
+        _onAdHidden = (_, _) => AdGone(shown: true);
+        _onAdFailed = (_, _, _) => AdGone(shown: false);
+    }
 
     protected override void Awake()
     {
@@ -181,7 +192,11 @@ public sealed class ReviveMenu : Menu
         _continueButton?.Transform.TweenScale(new Vector3(1.1f, 1.1f, 0), 0.3f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 
-    protected override void OnDisable() => ResetWatchAdButton();
+    protected override void OnDisable()
+    {
+        StopWatchingAd();
+        ResetWatchAdButton();
+    }
 
     public void StartTimer()
     {
@@ -214,10 +229,42 @@ public sealed class ReviveMenu : Menu
         if (ads is null) { Revive(); return; }
         ads.ShowReward(Revive, result =>
         {
-            if (result == AdShowResult.Success || !GameObject.ActiveInHierarchy) return;
-            if (_continueButton is not null) _continueButton.Interactable = true;
-            _noAdText?.GameObject.SetActive(true);
+            if (!GameObject.ActiveInHierarchy) return;
+            if (result == AdShowResult.Success) { WatchAd(ads.Service.Rewarded); return; }
+            OfferAgain(showNoAd: true);
         }, Placement);
+    }
+
+    // The offer waits while the advertisement covers it: the count goes on only once it is gone.
+    private void WatchAd(MediationAdEvents events)
+    {
+        StopWatchingAd();
+        _watching = events;
+        events.OnAdHiddenEvent += _onAdHidden;
+        events.OnAdDisplayFailedEvent += _onAdFailed;
+        if (timer is not null) timer.Paused = true;
+    }
+
+    // Closed before its reward, or never shown: the player may try again or skip.
+    private void AdGone(bool shown)
+    {
+        StopWatchingAd();
+        if (GameObject.ActiveInHierarchy) OfferAgain(showNoAd: !shown);
+    }
+
+    private void OfferAgain(bool showNoAd)
+    {
+        if (_continueButton is not null) _continueButton.Interactable = true;
+        if (showNoAd) _noAdText?.GameObject.SetActive(true);
+    }
+
+    private void StopWatchingAd()
+    {
+        if (timer is not null) timer.Paused = false;
+        if (_watching is null) return;
+        _watching.OnAdHiddenEvent -= _onAdHidden;
+        _watching.OnAdDisplayFailedEvent -= _onAdFailed;
+        _watching = null;
     }
 
     private void Revive()

@@ -113,8 +113,9 @@ public static class PinPuzzleScene
 
         var hint = Widgets.Button(panelImg.RectTransform, "BtnHint", "", new Vector2(360, 136), null, new Vector2(0.5f), new Vector2(235, 0));
         if (hint.TargetGraphic is Image face) { face.Sprite = Resources.LoadSprite(KitArt.Button("orange")); face.Type = ImageType.Sliced; face.Color = Color.White; }
-        CasualScene.UiSprite(hint.Transform, Atlas + "/bulb", new Vector2(0, 0.5f), new Vector2(70, 4), 0.85f, "Bulb");
-        var hintText = Widgets.Text(hint.Transform, "Label", "HINT", 60, new Vector2(200, 100), Color.White, bold: true, offset: new Vector2(52, 6));
+        // The bulb sits on the pill's left end, clear of the label's first letter.
+        CasualScene.UiSprite(hint.Transform, Atlas + "/bulb", new Vector2(0, 0.5f), new Vector2(34, 4), 0.75f, "Bulb");
+        var hintText = Widgets.Text(hint.Transform, "Label", "HINT", 60, new Vector2(180, 100), Color.White, bold: true, offset: new Vector2(62, 6));
         hintText.OutlineWidth = 4;
         var ad = CasualScene.UiSprite(hint.Transform, Atlas + "/ad", new Vector2(1, 1), new Vector2(6, 8), 0.8f, "AdBadge");
 
@@ -127,8 +128,9 @@ public static class PinPuzzleScene
         panelGo.SetActive(true);
         ui.inGamePanel = panel;
 
-        var notice = CasualScene.Badge(root, "NotifyPanel", new Vector2(900, 220), new Vector2(0.5f), new Vector2(0, 520));
-        var nt = Widgets.Text(notice.RectTransform, "Text", "Bigger number wins!\nBeat the small ones first.", 52, new Vector2(840, 190), Ink, bold: true, offset: new Vector2(0, 4));
+        // Under the countdown and above the board, clear of the level label.
+        var notice = CasualScene.Badge(root, "NotifyPanel", new Vector2(900, 180), new Vector2(0.5f, 1), new Vector2(0, -CasualScene.BelowTopBar - 140));
+        var nt = Widgets.Text(notice.RectTransform, "Text", "Bigger number wins!\nBeat the small ones first.", 46, new Vector2(840, 160), Ink, bold: true, offset: new Vector2(0, 4));
         nt.Wrap = true;
         notice.GameObject.SetActive(false);
         ui.notifyPanel = notice.GameObject;

@@ -63,13 +63,21 @@ public sealed class GameSwipeController : Behaviour
     /// The controller on the scene object named "GameController", if there is one.
     public static GameSwipeController? GameControllerObj => GameObject.Find(ObjectName)?.GetComponent<GameSwipeController>();
 
+    /// The swipe's updates a second while a block is dragged. The drag follows a tenth of the
+    /// finger's whole travel per update and the release flings by a tenth of its speed; at this
+    /// rate a drag of 0.2 to 0.6 s ends with the block in the cell under the finger.
+    public const float SwipeUpdatesPerSecond = 36;
+
     protected override void Start()
     {
+        Host.Current.Input.Swipe.UpdatesPerSecond = SwipeUpdatesPerSecond;
         instance = this;
         BoxSize = boxSize;
         LeftTopPositon = LeftTopPos;
         PlayGame();
     }
+
+    protected override void OnDestroy() => Host.Current.Input.Swipe.UpdatesPerSecond = 0;
 
     /// Builds the board of the saved level.
     public void PlayGame()

@@ -23,6 +23,8 @@ public sealed class ChoseModePanel : Behaviour
     public const float HideButtonsDelay = 0.2f;
 
     public const string DeniedToast = "You Don't Accept Permission !!!";
+    /// What a refusal says when there was no microphone to allow.
+    public const string NoMicrophoneToast = PermissionPrompt.NoDeviceText;
 
     protected override void Awake()
     {
@@ -84,7 +86,7 @@ public sealed class ChoseModePanel : Behaviour
             voiceEvent.Invoke();
             Hide();
         }
-        else CommonUI.Instance?.SetToast(DeniedToast, 1.5f);
+        else CommonUI.Instance?.SetToast(permissionPrompt is { FoundNoDevice: true } ? NoMicrophoneToast : DeniedToast, 1.5f);
     }
 
     public void RequestAuthoriztion(Action<PermissionResult> callback)

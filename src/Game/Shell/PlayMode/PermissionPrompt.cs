@@ -26,6 +26,10 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
     /// True while the prompt is on screen.
     public bool IsOpen => content is { ActiveSelf: true };
 
+    /// Whether the last request ended on "no microphone": Allow was pressed with nothing to record
+    /// from, so its refusal is no denial by the player.
+    public bool FoundNoDevice { get; private set; }
+
     protected override void Awake()
     {
         btnAllow?.OnClick.AddListener(OnAllow);
@@ -40,6 +44,7 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
         _permission = permission;
         _granted = granted;
         _denied = denied;
+        FoundNoDevice = false;
         SetAsking(true);
         if (content is null) { Answer(false); return; }
         content.SetActive(true);
@@ -55,6 +60,7 @@ public sealed class PermissionPrompt : Behaviour, IBackHandler
         if (!MicrophonePermission.HasDevice)
         {
             // Nothing to record from: the player reads why and closes the prompt, which refuses.
+            FoundNoDevice = true;
             SetAsking(false);
             return;
         }

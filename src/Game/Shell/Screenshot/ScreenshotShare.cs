@@ -105,7 +105,8 @@ public sealed class ScreenShoot : Behaviour
     private IEnumerator Capture()
     {
         yield return Wait.EndOfFrame;
-        var image = ScreenshotShare.CaptureScreenshot();
+        // The last capture's memory takes the new one (a result panel captures every time it opens).
+        var image = Host.Current.Backend.Graphics.CaptureScreen(Shot);
         if (image is null || image.Width == 0 || image.Height == 0) yield break;
         var gfx = Host.Current.Backend.Graphics;
         // One capture at a time is kept: the last picture's texture goes back before the new one.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Capy.Engine;
-using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
 using Capy.Game.Games.Common.Low3D;
@@ -19,12 +18,8 @@ public sealed class LevelController : Behaviour
     public Timer timer = null!;
     public Transform Player = null!;
     public GameObject? Fog;
-    public Text? TimeText;
     internal readonly Transform[] BallViews = new Transform[BowlingLane.MaxBalls];
     internal Transform[][] BallKinds = [];
-
-    private int _shownSeconds = -1;
-    private static readonly string[] Digits = Enumerable.Range(0, 301).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     public LevelState gameState => Result.State;
 
@@ -100,12 +95,6 @@ public sealed class LevelController : Behaviour
                 view.Rotation = Quaternion.CreateFromAxisAngle(axis, sp * Time.DeltaTime / BowlingLane.BallRadius) * view.Rotation;
             }
         }
-        if (TimeText is not null)
-        {
-            // Before the start the full time shows.
-            int s = Result.State == LevelState.PREPARE ? Level.timeWinner : (int)Math.Ceiling(Math.Max(0, timer.timeRemaining));
-            if (s != _shownSeconds) { _shownSeconds = s; TimeText.Value = s < Digits.Length ? Digits[s] : s.ToString(System.Globalization.CultureInfo.InvariantCulture); }
-        }
     }
 }
 
@@ -130,18 +119,13 @@ public static class BowlingScene
         var pick = Loader().Load(new GameDataLevelIndex(GameType.Bowling));
         var level = pick.Level;
         // Wide enough to keep the whole lane, and so the character at either bound, in view.
-        Scenes3D.Camera(new Vector3(0, 10.5f, -8f), new Vector3(0, 0, 6f), 70);
-
-        var hud = new GameHud("Bowling Dodge", 60);
+        var hud = new GameHud("Drag to dodge the balls", new Vector2(150, -100), new Vector2(0, 60), new Vector3(0, 10.5f, -8f), new Vector3(0, 0, 6f), 70);
         var result = CasualShell.NewLevel();
         var lane = new BowlingLane(Seed ?? Rng.NextSeed());
 
         var root = Models.Root("Level " + pick.Index);
         var controller = root.AddComponent<LevelController>();
-        var timerGo = new GameObject("Timer");
-        var timer = timerGo.AddComponent<Timer>();
-        timer.startAtRuntime = false;
-        controller.Bind(level, lane, result, timer);
+        controller.Bind(level, lane, result, hud.Scene.Countdown());
 
         BuildLane(root.Transform, controller);
         var (capy, _, _, _) = Models.Capybara("Player", root.Transform);
@@ -149,9 +133,6 @@ public static class BowlingScene
         capy.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         controller.Player = capy.Transform;
 
-        var plate = Widgets.Image(hud.Root, "Time Plate", new Vector2(260, 120), Color.White, 36, 6, new Vector2(1, 1), new Vector2(-170, -CasualScene.BelowTopBar - 70));
-        plate.RaycastTarget = false;
-        controller.TimeText = Widgets.Text(plate.RectTransform, "Time", level.timeWinner.ToString(System.Globalization.CultureInfo.InvariantCulture), 72, new Vector2(240, 110), Palette.Ink, bold: true);
 
         hud.Tap.OnStart = controller.StartGame;
     }

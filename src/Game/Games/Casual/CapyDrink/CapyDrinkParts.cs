@@ -82,6 +82,8 @@ public sealed class BottleController : Behaviour
     public int place;
     public SpriteRenderer? mask;
     public GameObject? rift;
+    /// The cue a careful player reads: a covered hot drink gives off a faint wisp of steam.
+    public GameObject? wisp;
     private readonly List<GameObject> _steam = new();
     private bool _steaming;
     public BoxCollider2D? Collider { get; private set; }
@@ -105,6 +107,13 @@ public sealed class BottleController : Behaviour
             puff.SetActive(false);
             _steam.Add(puff);
         }
+        if (!isSoft)
+        {
+            var w = Sprite(t, "Wisp", "capydrink/steam", new Vector2(0.1f, 2.2f), 9);
+            w.Color = Color.White.WithAlpha(0.85f);
+            wisp = w.GameObject;
+            Rise();
+        }
         // A small pop as each bottle lands, one after another.
         t.LocalScale = new Vector3(0.01f, 0.01f, 1);
         t.TweenScale(1f, 0.3f).SetDelay(0.08f * index).SetEase(Ease.OutBack);
@@ -120,6 +129,15 @@ public sealed class BottleController : Behaviour
         return sr;
     }
 
+    // The wisp rises from the cover's top, again and again.
+    private void Rise()
+    {
+        if (wisp is null) return;
+        wisp.SetActive(true);
+        wisp.Transform.LocalPosition = new Vector3(0.1f, 2.2f, 0);
+        wisp.Transform.TweenLocalMoveY(3.1f, 1.6f).SetLoops(-1, LoopType.Restart).SetEase(Ease.OutSine);
+    }
+
     public void ShowRift(bool on) => rift?.SetActive(on);
 
     public void HideMask() => mask?.GameObject.SetActive(false);
@@ -128,6 +146,7 @@ public sealed class BottleController : Behaviour
     public void PlaySteam()
     {
         _steaming = true;
+        if (wisp is not null) { wisp.Transform.KillTweens(); wisp.SetActive(false); }
         mask?.TweenFade(0.25f, 0.4f);
         for (int i = 0; i < _steam.Count; i++)
         {
@@ -144,6 +163,7 @@ public sealed class BottleController : Behaviour
         _steaming = false;
         foreach (var p in _steam) { p.Transform.KillTweens(); p.SetActive(false); }
         if (mask is not null) { mask.KillTweens(); mask.Color = mask.Color.WithAlpha(1f); }
+        Rise();
     }
 }
 

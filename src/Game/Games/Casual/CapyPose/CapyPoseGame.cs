@@ -136,9 +136,7 @@ public static class CapyPoseScene
         Scenes3D.EnsureCore();
         var pick = Loader().Load(new GameDataLevelIndex(GameType.CapyPose));
         var run = new PoseRun(pick.Level, Data, new Random(Seed ?? Rng.NextSeed()));
-        Scenes3D.Camera(new Vector3(0, 4.6f, -7.2f), new Vector3(0, 1f, 6f), 58);
-
-        var hud = new GameHud("Capybara Pose");
+        var hud = new GameHud("Tap to go, then match each wall", new Vector2(330, 200), new Vector2(0, 420), new Vector3(0, 4.6f, -7.2f), new Vector3(0, 1f, 6f), 58);
         var result = CasualShell.NewLevel();
         var root = Models.Root("Level " + pick.Index);
         var controller = root.AddComponent<LevelController>();

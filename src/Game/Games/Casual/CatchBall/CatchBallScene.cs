@@ -33,6 +33,9 @@ public static class CatchBallScene
     public const string SceneName = nameof(GameType.CatchBall);
     /// How the game joins the app (see <see cref="GameList"/>).
     public static readonly GameEntry Entry = GameEntry.Catalogue(GameType.CatchBall, Build, CatchBallManager.Folder, () => LevelCheck.Of(CatchBallManager.Loader()));
+    /// The funnel's arms: their tilt in degrees and the gap at their foot. Steep arms send a fast
+    /// ball down through the gap instead of across it and out over the other arm.
+    public const float FunnelTilt = 60f, FunnelGap = 1.4f;
     public const string Atlas = "catchball";
     public const float FloorY = -8.3f;
     private static readonly PhysicsMaterial2D Bouncy = new(0.1f, 0.6f, "bumper");
@@ -50,7 +53,7 @@ public static class CatchBallScene
         var manager = new GameObject("CatchBallManager");
         var m = manager.AddComponent<CatchBallManager>();
         m.posLevel = pos.Transform;
-        s.TapHint("Drag the funnel to steer the balls", new Vector2(0, 0), new Vector2(0, -300), () => BallSpawner.Instance?.StartGame(), withSound: true);
+        s.TapHint("Drag the funnel to steer the balls", new Vector2(0, 160), new Vector2(0, -110), () => BallSpawner.Instance?.StartGame(), withSound: true);
     }
 
     public static BallSpawner BuildLevel(CatchBallLevel level, Transform? at)
@@ -117,8 +120,7 @@ public static class CatchBallScene
         paddle.Transform.LocalPosition = new Vector3(pd.x, pd.y, 0);
         var body = paddle.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        // Steep arms send a fast ball down through the gap instead of across it.
-        const float tilt = 40f, gap = 1.2f;
+        const float tilt = FunnelTilt, gap = FunnelGap;
         float span = (pd.w - gap) / 2, rad = tilt * MathF.PI / 180;
         float arm = span / MathF.Cos(rad);
         for (int side = -1; side <= 1; side += 2)

@@ -130,6 +130,16 @@ public sealed class CasualScene
         return t;
     }
 
+    /// The start hint alone, for the games whose own controls start play: a tapping hand over
+    /// <paramref name="at"/> and its caption on <paramref name="parent"/> (drawn over the controls
+    /// it points at). It takes no touches; the game hides it.
+    public static RectTransform StartHint(RectTransform parent, string caption, Vector2 at, Vector2 captionAt)
+    {
+        var root = Widgets.Stretched(parent, "StartHint");
+        Hint(root, caption, at, captionAt);
+        return root;
+    }
+
     /// The button start object: the whole screen is the button, with a start pill and a tapping
     /// hand at <paramref name="at"/> so there is no doubt where to press.
     public StartButton StartScreen(string caption, Vector2 at, Vector2 captionAt, Action onStart, bool withSound, StartVibration vibration, string label = "START")

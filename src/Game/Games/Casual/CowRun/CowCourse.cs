@@ -75,6 +75,9 @@ public sealed class CowCourse
     public float Now { get; private set; }
     public int Collisions { get; private set; }
     public int FinishEntries { get; private set; }
+    /// The wall that last knocked the cow back and is not behind it yet (-1: none): the cow waits
+    /// there until its shape fits.
+    public int WaitingAt { get; private set; } = -1;
 
     /// Raised on each knock, with the index of the wall.
     public event Action<int>? Knocked;
@@ -107,6 +110,26 @@ public sealed class CowCourse
         return false;
     }
 
+    /// Which way the slider must go for the cow to fit <paramref name="w"/>: +1 toward tall, -1
+    /// toward wide, 0 when it already fits (or nothing fits).
+    public static int SlideToward(CowWall w, float v)
+    {
+        if (Fits(w, v)) return 0;
+        float best = float.MaxValue;
+        int dir = 0;
+        for (int i = 0; i <= 200; i++)
+        {
+            float x = i / 200f;
+            if (!Fits(w, x) || MathF.Abs(x - v) >= best) continue;
+            best = MathF.Abs(x - v);
+            dir = x > v ? 1 : -1;
+        }
+        return dir;
+    }
+
+    /// Whether the whole cow is past wall <paramref name="index"/>.
+    public bool Passed(int index) => Z - CowDepth / 2 > _level.walls[index].z + WallDepth / 2;
+
     /// The tint for the current blink state at time <paramref name="t"/>: 0 white, 1 red.
     public static float BlinkAmount(bool blinking, float t, float blinkSpeed)
     {
@@ -132,6 +155,7 @@ public sealed class CowCourse
         if (Velocity.LengthSquared() < 1e-4f) Velocity = Vector3.Zero;
         Z = z;
         Contacts();
+        if (WaitingAt >= 0 && Passed(WaitingAt)) WaitingAt = -1;
         bool inFinish = Z + CowDepth / 2 >= _level.finish;
         if (inFinish && !_inFinish)
         {
@@ -163,6 +187,7 @@ public sealed class CowCourse
     private void Hit(int index, CowWall w)
     {
         Collisions++;
+        WaitingAt = index;
         IsBlink = true;
         _blinkEnds.Enqueue(Now + BlinkSeconds);
         var away = new Vector3(0, 0, Z) - new Vector3(0, 0, w.z);

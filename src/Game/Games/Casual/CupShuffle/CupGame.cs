@@ -140,8 +140,9 @@ public sealed class CupController : Behaviour
     {
         if (idCup != 1 || ball is null || ball.Transform.Parent != cup) return;
         ball.Transform.SetParent(null);
+        // The cup caught the ball at its rim; it lies centred under the cup it was under.
         var p = ball.Transform.Position;
-        ball.Transform.Position = new Vector3(p.X, ballY, p.Z);
+        ball.Transform.Position = new Vector3(cup.Position.X, ballY, p.Z);
         if (ball.GetComponent<SpriteRenderer>() is { } r) r.SortingOrder = 5;
     }
 

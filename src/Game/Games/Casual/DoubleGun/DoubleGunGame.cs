@@ -6,7 +6,7 @@ using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Shell.InGame;
+using Capy.Game.Shell;
 using Capy.Game.Shell.Data;
 using Capy.Game.Kit;
 
@@ -55,10 +55,8 @@ public static class DoubleGunGame
         Physics2D.IgnoreLayerCollision(ShellLayer, ShellLayer);
         Physics2D.IgnoreLayerCollision(BulletLayer, BulletLayer);
 
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundColor = Sky;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        var casual = CasualScene.Create();
+        casual.Camera.BackgroundColor = Sky;
 
         // The ground: what lands on it loses the level.
         var ground = GameObject.At("Ground", new Vector3(0, -8.6f, 0));
@@ -84,8 +82,8 @@ public static class DoubleGunGame
         MakeGun("Gun Left", LeftGunAt, false);
         MakeGun("Gun Right", RightGunAt, true);
 
-        InGameCanvas.Create();
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
+
         manager.DestroyableOBJ = kinds;
         manager.triger_End = end;
     }
@@ -508,18 +506,17 @@ public sealed class GameManager : Behaviour, IResultSink
         }
         OBJExplode.SetActive(false);
 
-        var left = Widgets.Button(root, "Left", "Fire", new Vector2(300, 160), KitPalette.Primary, new Vector2(0, 0), new Vector2(200, 160));
+        var left = ShellUi.Pill(root, "Left", "FIRE", new Vector2(300, 160), "orange", new Vector2(0, 0), new Vector2(350, 240));
         left.OnClick.AddListener(Left);
-        var right = Widgets.Button(root, "Right", "Fire", new Vector2(300, 160), KitPalette.Primary, new Vector2(1, 0), new Vector2(-200, 160));
+        var right = ShellUi.Pill(root, "Right", "FIRE", new Vector2(300, 160), "orange", new Vector2(1, 0), new Vector2(-350, 240));
         right.OnClick.AddListener(Right);
 
-        var menu = Widgets.Image(root, "MainMenu", new Vector2(860, 560), Color.White.WithAlpha(0.96f), 36, 6, new Vector2(0.5f), new Vector2(0, 200));
-        MainMenu = menu.GameObject;
-        var title = Widgets.Text(Widgets.Rect(menu.RectTransform, "Title", new Vector2(800, 140), new Vector2(0.5f, 1), new Vector2(0, -110)), "Double Gun", 96, DoubleGunGame.Ink, bold: true);
-        var pulse = title.GameObject.AddComponent<TrignometricScale>();
-        pulse.ScaleLimit = new Vector3(0.04f, 0.04f, 0);
+        // The start hint points at a Fire button: the first press on either starts play.
+        var hint = CasualScene.StartHint(root, "Fire at five things before they land", new Vector2(-190, -740), new Vector2(0, 150));
+        var pulse = hint.Find("Caption")!.GameObject.AddComponent<TrignometricScale>();
+        pulse.ScaleLimit = new Vector3(0.03f, 0.03f, 0);
         pulse.ScaleFrequency = new Vector3(3f, 3f, 0);
-        Widgets.Text(Widgets.Rect(menu.RectTransform, "Hint", new Vector2(760, 200), new Vector2(0.5f), new Vector2(0, -60)), "Blow up five things before they land.\nPress a Fire button to begin.", 44, DoubleGunGame.Ink);
+        MainMenu = hint.GameObject;
 
         NewItemUI = Widgets.Rect(root, "NewItemUI", new Vector2(10, 10)).GameObject;
         NewItemUI.SetActive(false);

@@ -5,9 +5,7 @@ using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Data;
-using Timer = Capy.Game.Core.Global.Timer;
 using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.Egg;
@@ -32,10 +30,8 @@ public static class EggGame
 
     public static void Build(Scene scene)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundColor = Sky;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        var casual = CasualScene.Create();
+        casual.Camera.BackgroundColor = Sky;
 
         // The catching area below: a pond the egg drops into.
         var pond = GameObject.At("Collector", new Vector3(0, CollectorY, 0));
@@ -47,8 +43,8 @@ public static class EggGame
         water.Shape = ShapeKind.RoundedRect; water.Size = new Vector2(11.6f, 3.2f); water.CornerRadius = 0.6f;
         water.Color = Water; water.OutlineWidth = 0.06f; water.OutlineColor = Ink; water.SortingOrder = -5;
 
-        InGameCanvas.Create();
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
+        ui.Build(casual);
         var loader = new GameObject("LevelLoad").AddComponent<LevelLoad>();
         loader.Ui = ui;
     }
@@ -299,19 +295,13 @@ public sealed class UIManager : CasualUiManager<UIManager>
     public VariableJoystick? variableJoystick;
     public bool CanvasComplete { get; private set; }
 
-    protected override void Awake()
+    /// The countdown, the joystick (on the interface layer: a press on it is no start) and the start hint.
+    internal void Build(CasualScene casual)
     {
-        base.Awake();
+        timer = casual.Countdown();
         canvas = Canvas.Create("Egg Canvas", 5);
         var root = canvas.RectTransform;
         var res = Host.Current.Resources;
-
-        var clock = Widgets.Image(root, "Clock", new Vector2(300, 120), Color.White, 60, 6, new Vector2(0.5f, 1), new Vector2(0, -CasualScene.BelowTopBar - 70));
-        var timeText = Widgets.Text(Widgets.Stretched(clock.RectTransform, "Time"), "", 64, EggGame.Ink, bold: true);
-        timeText.GameObject.AddComponent<TextOutput>();
-        timer = timeText.GameObject.AddComponent<Timer>();
-        timer.startAtRuntime = false;
-        timer.minisecondsDisplay = false;
 
         var baseRt = Widgets.Rect(root, "Joystick", new Vector2(320, 320), new Vector2(0.5f, 0), new Vector2(0, 330));
         var baseImg = baseRt.GameObject.AddComponent<Image>();
@@ -324,13 +314,8 @@ public sealed class UIManager : CasualUiManager<UIManager>
 
         SetLayer(root, CommonUtils.InterfaceLayer);
 
-        // The start prompt is not on the interface layer: a press on it starts play.
-        var promptCanvas = Canvas.Create("Egg Prompt", 4);
-        var prompt = Widgets.Text(promptCanvas.RectTransform, "Tap to start", "Tap to start", 72, new Vector2(900, 140), Color.White, bold: true, anchor: new Vector2(0.5f, 0.62f));
-        prompt.OutlineWidth = 4;
-        prompt.OutlineColor = EggGame.Ink;
-        var tap = promptCanvas.GameObject.AddComponent<TapToStart>();
-        tap.OnStart = () => LevelController.Instance?.StartGame();
+        // A press anywhere off the joystick starts play.
+        casual.TapHint("Keep the egg in the spoon", new Vector2(230, 10), new Vector2(0, 190), () => LevelController.Instance?.StartGame());
     }
 
     private static void SetLayer(Transform t, int layer)

@@ -25,8 +25,9 @@ public sealed class CardLevel : ICasualLevel
     public static readonly string[] Pictures =
         ["apple", "banana", "cherry", "grape", "lemon", "orange", "strawberry", "watermelon", "pear", "carrot", "mushroom", "flower"];
 
-    /// The part of the screen the grid may fill (design pixels) and the gap between cards.
-    public const float MaxWidth = 1040, MaxHeight = 1360, Spacing = 22;
+    /// The part of the screen the grid may fill (design pixels: the screen's width, and the height
+    /// between the countdown and the start caption) and the gap between cards.
+    public const float MaxWidth = 1040, MaxHeight = 1130, Spacing = 22;
 
     /// The grid's fixed column count.
     public int row = 2;

@@ -13,8 +13,9 @@ public static class CardScene
     /// How the game joins the app (see <see cref="GameList"/>).
     public static readonly GameEntry Entry = CasualGames.WithPlayingPage(GameType.Card, Build, CasualGames.PlayCards, LevelLoad.LevelFolder, () => LevelCheck.Of(LevelLoad.Loader()));
     public const string Atlas = "cards";
-    /// Where the grid's centre sits (design pixels from the screen's centre).
-    public static readonly Vector2 GridCentre = new(0, -215);
+    /// Where the grid's centre sits (design pixels from the screen's centre): in the middle of the
+    /// room between the countdown and the start caption at the bottom.
+    public static readonly Vector2 GridCentre = new(0, -175);
 
     public static void Build(Scene scene)
     {

@@ -5,9 +5,7 @@ using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Core.Utils;
 using Capy.Game.Games.Casual.Common;
-using Capy.Game.Shell.InGame;
 using Capy.Game.Shell.Data;
-using Timer = Capy.Game.Core.Global.Timer;
 using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Casual.Slice;
@@ -32,10 +30,8 @@ public static class SliceGame
 
     public static void Build(Scene scene)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundColor = Sky;
-        cam.Transform.Position = new Vector3(0, 0, -10);
+        var casual = CasualScene.Create();
+        casual.Camera.BackgroundColor = Sky;
 
         // The board the things stand on, and a floor below it that catches falling pieces.
         var board = GameObject.At("Board", new Vector3(0, BoardTop - 0.5f, 0));
@@ -47,8 +43,8 @@ public static class SliceGame
         var front = leg.AddComponent<ShapeRenderer>();
         front.Shape = ShapeKind.Rect; front.Size = new Vector2(10.8f, 7.6f); front.Color = WoodShade; front.SortingOrder = -3;
 
-        InGameCanvas.Create();
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
+        ui.Build(casual);
         var manager = new GameObject("SliceGameManager").AddComponent<SliceGameManager>();
         manager.Ui = ui;
     }
@@ -60,12 +56,6 @@ internal static class SliceFx
     public static void Play(string sound) => CasualShell.PlayEffect(sound);
 
     public static void PulseButton() => CasualShell.VibrateButton();
-
-    public static void SetLayer(Transform t, int layer)
-    {
-        t.GameObject.Layer = layer;
-        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
-    }
 }
 
 /// Picks the level, builds it, and is where the level's result goes.
@@ -370,15 +360,14 @@ public sealed class SliceUiGamePlay : Behaviour
 {
     public Text? text_require_Slice;
     public Text? text_current_Slice;
-    public Button? taptostart;
+    public StartButton? taptostart;
     public UIManager? Ui;
     private int _shown = -1;
 
     protected override void Start()
     {
-        taptostart?.OnClick.AddListener(TapToStartGame);
         if (text_require_Slice is not null && SliceLevelData.instance is { } d)
-            text_require_Slice.Value = "/ " + d.require_Slice.ToString(CultureInfo.InvariantCulture);
+            text_require_Slice.Value = "/" + d.require_Slice.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()
@@ -401,41 +390,30 @@ public sealed class SliceUiGamePlay : Behaviour
     }
 }
 
-/// The game's countdown and result banner.
+/// The game's countdown, cut counter and start screen.
 public sealed class UIManager : CasualUiManager<UIManager>
 {
-
-    protected override void Awake()
+    /// The countdown and the cut counter side by side under the level label.
+    internal void Build(CasualScene casual)
     {
-        base.Awake();
-        var canvas = Canvas.Create("Slice Canvas", 5);
-        var root = canvas.RectTransform;
+        var root = casual.Ui;
+        timer = casual.Countdown();
+        ((RectTransform)timer.Transform.Parent!).AnchoredPosition = new Vector2(-190, -CasualScene.BelowTopBar);
 
-        var clock = Widgets.Image(root, "Clock", new Vector2(300, 120), Color.White, 60, 6, new Vector2(0.5f, 1), new Vector2(-180, -CasualScene.BelowTopBar - 70));
-        var timeText = Widgets.Text(Widgets.Stretched(clock.RectTransform, "Time"), "", 64, SliceGame.Ink, bold: true);
-        var tgo = timeText.GameObject;
-        tgo.AddComponent<TextOutput>();
-        timer = tgo.AddComponent<Timer>();
-        timer.startAtRuntime = false;
-        timer.minisecondsDisplay = false;
+        var counter = CasualScene.Badge(root, "Counter", new Vector2(300, 120), new Vector2(0.5f, 1), new Vector2(190, -CasualScene.BelowTopBar));
+        CasualScene.UiSprite(counter.RectTransform, "slice/knife", new Vector2(0, 0.5f), new Vector2(34, 0), 0.32f, "Knife").Transform.RotationZ = -35;
+        var current = Widgets.Text(Widgets.Rect(counter.RectTransform, "Current", new Vector2(110, 100), new Vector2(0.5f), new Vector2(-5, 4)), "0", 60, SliceGame.Ink, bold: true, align: TextAlign.MiddleRight);
+        var require = Widgets.Text(Widgets.Rect(counter.RectTransform, "Require", new Vector2(110, 100), new Vector2(0.5f), new Vector2(105, 4)), "/1", 60, SliceGame.Ink, bold: true, align: TextAlign.MiddleLeft);
 
-        var counter = Widgets.Image(root, "Counter", new Vector2(300, 120), Color.White, 60, 6, new Vector2(0.5f, 1), new Vector2(180, -CasualScene.BelowTopBar - 70));
-        var current = Widgets.Text(Widgets.Rect(counter.RectTransform, "Current", new Vector2(150, 100), new Vector2(0.5f), new Vector2(-70, 0)), "0", 64, SliceGame.Ink, bold: true, align: TextAlign.MiddleRight);
-        var require = Widgets.Text(Widgets.Rect(counter.RectTransform, "Require", new Vector2(170, 100), new Vector2(0.5f), new Vector2(80, 0)), "/ 1", 64, SliceGame.Ink, bold: true, align: TextAlign.MiddleLeft);
-
-        var start = Widgets.Button(root, "taptostart", "Start", new Vector2(520, 170), null, new Vector2(0.5f, 0), new Vector2(0, 300));
         var play = GameObject.AddComponent<SliceUiGamePlay>();
-        play.taptostart = start;
+        play.taptostart = casual.StartScreen("Tap to drop the knife on the food", new Vector2(0, -600), new Vector2(0, -420), play.TapToStartGame, withSound: false, StartVibration.None);
         play.text_current_Slice = current;
         play.text_require_Slice = require;
         play.Ui = this;
-
-        SliceFx.SetLayer(root, CommonUtils.InterfaceLayer);
     }
 
     public override void StartTime() { base.StartTime(); CasualShell.OnOffBtnNext(false); }
 
     /// The countdown ran out first: the level is lost.
     public override void OnEndTime() => SliceGameManager.Instance?.Result.Lose();
-
 }

@@ -98,6 +98,7 @@ public static class UnlockScene
         manager.text_Numbers = numbers;
         managerGo.SetActive(true);
 
-        ui.taptostart = s.StartScreen("Find the code, then type it", new Vector2(0, -175), new Vector2(0, 10), ui.StartGame, withSound: true, StartVibration.Button);
+        // Over the padlock, which has nothing to read before the start: the code slots and the keypad stay in view.
+        ui.taptostart = s.StartScreen("Find the code, then type it", LockAt + new Vector2(0, -50), LockAt + new Vector2(0, 140), ui.StartGame, withSound: true, StartVibration.Button);
     }
 }

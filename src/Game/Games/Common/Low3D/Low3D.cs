@@ -1,6 +1,5 @@
 using System.Numerics;
 using Capy.Engine;
-using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
 using Capy.Game.Games.Casual.Common;
@@ -200,37 +199,26 @@ public static class Models
     }
 }
 
-/// The interface every 3D game shares: the shell's in-game canvas (level label, result panels)
-/// and the game's own canvas with the tap-to-start hint.
+/// The interface every 3D game shares, made of the casual scenes' own pieces: the shell's in-game
+/// canvas (level label, result panels), the game's canvas, the shared tap-to-start hint and, for
+/// the games that have one, the countdown badge. The scene's camera becomes the 3D view.
 public sealed class GameHud
 {
-    public Canvas Canvas { get; }
-    public RectTransform Root { get; }
-    public GameObject StartHint { get; }
+    public CasualScene Scene { get; }
+    public Canvas Canvas => Scene.Canvas;
+    public RectTransform Root => Scene.Ui;
     public TapToStart Tap { get; }
-    public CanvasInGame InGame { get; }
+    public GameObject StartHint => Tap.GameObject;
+    public CanvasInGame InGame => Scene.InGame;
+    public Camera Camera => Scene.Camera;
 
-    public GameHud(string title, float hintY = 420)
+    /// <paramref name="handAt"/> and <paramref name="captionAt"/> are interface units from the
+    /// centre; the game sets what the start does on <see cref="Tap"/>.
+    public GameHud(string caption, Vector2 handAt, Vector2 captionAt, Vector3 cameraAt, Vector3 lookAt, float fov = 55)
     {
-        Canvas = Canvas.Create(title + " Canvas", 5);
-        Canvas.GameObject.Layer = CasualScene.GameUiLayer;
-        Root = Canvas.RectTransform();
-
-        StartHint = Widgets.Rect(Root, "TapToStart", new Vector2(1000, 600)).GameObject;
-        var plate = Widgets.Image(Root, "Hint Plate", new Vector2(760, 150), new Color(0.17f, 0.18f, 0.26f, 0.55f), 60, 0, null, new Vector2(0, hintY));
-        plate.RaycastTarget = false;
-        plate.Transform.SetParent(StartHint.Transform, true);
-        var hint = Widgets.Text(Root, "Hint", "TAP TO START", 80, new Vector2(1000, 120), Color.White, bold: true,
-            offset: new Vector2(0, hintY));
-        hint.Transform.SetParent(StartHint.Transform, true);
-        var hand = Widgets.Image(Root, "Hand", new Vector2(150, 150), Color.White, 0, 0, null, new Vector2(120, hintY - 160));
-        hand.Sprite = Resources.LoadSprite(Capy.Game.Kit.KitArt.HandTap);
-        hand.RaycastTarget = false;
-        hand.Transform.SetParent(StartHint.Transform, true);
-        hand.Transform.TweenScale(0.88f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        Tap = StartHint.AddComponent<TapToStart>();
-
-        InGame = InGameCanvas.Create();
+        Scene = CasualScene.Create(sky: false);
+        Scenes3D.Perspective(Scene.Camera, cameraAt, lookAt, fov);
+        Tap = Scene.TapHint(caption, handAt, captionAt, static () => { });
     }
 
     /// Puts a control on the interface layer, so a press on it never starts or steers the game.
@@ -244,10 +232,9 @@ public sealed class GameHud
 /// Reads a level folder of the shipped assets.
 public static class Scenes3D
 {
-    /// The main perspective camera, a sun and the ambient light every 3D game uses.
-    public static Camera Camera(Vector3 at, Vector3 lookAt, float fov = 55)
+    /// Turns <paramref name="cam"/> into the perspective view every 3D game uses, with a sun.
+    public static Camera Perspective(Camera cam, Vector3 at, Vector3 lookAt, float fov = 55)
     {
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.Orthographic = false;
         cam.FieldOfView = fov;
         cam.BackgroundColor = Palette.Sky;

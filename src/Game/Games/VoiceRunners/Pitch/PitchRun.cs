@@ -6,8 +6,9 @@ namespace Capy.Game.Games.VoiceRunners.Pitch;
 /// numbers (panes, distances) come from its level file.
 public sealed class PitchTuning
 {
-    /// Forward speed, lane units per second.
-    public float speed = 2.4f;
+    /// Forward speed, lane units per second: slow enough that each two-unit tutorial step stays up
+    /// for more than a second and a half.
+    public float speed = 1.25f;
     /// Upward speed a tap gives, per physics step's worth of acceleration.
     public float powerForce = 30f;
     /// Vertical speed added each step while the ball is free (tap mode): it sinks.
@@ -29,8 +30,13 @@ public sealed class PitchTuning
     public float voiceScale = 0.5f;
 }
 
-/// What the pointer did this frame, as the runner sees it.
-public readonly record struct PressState(bool Down, bool Held, bool Up, bool OverInterface);
+/// What the pointer did this frame, as the runner sees it. <see cref="OverInterface"/> is where
+/// the pointer is, pressed or not.
+public readonly record struct PressState(bool Down, bool Held, bool Up, bool OverInterface)
+{
+    /// A press that belongs to the interface: only a pointer pressed over it, never one resting there.
+    public bool PressOnInterface => OverInterface && (Down || Held);
+}
 
 /// The note-pitch runner's rules: a ball that moves along a lane of panes and passes a pane only
 /// at its note's height. Tap mode lifts the ball and settles it on the nearest note while the press
@@ -120,7 +126,7 @@ public sealed class PitchRun
     /// One frame: the pointer (tap mode) or the voice level in decibels (voice mode).
     public void Frame(float dt, PressState press, float db)
     {
-        if (Result.State == LevelState.WIN || press.OverInterface) return;
+        if (Result.State == LevelState.WIN || press.PressOnInterface) return;
         if (typePlay == TypePlay.TAP) TapFrame(dt, press);
         else VoiceFrame(db);
     }

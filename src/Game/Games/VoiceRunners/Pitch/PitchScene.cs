@@ -69,7 +69,8 @@ public sealed class PitchController : Behaviour
     protected override void Update()
     {
         var press = new PressState(Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0), CommonUtils.IsPointerOverGameObject());
-        float db = (Visualizer ?? AudioVisualizer._instance)?.dbValue ?? AudioAnalysis.SilenceDb;
+        // Only this runner's own microphone is the voice: before voice mode is chosen it hears silence.
+        float db = Visualizer?.dbValue ?? AudioAnalysis.SilenceDb;
         Run.Frame(Time.DeltaTime, press, db);
         if (imageProgress is not null) imageProgress.FillAmount = Run.Progress;
         if (Run.typePlay == TypePlay.TAP) Tutorial();
