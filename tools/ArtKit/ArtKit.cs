@@ -38,6 +38,7 @@ public static class ArtKit
         HideSeekSheet.Build(),
         OneLineSheet.Build(),
         KnifeSheet.Build(),
+        RollBallSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

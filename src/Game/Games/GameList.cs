@@ -97,6 +97,7 @@ public static class GameList
         HideSeek.HideSeekScene.Entry,
         HoopBall.HoopScenes.Entry,
         Knife.KnifeScenes.Entry,
+        RollBall.RollBallScene.Entry,
     ];
 
     /// Registers every game's scenes and tour pages.

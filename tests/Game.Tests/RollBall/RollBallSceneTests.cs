@@ -1,0 +1,193 @@
+using System.Numerics;
+using Capy.Engine;
+using Capy.Engine.Ui;
+using Capy.Game.Core;
+using Capy.Game.Games.RollBall;
+using Capy.Game.Tests.Casual;
+
+namespace Capy.Game.Tests.RollBall;
+
+/// The play scene headless, driven by the pointer as a player drags.
+public sealed class RollBallSceneTests : IDisposable
+{
+    private readonly TestHost T = new(1.0 / 60, assetsDir: RepoAssets.Dir);
+
+    public void Dispose() => T.Dispose();
+
+    private RollBallController Open(string mode, int world, int level)
+    {
+        UnrollData.currentMode = mode;
+        UnrollData.currentWorld = world;
+        UnrollData.currentLevel = level;
+        RollBallScene.Entry.Register(T.Host.Scenes.Registry);
+        T.Host.Scenes.LoadScene(RollBallScene.SceneName);
+        T.Step(3);
+        return RollBallController.instance!;
+    }
+
+    private static Vector2 Screen(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        var s = new Vector2(p.X, p.Y);
+        // Whichever way up the screen counts, land the pointer on the world point.
+        if (Vector2.Distance(Camera.Main.ScreenToWorld2D(s), new Vector2(world.X, world.Y)) > 0.01f) s.Y = Camera.Main.OutputSize.Y - s.Y;
+        return s;
+    }
+
+    /// A slow drag of most of a cell from the tile's centre: the tile follows and is sent on.
+    private void Drag(RollBallController c, SlideMove m, int frames = 12)
+    {
+        var from = c.CellCentre(m.From);
+        var v = Pipes.Vector(m.Dir);
+        var to = from + new Vector3(v.X, v.Y, 0) * (RollBallScene.BoardWorld / c.board!.size) * 0.6f;
+        T.Input.Down(Screen(from));
+        for (int i = 1; i <= frames; i++) T.Input.MoveTo(Screen(Vector3.Lerp(from, to, i / (float)frames)));
+        T.Input.Up().Idle(4);
+        T.Step(frames + 8);
+    }
+
+    [Theory]
+    [InlineData("Classic", 0, 5)]
+    [InlineData("Star", 1, 12)]
+    [InlineData("Classic", 3, 59)]
+    public void A_level_is_won_by_dragging_its_solution(string mode, int world, int level)
+    {
+        var c = Open(mode, world, level);
+        var board = c.board!;
+        Assert.Equal(world, UnrollData.currentWorld); // the chosen world plays, not a fixed one
+        var solution = RollSolver.Solve(board.level, board.level.mode == LevelMode.Star ? 3 : 0, board.level.targetMove)!;
+        T.Step(30);
+        Assert.False(board.isComplete); // doing nothing loses nothing and wins nothing
+        foreach (var m in solution) Drag(c, m);
+        Assert.True(board.isComplete);
+        Assert.Equal(solution.Count, board.currentMove);
+        T.Run(6f);
+        Assert.Equal(3, UnrollData.GetNumStar(world, level));
+        Assert.Equal(mode == "Star" ? 3 : 0, c.litSlots);
+        Assert.Equal(solution.Count, UnrollData.bestMove);
+        Assert.True(c.nextButton!.GameObject.ActiveSelf);
+        Assert.Equal(0, UnrollData.GetUnlockedLevel(mode, world)); // a level past the unlocked one opens nothing
+        Assert.Equal((mode, world, level + 1), (UnrollData.continuePlayMode, UnrollData.continuePlayWorld, UnrollData.continuePlayLevel));
+    }
+
+    private void Tap(Button b)
+    {
+        Assert.True(b.GameObject.ActiveInHierarchy);
+        T.Input.Tap(b.RectTransform().ScreenRect.Center);
+        T.Step(3);
+    }
+
+    [Fact]
+    public void A_slow_release_snaps_back_and_undo_redo_wait_for_a_moving_tile()
+    {
+        var c = Open("Classic", 2, 30);
+        var board = c.board!;
+        var solution = RollSolver.Solve(board.level, 0, board.level.targetMove)!;
+        var m = solution[0];
+        var tile = board.GetTile(m.From)!;
+        var from = c.CellCentre(m.From);
+        var v = Pipes.Vector(m.Dir);
+        var step = new Vector3(v.X, v.Y, 0) * (RollBallScene.BoardWorld / board.size);
+        // A tenth of a cell over a whole second: under 100 board units a second, so it goes back.
+        T.Input.Down(Screen(from));
+        for (int i = 1; i <= 60; i++) T.Input.MoveTo(Screen(from + step * 0.1f * i / 60f));
+        T.Input.Up();
+        T.Step(70);
+        Assert.Equal(m.From, tile.position);
+        Assert.Equal(0, board.currentMove);
+        Assert.False(c.undoButton!.Interactable);
+
+        // The same tenth in two frames is a flick: the tile goes on to the next cell.
+        T.Input.Down(Screen(from)).MoveTo(Screen(from + step * 0.05f)).MoveTo(Screen(from + step * 0.1f)).Up();
+        T.Step(12);
+        Assert.Equal(m.From + Pipes.Vector(m.Dir), tile.position);
+        Assert.Equal(1, board.currentMove);
+
+        // Undo while a tile glides is refused; once it rests, undo takes the move back and redo replays it.
+        T.Input.Down(Screen(from + step)).MoveTo(Screen(from + step * 0.7f)); // back towards its old cell
+        T.Step(2);
+        Assert.True(c.tileMoving);
+        c.UndoMove();
+        Assert.Equal(1, board.currentMove);
+        T.Input.Up();
+        T.Step(10);
+        Assert.Equal(2, board.currentMove);
+        Tap(c.undoButton!);
+        T.Step(10);
+        Assert.Equal(1, board.currentMove);
+        Tap(c.undoButton!);
+        T.Step(10);
+        Assert.Equal(0, board.currentMove);
+        Assert.Equal(m.From, tile.position);
+        Assert.True(c.redoButton!.Interactable);
+        Tap(c.redoButton!);
+        T.Step(10);
+        Assert.Equal(1, board.currentMove);
+        Assert.False(board.isComplete); // redo runs no trace
+    }
+
+    [Fact]
+    public void Skipping_the_newest_level_costs_the_rubies_and_a_solved_level_is_not_skipped_again()
+    {
+        var c = Open("Star", 0, 0);
+        Tap(c.skipButton!);
+        Assert.True(c.isComplete);
+        Assert.Equal(0, CoinBalance.GetBalance());
+        Assert.Equal(1, UnrollData.GetUnlockedLevel("Star", 0));
+        Tap(c.skipButton!);
+        Assert.Equal(1, UnrollData.GetUnlockedLevel("Star", 0));
+        T.Run(0.6f);
+        Assert.True(c.nextButton!.GameObject.ActiveSelf);
+        Assert.Equal(0, UnrollData.GetNumStar(0, 0)); // a skip stores no stars
+
+        var again = Open("Star", 0, 1);
+        Tap(again.skipButton!); // the newest level, and no rubies left
+        Assert.False(again.isComplete);
+        Assert.Equal(1, UnrollData.GetUnlockedLevel("Star", 0));
+
+        var earlier = Open("Star", 0, 0);
+        Tap(earlier.skipButton!); // a passed level: free
+        Assert.True(earlier.isComplete);
+        Assert.Equal(1, UnrollData.GetUnlockedLevel("Star", 0));
+    }
+
+    [Fact]
+    public void The_hint_costs_two_hundred_coins_once_a_visit_and_a_touch_hides_it()
+    {
+        var c = Open("Classic", 1, 20);
+        var wallet = CoinManager.Instance!;
+        wallet.Coins = 150;
+        Tap(c.hintButton!);
+        T.Run(3f);
+        Assert.False(c.hintShowing);
+        Assert.Equal(150, wallet.Coins);
+
+        wallet.Coins = 250;
+        Tap(c.hintButton!);
+        Tap(c.hintButton!); // during the reveal: nothing
+        T.Run(3f);
+        Assert.True(c.hintShowing);
+        Assert.Equal(50, wallet.Coins);
+        Tap(c.hintButton!);
+        Assert.False(c.hintShowing);
+        Tap(c.hintButton!);
+        T.Run(3f);
+        Assert.True(c.hintShowing);
+        Assert.Equal(50, wallet.Coins);
+
+        var tile = c.board!.Tiles.First(t => t.Movable);
+        T.Input.Down(Screen(c.CellCentre(tile.position))).Up();
+        T.Step(3);
+        Assert.False(c.hintShowing);
+    }
+
+    [Fact]
+    public void Escape_leaves_for_the_menu()
+    {
+        Open("Classic", 0, 0);
+        T.Host.Scenes.Registry.Register("Menu", _ => { });
+        T.Input.Press(Key.Escape);
+        T.Run(2f);
+        Assert.Equal("Menu", T.Host.Scenes.ActiveScene.Name);
+    }
+}
