@@ -37,6 +37,7 @@ public static class ArtKit
         VoiceRunSheet.Build(),
         HideSeekSheet.Build(),
         OneLineSheet.Build(),
+        HexagonSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

@@ -96,6 +96,7 @@ public static class GameList
         VoiceRunners.Scream.ScreamScene.Entry,
         HideSeek.HideSeekScene.Entry,
         HoopBall.HoopScenes.Entry,
+        Hexagon.HexagonScenes.Entry,
     ];
 
     /// Registers every game's scenes and tour pages.

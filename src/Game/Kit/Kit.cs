@@ -26,6 +26,8 @@ public static class KitArt
     public const string HideSeekAtlas = "hideseek";
     /// The one-line puzzle's dot, segment bar, arrow, pulse and backdrop tile.
     public const string OneLineAtlas = "oneline";
+    /// The hexagon block puzzle's cell, board well, stone, shadow and snap highlight.
+    public const string HexagonAtlas = "hexagon";
     /// Draw to Save's ground, hazards and tick.
     public const string DrawProtectAtlas = "drawprotect";
     /// The two voice runners' chicken, hazards and lane dressing.
@@ -35,7 +37,7 @@ public static class KitArt
     /// The casual games' atlases (shared parts first, then one per game).
     public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "ballondask", "catchcapy", "catchball", "capyrun", "capydrink", "cake", "slice", "egg", "gun"];
 
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, DrawProtectAtlas, VoiceRunAtlas, .. CasualAtlases, HoopBallAtlas, HideSeekAtlas, OneLineAtlas];
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, DrawProtectAtlas, VoiceRunAtlas, .. CasualAtlases, HoopBallAtlas, HideSeekAtlas, OneLineAtlas, HexagonAtlas];
 
 
     /// Pill-button and round-button colours ("grey" has no round button).
