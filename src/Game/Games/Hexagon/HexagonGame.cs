@@ -271,10 +271,22 @@ public sealed class HexagonGame : Behaviour
     /// Raised when the board is covered, with the number of cells that fade out.
     public event Action<int>? Completed;
 
+    /// After the fade the next level opens (past a world's last level, the next world's first).
+    public static (int World, int Level) Next(int world, int level) =>
+        level < GameLevel.LEVELS_PER_WORLD ? (world, level + 1) : (world % GameLevel.Worlds + 1, 1);
+
     // Cells with the largest column + row fade first, 0.03 s apart, each over 0.5 s.
     private void Fade(float dt)
     {
         fadeClock += dt;
+        if (fadeClock >= 0.7f + 0.03f * CompletedCells)
+        {
+            var state = PlayState.Value;
+            (state.world, state.level) = Next(state.world, state.level);
+            CompletedCells = -1;
+            SceneManager.LoadScene(HexagonScenes.GameScene);
+            return;
+        }
         var order = Board!.FadeOrder();
         var byCell = views.Where(v => v.Piece.Status == PieceStatus.OnBoard)
             .SelectMany(v => v.Piece.BoardPositions.Select((c, i) => (c, r: v.Cells[i])))
