@@ -18,6 +18,9 @@ public sealed class HexagonWindowTests
             drag Piece 1/Cell 0 > Board 3,4
             wait 1.5
             shot back.png
+            drag Piece 1/Cell 0 > Board 4,5
+            wait 3
+            shot next.png
             """);
 
         var before = Png.Load(Path.Combine(dir, "before.png"));
@@ -33,5 +36,9 @@ public sealed class HexagonWindowTests
             $"the piece that did not fit is back in the tray: {trayGreen} green pixels, then {trayGreenBack}");
         Assert.True(back.CountNear(100, 250, 440, 520, Green, 12) < 50, "nothing green on the board");
         Assert.True(back.CountNear(100, 250, 440, 520, Orange, 12) > 4000, "the placed piece stays");
+        // Covering the board fades it and opens level 2, its pieces waiting in the tray.
+        var next = Png.Load(Path.Combine(dir, "next.png"));
+        Assert.True(next.CountNear(100, 250, 440, 520, Orange, 12) < 50, "the next level's board is empty");
+        Assert.True(next.CountNear(100, 640, 440, 900, Orange, 12) > 1000, "the next level's first piece is in the tray");
     }
 }
