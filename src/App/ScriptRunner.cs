@@ -14,6 +14,7 @@ namespace Capy.App;
 ///   shot FILE         save what the window shows (relative to the script's folder)
 ///   win, lose         report a won or lost level to the scene's in-game canvas, as its game would
 ///   key NAME          press and release a key (Escape is the phone's back key)
+///   banner on|off     put the local ad network's banner up (loaded at once) or take it down
 ///   drag A > B > ...  press on the object A, drag through B and the rest in turn, release
 ///                     (interface objects by their rect, scene objects where the main camera shows them)
 /// PATH is an object's name, or the last names of its parents and itself joined by '/'.
@@ -52,6 +53,7 @@ public sealed class ScriptRunner
                 "win" => Result(true),
                 "lose" => Result(false),
                 "key" => PressKey(arg),
+                "banner" => Banner(arg),
                 "drag" => Drag(arg),
                 _ => $"unknown command '{cmd}'",
             };
@@ -134,6 +136,19 @@ public sealed class ScriptRunner
         _input.Press(key);
         _host.StepFrames(3);
         return null;
+    }
+
+    private const string BannerUnit = "script-banner";
+
+    private string? Banner(string arg)
+    {
+        if (arg is not ("on" or "off")) return "banner needs on or off";
+        var network = _host.GetSystem<Capy.Game.Core.Services.LocalAdNetwork>();
+        if (arg == "off") { network.HideBanner(BannerUnit); _host.StepFrames(2); return null; }
+        network.InstantLoads = true;
+        if (network.Banner?.UnitId != BannerUnit) network.CreateBanner(BannerUnit, Capy.Game.Core.Services.AdViewPosition.BottomCenter);
+        network.ShowBanner(BannerUnit);
+        return _host.StepUntil(() => network.Banner is { Visible: true }, Frames(2)) ? null : "the banner did not come up";
     }
 
     private string? Drag(string arg)

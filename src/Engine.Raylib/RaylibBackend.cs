@@ -51,6 +51,7 @@ public sealed class RaylibBackend : IBackend
             throw new DisplayUnavailableException("The game window could not be opened (no usable display or OpenGL).");
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null);
+        unsafe { MouseButtonTap.Install((IntPtr)RL.GetWindowHandle()); }
         RaylibGraphics = new RaylibGraphics(_clock);
         RaylibInput = new RaylibInput(RaylibGraphics) { Owner = this };
         RaylibAudio = new RaylibAudio(withAudio);
@@ -90,6 +91,7 @@ public sealed class RaylibBackend : IBackend
 public sealed class RaylibInput(RaylibGraphics gfx) : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Rl)[] Map = BuildMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = Map.ToDictionary(m => m.Rl, m => m.Key);
     private double _lastPoll = -1;
     internal RaylibBackend? Owner;
 
@@ -120,8 +122,15 @@ public sealed class RaylibInput(RaylibGraphics gfx) : IInputSource
         s.Buttons[0] = RL.IsMouseButtonDown(MouseButton.Left);
         s.Buttons[1] = RL.IsMouseButtonDown(MouseButton.Right);
         s.Buttons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        // Presses since the last poll, even those let go again within it (a quick click).
+        int buttonsPressed = MouseButtonTap.TakePressed();
+        for (int b = 0; b < 3; b++) s.ButtonsPressed[b] = (buttonsPressed & (1 << b)) != 0;
         s.Wheel = RL.GetMouseWheelMove();
         foreach (var (k, rl) in Map) s.Keys[(int)k] = RL.IsKeyDown(rl);
+        // Keys pressed since the last poll, even those already let go again (a quick tap).
+        int pressed;
+        while ((pressed = RL.GetKeyPressed()) != 0)
+            if (KeyOf.TryGetValue((KeyboardKey)pressed, out var key)) s.KeysPressed[(int)key] = true;
         int ch;
         while ((ch = RL.GetCharPressed()) != 0) s.Typed.Append(char.ConvertFromUtf32(ch));
         s.Focused = RL.IsWindowFocused();

@@ -24,6 +24,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     private Vector2[] _scratch = new Vector2[256];
     private float _scale = 0.5f;
     private Vector2 _offset;
+    // The design area and the strip kept below it, in design pixels from the top left.
+    private RectF _frameRect = new(0, 0, Screen.Width, Screen.Height);
     private bool _toTarget;
     private int _targetHeight;
     private FrameLighting _lighting = FrameLighting.Default;
@@ -197,16 +199,20 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     /// Window pixel to design pixel (origin top left).
     public Vector2 WindowToDesign(Vector2 window) => (window - _offset) / _scale;
 
-    private void FitWindow()
+    // The design area and the strip below it are fitted together; the strip takes its share of
+    // the window and the view scales into the rest.
+    private void FitWindow(float strip)
     {
         float w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        _scale = MathF.Min(w / Screen.Width, h / Screen.Height);
-        _offset = new Vector2((w - Screen.Width * _scale) / 2, (h - Screen.Height * _scale) / 2);
+        float full = Screen.Height + strip;
+        _scale = MathF.Min(w / Screen.Width, h / full);
+        _offset = new Vector2((w - Screen.Width * _scale) / 2, (h - full * _scale) / 2);
+        _frameRect = new RectF(0, 0, Screen.Width, full);
     }
 
     public void Present(DrawList frame)
     {
-        FitWindow();
+        FitWindow(frame.BottomStrip);
         _lighting = frame.Lighting;
         var passes = frame.Passes;
         var cmds = frame.Commands;
@@ -227,7 +233,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(_offset.X, _offset.Y, 0);
         Rlgl.Scalef(_scale, _scale, 1);
-        SetScissor(new RectF(0, 0, Screen.Width, Screen.Height));
+        SetScissor(_frameRect);
         for (int p = 0; p < passes.Length; p++)
         {
             var pass = passes[p];
@@ -272,14 +278,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
                     }
                 case DrawKind.PopClip:
                     if (_clips.Count > 0) _clips.Pop();
-                    SetScissor(_clips.Count > 0 ? _clips.Peek() : new RectF(0, 0, Screen.Width, Screen.Height));
+                    SetScissor(_clips.Count > 0 ? _clips.Peek() : _frameRect);
                     break;
                 case DrawKind.Custom:
                     if (c.Payload is ICustomDraw custom) { Rlgl.DrawRenderBatchActive(); custom.Draw(c, pass); }
                     break;
             }
         }
-        if (_clips.Count > 0) SetScissor(new RectF(0, 0, Screen.Width, Screen.Height));
+        if (_clips.Count > 0) SetScissor(_frameRect);
     }
 
     private static RectF Intersect(RectF a, RectF b)

@@ -259,7 +259,7 @@ public sealed unsafe partial class RaylibGraphics
             Rlgl.PushMatrix();
             Rlgl.Translatef(_offset.X, _offset.Y, 0);
             Rlgl.Scalef(_scale, _scale, 1);
-            SetScissor(new RectF(0, 0, Screen.Width, Screen.Height));
+            SetScissor(_frameRect);
         }
     }
 

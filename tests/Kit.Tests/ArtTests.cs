@@ -178,4 +178,19 @@ public class ArtTests
             Assert.True(black < edges / 50 + 1, $"{name}: {black} of {edges} edge texels are transparent black");
         }
     }
+
+    [Fact]
+    public void PanelsAreOpaqueWhiteCards()
+    {
+        var file = JsonSerializer.Deserialize<AtlasFile>(File.ReadAllText(Path.Combine(Repo.Sprites, "ui.json")))!;
+        using var codec = SKCodec.Create(Path.Combine(Repo.Sprites, file.Image));
+        var info = codec.Info.WithColorType(SKColorType.Rgba8888).WithAlphaType(SKAlphaType.Unpremul);
+        using var bmp = SKBitmap.Decode(codec, info);
+        var f = file.Frames["panel"];
+        var b = f.Border!.Select(v => (int)MathF.Ceiling(v)).ToArray();
+        // The whole face inside the rounded corners: nothing of the scene may read through it.
+        for (int y = f.Y + b[3]; y < f.Y + f.H - b[1]; y += 3)
+            for (int x = f.X + b[0]; x < f.X + f.W - b[2]; x += 3)
+                Assert.Equal(new SKColor(255, 255, 255, 255), bmp.GetPixel(x, y));
+    }
 }

@@ -76,6 +76,32 @@ public class GalleryTests
     }
 
     [Fact]
+    public void NoLabelOfAnyPageIsDrawnOverAnother()
+    {
+        foreach (var (scene, _, _) in KitGallery.Pages)
+        {
+            using var t = Start(scene);
+            var boxes = new List<(string Text, Vector2 Min, Vector2 Max)>();
+            foreach (var root in SceneManager.ActiveScene.RootObjects)
+                if (root.GetComponent<TextRenderer>() is { } r)
+                {
+                    var at = new Vector2(r.Transform.Position.X, r.Transform.Position.Y);
+                    // The line itself, not its box: the text's height, and its width at most that of its box
+                    // (about 0.6 of the size a letter in this type).
+                    var half = new Vector2(MathF.Min(r.Size.X, r.Text.Length * r.FontSize * 0.6f), r.FontSize) / 2;
+                    boxes.Add((r.Text, at - half, at + half));
+                }
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++)
+                {
+                    var (a, b) = (boxes[i], boxes[j]);
+                    bool overlap = a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+                    Assert.False(overlap, $"{scene}: \"{a.Text}\" is drawn over \"{b.Text}\"");
+                }
+        }
+    }
+
+    [Fact]
     public void ClickingASoundPlaysItAndAMusicLoopToggles()
     {
         List<string> clips;

@@ -34,7 +34,7 @@ public static class Style
     public static readonly SKColor Red = Hex(KitPaletteHex.Danger);
     public static readonly SKColor Gold = Hex(KitPaletteHex.Gold);
     public static readonly SKColor GoldOutline = Hex(KitPaletteHex.GoldOutline);
-    public static readonly SKColor Panel = Hex(KitPaletteHex.White).WithAlpha(245);
+    public static readonly SKColor Panel = Hex(KitPaletteHex.White);
     public static readonly SKColor PanelShadow = Hex(KitPaletteHex.PanelShadow);
     public static readonly SKColor Fur = Hex(KitPaletteHex.Fur);
     public static readonly SKColor FurShade = Hex(KitPaletteHex.FurShade);

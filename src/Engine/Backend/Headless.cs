@@ -10,6 +10,8 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     public List<DrawCommand> LastFrame { get; } = new();
     public List<DrawPass> LastPasses { get; } = new();
     public Color LastBackground { get; private set; }
+    /// The strip below the design area the last frame kept (design pixels).
+    public float LastBottomStrip { get; private set; }
     public long FramesPresented { get; private set; }
 
     public Texture? LoadTexture(string path)
@@ -59,6 +61,7 @@ public sealed class HeadlessGraphics : IGraphicsDevice
         LastPasses.Clear();
         foreach (var p in frame.Passes) LastPasses.Add(p);
         LastBackground = frame.Background;
+        LastBottomStrip = frame.BottomStrip;
         FramesPresented++;
     }
 

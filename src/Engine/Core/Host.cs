@@ -63,6 +63,10 @@ public sealed class HostOptions
 /// scene loads.
 public sealed class Host : IDisposable
 {
+    /// Design pixels the window keeps below the game's view for a strip of its own (see
+    /// <see cref="DrawList.BottomStrip"/>); 0 lets the view fill the window.
+    public float BottomStrip { get; set; }
+
     [ThreadStatic] private static Host? _threadCurrent;
     private static Host? _lastMade;
 
@@ -262,6 +266,7 @@ public sealed class Host : IDisposable
         var cams = Cameras.All;
         var main = Cameras.Main;
         list.Background = main?.BackgroundColor ?? Color.Hex("#8FD3FF");
+        list.BottomStrip = MathF.Max(0, BottomStrip);
         CameraPasses.Begin(list);
         for (int i = 0; i < cams.Count; i++) CameraPasses.Emit(cams[i], list);
         CameraPasses.End();

@@ -78,6 +78,9 @@ public sealed class DrawList
     public int PassCount { get; private set; }
     /// The colour for the window border around the design area.
     public Color Background;
+    /// Design pixels of a strip of the window's own below the design area (an advertisement banner
+    /// draws there, at y below 0); the design area scales into the rest of the window.
+    public float BottomStrip;
     /// The directional light and ambient light of the frame's meshes.
     public FrameLighting Lighting = FrameLighting.Default;
 

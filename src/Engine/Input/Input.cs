@@ -24,8 +24,13 @@ public sealed class InputState
 {
     public Vector2 PointerPosition;
     public readonly bool[] Buttons = new bool[3];
+    /// Per frame: the button went down at some moment since the last poll, even if it is up again
+    /// by now (a quick click); backends that see each press set it.
+    public readonly bool[] ButtonsPressed = new bool[3];
     public float Wheel;
     public readonly bool[] Keys = new bool[(int)Key.Count];
+    /// Per frame: the key went down since the last poll, even if it is up again by now.
+    public readonly bool[] KeysPressed = new bool[(int)Key.Count];
     public readonly StringBuilder Typed = new();
     public bool Focused = true;
     public bool Minimized;
@@ -35,6 +40,8 @@ public sealed class InputState
     {
         o.PointerPosition = PointerPosition;
         Array.Copy(Buttons, o.Buttons, Buttons.Length);
+        Array.Copy(ButtonsPressed, o.ButtonsPressed, ButtonsPressed.Length);
+        Array.Copy(KeysPressed, o.KeysPressed, KeysPressed.Length);
         o.Wheel = Wheel;
         Array.Copy(Keys, o.Keys, Keys.Length);
         o.Typed.Clear().Append(Typed);
@@ -47,7 +54,7 @@ public sealed class InputState
 /// Where input comes from: the window, or a script in tests.
 public interface IInputSource
 {
-    /// Fills <paramref name="state"/> with the current state. Typed text and wheel are per frame.
+    /// Fills <paramref name="state"/> with the current state. Typed text, wheel and the pressed flags are per frame.
     void Poll(InputState state);
 }
 
@@ -98,10 +105,21 @@ public sealed class SwipeGesture
     }
 }
 
-/// Per-frame input: keys with down/up edges, the mouse, and the mouse as finger 0.
+/// Per-frame input: keys with down/up edges, the mouse, and the mouse as finger 0. A press and
+/// release inside one frame (a quick click or key tap) counts: it reads as down for that frame and
+/// as let go on the next. While <see cref="Blocked"/> is on, or for a press <see cref="HoldsPress"/>
+/// claims, the game sees nothing of it; the interface event system reads the unfiltered state
+/// (the <c>Raw</c> members) so the thing in front still gets its taps.
 public sealed class InputSystem
 {
+    private const int ButtonCount = 3, KeyCount = (int)Key.Count;
     private readonly InputState _now = new(), _prev = new();
+    // What the game sees this frame and saw the frame before.
+    private readonly bool[] _buttons = new bool[ButtonCount], _prevButtons = new bool[ButtonCount];
+    private readonly bool[] _keys = new bool[KeyCount], _prevKeys = new bool[KeyCount];
+    // Presses and keys kept from the game until they are let go.
+    private readonly bool[] _heldButtons = new bool[ButtonCount], _heldKeys = new bool[KeyCount];
+    private bool _blockedThisFrame;
     private Touch _touch;
     private bool _hasTouch;
     private Vector2 _pressStart;
@@ -113,6 +131,16 @@ public sealed class InputSystem
     /// Set while a modal text field has the keyboard, so game keys stay quiet.
     public bool TextCaptured { get; set; }
 
+    /// On while something over the whole window (a full-window advertisement) takes the input:
+    /// from the next frame the game sees no buttons, touches, keys, wheel or typed text, and
+    /// presses and keys that begin meanwhile stay hidden until they are let go, so the press that
+    /// closes it never reaches what lies below.
+    public bool Blocked { get; set; }
+
+    /// Asked as a press of any button begins, with the pointer position: true keeps that press
+    /// from the game until it is let go (a press on an advertisement).
+    public Func<Vector2, bool>? HoldsPress { get; set; }
+
     internal event Action<bool>? FocusChanged;
     internal event Action<bool>? PauseChanged;
 
@@ -121,18 +149,53 @@ public sealed class InputSystem
         _now.CopyTo(_prev);
         _now.Typed.Clear();
         _now.Wheel = 0;
+        Array.Clear(_now.ButtonsPressed);
+        Array.Clear(_now.KeysPressed);
         Source?.Poll(_now);
         // The first poll has no previous pointer position: do not report a jump from the origin.
         if (!_everPolled) { _prev.PointerPosition = _now.PointerPosition; _everPolled = true; }
+        KeepQuickPresses();
+        Filter();
         UpdateTouch();
         if (_now.Focused != _prev.Focused) FocusChanged?.Invoke(_now.Focused);
         bool pausedNow = !_now.Focused || _now.Minimized, pausedBefore = !_prev.Focused || _prev.Minimized;
         if (pausedNow != pausedBefore) PauseChanged?.Invoke(pausedNow);
     }
 
+    // A press the source saw come and go since the last poll reads as down for this frame; the
+    // next poll reports it up, which is its release.
+    private void KeepQuickPresses()
+    {
+        for (int b = 0; b < ButtonCount; b++)
+            if (_now.ButtonsPressed[b] && !_now.Buttons[b] && !_prev.Buttons[b]) _now.Buttons[b] = true;
+        for (int k = 0; k < KeyCount; k++)
+            if (_now.KeysPressed[k] && !_now.Keys[k] && !_prev.Keys[k]) _now.Keys[k] = true;
+    }
+
+    private void Filter()
+    {
+        bool blocked = _blockedThisFrame = Blocked;
+        Array.Copy(_buttons, _prevButtons, ButtonCount);
+        Array.Copy(_keys, _prevKeys, KeyCount);
+        for (int b = 0; b < ButtonCount; b++)
+        {
+            bool down = _now.Buttons[b];
+            if (!down) _heldButtons[b] = false;
+            else if (blocked || (!_prev.Buttons[b] && HoldsPress is { } holds && holds(_now.PointerPosition))) _heldButtons[b] = true;
+            _buttons[b] = down && !_heldButtons[b];
+        }
+        for (int k = 0; k < KeyCount; k++)
+        {
+            bool down = _now.Keys[k];
+            if (!down) _heldKeys[k] = false;
+            else if (blocked) _heldKeys[k] = true;
+            _keys[k] = down && !_heldKeys[k];
+        }
+    }
+
     private void UpdateTouch()
     {
-        bool down = _now.Buttons[0], was = _prev.Buttons[0];
+        bool down = _buttons[0], was = _prevButtons[0];
         var pos = _now.PointerPosition;
         var delta = pos - _prev.PointerPosition;
         if (down && !was) { _pressStart = pos; _touch = new Touch(0, pos, Vector2.Zero, TouchPhase.Began, pos); _hasTouch = true; }
@@ -144,21 +207,29 @@ public sealed class InputSystem
 
     public Vector2 MousePosition => _now.PointerPosition;
     public Vector2 MouseDelta => _now.PointerPosition - _prev.PointerPosition;
-    public float MouseWheel => _now.Wheel;
-    public bool GetMouseButton(int b) => (uint)b < 3 && _now.Buttons[b];
-    public bool GetMouseButtonDown(int b) => (uint)b < 3 && _now.Buttons[b] && !_prev.Buttons[b];
-    public bool GetMouseButtonUp(int b) => (uint)b < 3 && !_now.Buttons[b] && _prev.Buttons[b];
+    public float MouseWheel => _blockedThisFrame ? 0 : _now.Wheel;
+    public bool GetMouseButton(int b) => (uint)b < ButtonCount && _buttons[b];
+    public bool GetMouseButtonDown(int b) => (uint)b < ButtonCount && _buttons[b] && !_prevButtons[b];
+    public bool GetMouseButtonUp(int b) => (uint)b < ButtonCount && !_buttons[b] && _prevButtons[b];
 
-    public bool GetKey(Key k) => _now.Keys[(int)k];
-    public bool GetKeyDown(Key k) => _now.Keys[(int)k] && !_prev.Keys[(int)k];
-    public bool GetKeyUp(Key k) => !_now.Keys[(int)k] && _prev.Keys[(int)k];
-    public bool AnyKeyDown { get { for (int i = 1; i < _now.Keys.Length; i++) if (_now.Keys[i] && !_prev.Keys[i]) return true; return false; } }
+    public bool GetKey(Key k) => _keys[(int)k];
+    public bool GetKeyDown(Key k) => _keys[(int)k] && !_prevKeys[(int)k];
+    public bool GetKeyUp(Key k) => !_keys[(int)k] && _prevKeys[(int)k];
+    public bool AnyKeyDown { get { for (int i = 1; i < KeyCount; i++) if (_keys[i] && !_prevKeys[i]) return true; return false; } }
+
+    /// The button as the source reports it, whatever is blocked (for the interface event system).
+    public bool GetMouseButtonRaw(int b) => (uint)b < ButtonCount && _now.Buttons[b];
+    public bool GetMouseButtonDownRaw(int b) => (uint)b < ButtonCount && _now.Buttons[b] && !_prev.Buttons[b];
+    public bool GetMouseButtonUpRaw(int b) => (uint)b < ButtonCount && !_now.Buttons[b] && _prev.Buttons[b];
+    public float MouseWheelRaw => _now.Wheel;
+    /// The key went down this frame, whatever is blocked (for what sits in front of the game).
+    public bool GetKeyDownRaw(Key k) => _now.Keys[(int)k] && !_prev.Keys[(int)k];
 
     /// The back key (Escape) went down this frame.
     public bool BackPressed => GetKeyDown(Key.Escape);
 
     /// Text typed this frame.
-    public string InputString => _now.Typed.Length == 0 ? "" : _now.Typed.ToString();
+    public string InputString => _blockedThisFrame || _now.Typed.Length == 0 ? "" : _now.Typed.ToString();
     internal StringBuilder TypedBuffer => _now.Typed;
 
     public int TouchCount => _hasTouch ? 1 : 0;
@@ -210,6 +281,8 @@ public sealed class ScriptedInput : IInputSource
     {
         _state.Typed.Clear();
         _state.Wheel = 0;
+        Array.Clear(_state.ButtonsPressed);
+        Array.Clear(_state.KeysPressed);
         if (_frames.Count > 0) _frames.Dequeue()(_state);
         _state.CopyTo(state);
     }
@@ -225,6 +298,12 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Up() => Frame(s => s.Buttons[0] = false);
 
     public ScriptedInput Tap(Vector2 p) => Down(p).Up();
+
+    /// A press and release between two polls (a quick click): one frame, the button up at its end.
+    public ScriptedInput QuickTap(Vector2 p) => Frame(s => { s.PointerPosition = p; s.ButtonsPressed[0] = true; s.Buttons[0] = false; });
+
+    /// A key pressed and let go between two polls.
+    public ScriptedInput QuickPress(Key k) => Frame(s => { s.KeysPressed[(int)k] = true; s.Keys[(int)k] = false; });
 
     /// Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release.
     public ScriptedInput Drag(Vector2 from, Vector2 to, int steps = 5)

@@ -111,7 +111,9 @@ public sealed class CanvasSystem : EngineSystem
         _hitCount = 0;
         _clipCount = 0;
         GraphicsDrawn = 0;
-        var screen = new RectF(0, 0, Screen.Width, Screen.Height);
+        // The screen and the strip the window keeps below it (what an advertisement banner draws in).
+        float strip = MathF.Max(0, Host.BottomStrip);
+        var screen = new RectF(0, -strip, Screen.Width, Screen.Height + strip);
         for (int i = 0; i < _sortedCount; i++)
         {
             var c = _sorted[i];

@@ -5,9 +5,11 @@ namespace Capy.Engine.Ui;
 /// Sends pointer events to the interface: each frame, right after input is read, it ray-casts the
 /// pointer against the canvases and sends enter / exit, down / up / click, begin-drag / drag /
 /// end-drag and scroll to the topmost hit's handlers (walking up to the nearest object that has
-/// one). It never consumes input: game code still sees every press through <see cref="Input"/>,
-/// and asks <see cref="IsPointerOverUI(int)"/> (or checks the layers in <see cref="PointerHits"/>)
-/// to keep interface touches out of the game. Hits use the layout of the last drawn frame.
+/// one). It reads the input unfiltered and never consumes it: game code still sees every press
+/// through <see cref="Input"/> (unless the input system keeps it back, see
+/// <see cref="InputSystem.Blocked"/>), and asks <see cref="IsPointerOverUI(int)"/> (or checks the
+/// layers in <see cref="PointerHits"/>) to keep interface touches out of the game. Hits use the
+/// layout of the last drawn frame.
 public sealed class EventSystem : EngineSystem
 {
     private readonly PointerEventData _pointer = new();
@@ -97,11 +99,12 @@ public sealed class EventSystem : EngineSystem
         p.PointerCurrentRaycast = current;
         UpdateHover(target);
 
-        if (input.GetMouseButtonDown(0)) Press(current);
-        else if (input.GetMouseButton(0) && (p.PointerPress is not null || p.PointerDrag is not null)) Move();
-        if (input.GetMouseButtonUp(0)) Release(target);
+        // The interface in front reads the input unfiltered: a blocked game does not block it.
+        if (input.GetMouseButtonDownRaw(0)) Press(current);
+        else if (input.GetMouseButtonRaw(0) && (p.PointerPress is not null || p.PointerDrag is not null)) Move();
+        if (input.GetMouseButtonUpRaw(0)) Release(target);
 
-        float wheel = input.MouseWheel;
+        float wheel = input.MouseWheelRaw;
         if (wheel != 0 && target is not null)
         {
             p.ScrollDelta = new Vector2(0, wheel);
@@ -220,6 +223,13 @@ public sealed class EventSystem : EngineSystem
         return false;
     }
 
+    /// Sends a pointer-down to the nearest object above <paramref name="go"/> (its parent and up) that handles one.
+    internal static void PassPressUp(GameObject go, PointerEventData e)
+    {
+        if (go.Transform.Parent is { } parent)
+            ExecuteUp<IPointerDownHandler>(parent.GameObject, e, static (h, ev) => h.OnPointerDown(ev));
+    }
+
     /// Sends to the nearest object from <paramref name="go"/> up that handles it; returns that object.
     private static GameObject? ExecuteUp<T>(GameObject go, PointerEventData? e, Action<T, PointerEventData> send) where T : class, IEventSystemHandler
     {
@@ -252,4 +262,11 @@ public sealed class EventSystem : EngineSystem
         if (_selected is { } s && (s.IsDestroyed || s.Scene == scene)) _selected = null;
         _pointer.PointerPress = _pointer.PointerDrag = _pointer.PointerEnter = _pointer.RawPointerPress = null;
     }
+}
+
+/// Passes each press on its object on to the nearest pointer-down handler above it as well, so a
+/// button can show its own press while the area it sits on acts on it.
+public sealed class PassPressUp : Behaviour, IPointerDownHandler
+{
+    public void OnPointerDown(PointerEventData e) => EventSystem.PassPressUp(GameObject, e);
 }

@@ -15,29 +15,32 @@ public static class AdsDemo
 {
     public const string SceneName = "AdsDemo";
 
-    /// Tour pages: the scene name and what shows on it.
-    public static readonly (string Scene, Action<AdsDemoPage> Show)[] Pages =
+    /// Tour pages: the scene name, what shows on it, and whether its advertisements load at once
+    /// (the pages that open with one showing do not wait out the configured load time).
+    public static readonly (string Scene, Action<AdsDemoPage> Show, bool InstantLoads)[] Pages =
     [
-        (SceneName, _ => { }),
-        ("AdsDemoInterstitial", p => p.ShowWhenReady(() => MaxManager.Instance!.ShowInterWaitTime(null, null, "Demo"), () => MaxManager.Instance!.Service.IsInterstitialReady(MaxManager.Instance.adUnitIdInter))),
-        ("AdsDemoRewarded", p => p.ShowWhenReady(() => MaxManager.Instance!.ShowReward(p.Rewarded, null, "Demo"), () => MaxManager.Instance!.Service.IsRewardedAdReady(MaxManager.Instance.adUnitIdReward))),
-        ("AdsDemoBanners", p => p.ShowWhenReady(() => { MaxManager.Instance!.ShowMRECTop(); MaxManager.Instance.ShowBanner(); }, () => MaxManager.Instance!.IsMrecLoaded)),
-        ("AdsDemoConsent", p => p.ShowWhenReady(() => AppServices.Consent.ShowPrivacyOptionsForm(static _ => { }), () => AppServices.Consent.ConsentStatus != ConsentStatus.Unknown)),
-        ("AdsDemoNotice", _ => NoticeToast.Show(NotificationManager.ProductName, NotificationManager.Series[0].Text)),
-        ("AdsDemoLoading", _ => ShowLoadingScreen()),
+        (SceneName, _ => { }, false),
+        ("AdsDemoInterstitial", p => p.ShowWhenReady(() => MaxManager.Instance!.ShowInterWaitTime(null, null, "Demo"), () => MaxManager.Instance!.Service.IsInterstitialReady(MaxManager.Instance.adUnitIdInter)), true),
+        ("AdsDemoRewarded", p => p.ShowWhenReady(() => MaxManager.Instance!.ShowReward(p.Rewarded, null, "Demo"), () => MaxManager.Instance!.Service.IsRewardedAdReady(MaxManager.Instance.adUnitIdReward)), true),
+        ("AdsDemoBanners", p => p.ShowWhenReady(() => { MaxManager.Instance!.ShowMRECTop(); MaxManager.Instance.ShowBanner(); }, () => MaxManager.Instance!.IsMrecLoaded), true),
+        ("AdsDemoConsent", p => p.ShowWhenReady(() => AppServices.Consent.ShowPrivacyOptionsForm(static _ => { }), () => AppServices.Consent.ConsentStatus != ConsentStatus.Unknown), false),
+        ("AdsDemoNotice", _ => NoticeToast.Show(NotificationManager.ProductName, NotificationManager.Series[0].Text), false),
+        ("AdsDemoLoading", _ => ShowLoadingScreen(), false),
     ];
 
     public static void Register(SceneRegistry scenes)
     {
-        foreach (var (name, show) in Pages) scenes.Register(name, _ => Build(show));
+        foreach (var (name, show, instant) in Pages) scenes.Register(name, _ => Build(show, instant));
     }
 
-    private static void Build(Action<AdsDemoPage> show)
+    private static void Build(Action<AdsDemoPage> show, bool instantLoads)
     {
         new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = AdArt.Sky;
         // Each page starts clean: what an earlier page left up (they all outlive their scene) goes,
         // and the demo's own ad layer is made anew on the next frame.
-        Host.Current.GetSystem<LocalAdNetwork>().HideAll();
+        var network = Host.Current.GetSystem<LocalAdNetwork>();
+        network.HideAll();
+        network.InstantLoads = instantLoads;
         bool ownServices = MaxManager.Instance is null || MaxManager.Instance.Name == DemoServicesName;
         if (MaxManager.Instance is { } old && old.Name == DemoServicesName) EngineObject.Destroy(old.GameObject);
         (AppServices.Consent as LocalConsentService)?.Dialog?.Close(ConsentChoice.None);

@@ -194,12 +194,16 @@ public static class KitGallery
         var names = GalleryPage.ClipNames();
         int per = (names.Count + 1) / 2;
         var mine = names.Skip(half * per).Take(per).ToList();
+        // Rows close up as far as it takes to keep the hint clear above the page number and arrows.
+        const float top = 7.6f, lowest = -6.6f;
+        int rows = (mine.Count + 1) / 2;
+        float pitch = rows > 1 ? MathF.Min(1.08f, (top - lowest) / (rows - 1)) : 1.08f;
         for (int i = 0; i < mine.Count; i++)
         {
-            var at = new Vector2(-2.6f + (i % 2) * 5.2f, 7.6f - (i / 2) * 1.08f);
+            var at = new Vector2(-2.6f + (i % 2) * 5.2f, top - (i / 2) * pitch);
             b.SoundTile(mine[i], at);
         }
-        b.Label("Click a sound to play it; click a music loop again to stop it.", new Vector2(0, 7.6f - (mine.Count + 1) / 2 * 1.08f + 0.1f), 0.24f);
+        b.Label("Click a sound to play it; click a music loop again to stop it.", new Vector2(0, top - (rows - 1) * pitch - 0.85f), 0.24f, width: 10);
     }
 }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Capy.Engine;
+using Capy.Engine.Ui;
 using Capy.Game.Core;
+using Capy.Game.Core.Services;
 using Capy.Game.Games.Casual.Cake;
 using Capy.Game.Games.Casual.Common;
 
@@ -121,6 +123,65 @@ public sealed class CakeTests : CasualFixture
         PressAndDrag(0);
         T.Run(CakeLevel.FinishSeconds + 1);
         Assert.Equal(LevelState.LOSE, manager.Result.State);
+    }
+
+    /// Counts the back key as a game reads it.
+    private sealed class BackCounter : Behaviour
+    {
+        public int Presses;
+        protected override void Update() { if (Input.BackPressed) Presses++; }
+    }
+
+    private LocalAdNetwork ShowInterstitialOver(int level)
+    {
+        var network = T.Host.GetSystem<LocalAdNetwork>();
+        network.LoadInterstitial("inter");
+        T.Run(1);
+        Open(level);
+        network.ShowInterstitial("inter");
+        T.Step(2);
+        Assert.NotNull(network.Current);
+        return network;
+    }
+
+    [Fact]
+    public void Presses_on_a_full_window_advertisement_and_the_one_that_closes_it_never_reach_the_level_below()
+    {
+        var network = ShowInterstitialOver(1);
+        var manager = CakeGameLevel.instance!.Manager!;
+        var swing = UnityLike.FindAll<RollingGameController>()[0];
+        Tap(PressAt); // on the card, before its close button shows
+        Assert.True(T.StepUntil(() => network.CloseIn == 0, 60 * 10));
+        T.Step(2);
+        var close = EngineObject.FindObjectOfType<LocalAdCanvas>()!.GetComponentsInChildren<Button>().First(b => b.Name == "Close" && b.GameObject.ActiveInHierarchy);
+        Span<Vector3> c = stackalloc Vector3[4];
+        close.RectTransform().GetWorldCorners(c);
+        Tap(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2));
+        Assert.Null(network.Current);
+        T.Step(10);
+        Assert.True(swing.swinging);
+        Assert.Equal(LevelState.PREPARE, manager.Result.State);
+        // With the card gone a press plays again.
+        Tap(PressAt);
+        Assert.False(swing.swinging);
+    }
+
+    [Fact]
+    public void Escape_closes_a_full_window_advertisement_once_its_close_button_shows_and_the_game_never_hears_it()
+    {
+        var network = ShowInterstitialOver(1);
+        var back = new GameObject("Back").AddComponent<BackCounter>();
+        T.Input.Press(Key.Escape);
+        T.Step(3);
+        Assert.NotNull(network.Current); // the close button is not up yet
+        Assert.True(T.StepUntil(() => network.CloseIn == 0, 60 * 10));
+        T.Input.Press(Key.Escape);
+        T.Step(3);
+        Assert.Null(network.Current);
+        Assert.Equal(0, back.Presses);
+        T.Input.Press(Key.Escape);
+        T.Step(3);
+        Assert.Equal(1, back.Presses); // with the card gone the back key is the game's again
     }
 
     [Fact]

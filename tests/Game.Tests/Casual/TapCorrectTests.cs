@@ -76,6 +76,22 @@ public sealed class TapCorrectTests : CasualFixture
     }
 
     [Fact]
+    public void A_quick_click_pressed_and_let_go_inside_one_frame_starts_the_level_and_slaps()
+    {
+        Load(TapCorrectScene.SceneName, GameType.TapCorrect);
+        var hand = EngineObject.FindObjectOfType<HandController>()!;
+        T.Input.QuickTap(Centre);
+        T.Step(5);
+        Assert.Equal(TapCorrectState.PLAY, Level.gameState);
+        var first = Strip.ChildList().Where(t => t.GameObject.Name == "OctacleCorrect").OrderBy(t => t.LocalPosition.X).First();
+        Assert.True(T.StepUntil(() => first.Position.X <= TapCorrectLevel.HandX + 0.12f, 60 * 30), "the target never came under the hand");
+        T.Input.QuickTap(Centre);
+        T.Step(30);
+        Assert.Equal(1, hand.Slaps);
+        Assert.False(first.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Level_0_a_slapped_cactus_loses_at_once_and_later_counts_change_nothing()
     {
         StartLevel0();

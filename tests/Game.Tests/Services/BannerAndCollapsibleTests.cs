@@ -9,6 +9,39 @@ public sealed class BannerAndCollapsibleTests : AdFixture
     private bool BannerUp => Network.Banner is { Visible: true };
     private bool MrecUp => Network.MRecView is { Visible: true };
 
+    /// Counts presses the way a game reads them.
+    private sealed class PressCounter : Behaviour
+    {
+        public int Presses;
+        protected override void Update() { if (Input.GetMouseButtonDown(0)) Presses++; }
+    }
+
+    [Fact]
+    public void The_banner_keeps_a_strip_below_the_view_and_presses_on_it_never_reach_the_game()
+    {
+        Start("{ \"adLoadSeconds\": 0 }");
+        var game = new GameObject("Game").AddComponent<PressCounter>();
+        Max.ShowBanner();
+        T.Step(3);
+        Assert.True(BannerUp);
+        Assert.Equal(LocalAdCanvas.BannerHeight, T.Host.BottomStrip);
+        Assert.Equal(LocalAdCanvas.BannerHeight, T.Backend.HeadlessGraphics.LastBottomStrip);
+        // The banner lies wholly below the design area, where no scene draws or takes taps.
+        var banner = EngineObject.FindObjectOfType<LocalAdCanvas>()!.Transform.Find("Banner")!;
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        ((Engine.Ui.RectTransform)banner).GetWorldCorners(c);
+        Assert.Equal((-LocalAdCanvas.BannerHeight, 0f), (c[0].Y, c[2].Y), (a, b) => MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f);
+        T.Input.Tap(new System.Numerics.Vector2(300, -LocalAdCanvas.BannerHeight / 2));
+        T.Step(3);
+        Assert.Equal(0, game.Presses);
+        T.Input.Tap(new System.Numerics.Vector2(300, 900));
+        T.Step(3);
+        Assert.Equal(1, game.Presses);
+        Max.HideBanner();
+        T.Step(2);
+        Assert.Equal(0f, T.Host.BottomStrip);
+    }
+
     [Fact]
     public void The_collapsible_ad_lives_ten_real_seconds_while_game_time_is_paused_then_the_banner_returns()
     {

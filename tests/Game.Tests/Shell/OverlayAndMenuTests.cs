@@ -52,6 +52,15 @@ public sealed class OverlayAndMenuTests : ShellFixture
     }
 
     [Fact]
+    public void The_menus_play_button_itself_starts_the_campaign()
+    {
+        OpenMenuDirectly();
+        var play = EngineObject.FindObjectOfType<PlayPanel>()!.btnPlay!;
+        Tap(play);
+        StepUntil(() => ActiveScene == Capy.Game.Shell.Data.GameCatalogue.Games[0].Scene, "the first game loaded");
+    }
+
+    [Fact]
     public void The_tool_button_opens_the_tool_panel_only_when_the_tool_is_switched_on()
     {
         OpenMenuDirectly();

@@ -6,8 +6,9 @@ using Capy.Game.Kit;
 
 namespace Capy.Game.Core.Services;
 
-/// Draws what the local ad network shows: the banner, the medium rectangle, the collapsible
-/// banner, the full-window cards and, while no shell overlay is registered, the toast.
+/// Draws what the local ad network shows: the banner (in a strip below the game's view), the
+/// medium rectangle, the collapsible banner, the full-window cards and, while no shell overlay is
+/// registered, the toast.
 public sealed class LocalAdCanvas : Behaviour
 {
     public const int SortingOrder = 800;
@@ -43,8 +44,9 @@ public sealed class LocalAdCanvas : Behaviour
 
     private void Build(RectTransform root)
     {
-        // Banner at the bottom.
-        var banner = Widgets.Image(root, "Banner", new Vector2(Screen.Width, BannerHeight), Color.White, 0, 0, new Vector2(0.5f, 0), Vector2.Zero);
+        // The banner takes a strip of the window's own below the game's view (the view scales into
+        // the rest of the window), so it never covers anything a player must see or press.
+        var banner = Widgets.Image(root, "Banner", new Vector2(Screen.Width, BannerHeight), Color.White, 0, 0, new Vector2(0.5f, 0), new Vector2(0, -BannerHeight));
         _banner = banner.GameObject;
         BannerContent(banner.RectTransform, "Capy Party Pro", "More games, more fun");
         Tap(_banner, () => _network.ClickView(AdFormat.Banner));
@@ -71,10 +73,11 @@ public sealed class LocalAdCanvas : Behaviour
         _collapseLabel = toggle.GetComponentInChildren<Text>()!;
         toggle.OnClick.AddListener(() => _network.ToggleCollapse(AdFormat.CollapsibleBanner));
 
-        // Full-window card.
-        var full = Widgets.Image(Widgets.Stretched(root, "Fullscreen"), Color.Hex("#2B2D42F0"));
+        // Full-window card: its backdrop covers the banner's strip as well; the card sits in the view.
+        var full = Widgets.Image(Widgets.Stretched(root, "Fullscreen", 0, -BannerHeight, 0, 0), Color.Hex("#2B2D42F0"));
         _fullscreen = full.GameObject;
-        var card = Widgets.Image(full.RectTransform, "Card", new Vector2(960, 1500), AdArt.Sky, 48, WidgetStyle.Outline, offset: new Vector2(0, -40)).RectTransform;
+        var area = Widgets.Stretched(full.RectTransform, "Area", 0, BannerHeight, 0, 0);
+        var card = Widgets.Image(area, "Card", new Vector2(960, 1500), AdArt.Sky, 48, WidgetStyle.Outline, offset: new Vector2(0, -40)).RectTransform;
         Widgets.Image(card, "Ground", new Vector2(900, 540), AdArt.SkyBottom, 40, 0, new Vector2(0.5f, 0), new Vector2(0, 30)).RaycastTarget = false;
         AdArt.Picture(card, "Illustration", KitArt.Loading, 640, new Vector2(0, 170));
         _fullTitle = Widgets.Text(card, "Title", "Capy Party Deluxe", 88, new Vector2(900, 130), Color.White, bold: true, offset: new Vector2(0, 620));
@@ -116,7 +119,9 @@ public sealed class LocalAdCanvas : Behaviour
     protected override void LateUpdate()
     {
         var n = _network;
-        Sync(_banner, n.Banner is { Visible: true } && n.Current is null);
+        bool bannerOn = n.Banner is { Visible: true };
+        Sync(_banner, bannerOn);
+        Host.Current.BottomStrip = bannerOn ? BannerHeight : 0;
 
         var mrec = n.MRecView;
         bool mrecOn = mrec is { Visible: true } && n.Current is null;
@@ -187,6 +192,11 @@ public sealed class LocalAdCanvas : Behaviour
         string? text = AdOverlay.IsRegistered ? null : AdOverlay.Default.VisibleToast;
         Sync(_toast, text is not null);
         if (text is not null) _toastText.Value = text;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Host.HasCurrent) Host.Current.BottomStrip = 0;
     }
 
     private static void Sync(GameObject go, bool on)

@@ -64,7 +64,21 @@ public sealed class LocalAdNetwork : EngineSystem, IMediationService, IMobileAds
     public View? Banner { get; private set; }
     public View? MRecView { get; private set; }
     public View? CollapsibleBanner { get; private set; }
-    public Fullscreen? Current { get; private set; }
+    /// The full-window advertisement on screen. While one is up the game below sees no input (see
+    /// <see cref="InputSystem.Blocked"/>), including the press that closes it.
+    public Fullscreen? Current
+    {
+        get => _current;
+        private set
+        {
+            _current = value;
+            if (Host is not null) Host.Input.Blocked = value is not null;
+        }
+    }
+    private Fullscreen? _current;
+    /// Loads fill or fail on the next frame whatever load time the config gives (the ads demo's
+    /// tour pages, which open with their advertisement already showing).
+    public bool InstantLoads { get; set; }
     /// Paid impressions so far.
     public int Impressions { get; private set; }
     public string SdkKey { get; private set; } = "";
@@ -133,6 +147,12 @@ public sealed class LocalAdNetwork : EngineSystem, IMediationService, IMobileAds
     /// Runs the action on the next frame's tick.
     private void NextFrame(Action action) => _runNow.Add(action);
 
+    // Escape closes the full-window advertisement once its close button shows, as it closes any panel.
+    protected override void AfterInput()
+    {
+        if (Current is not null && Host.Input.GetKeyDownRaw(Key.Escape)) CloseFullscreen();
+    }
+
     protected override void AfterLateUpdate()
     {
         if (_runNow.Count > 0)
@@ -154,7 +174,22 @@ public sealed class LocalAdNetwork : EngineSystem, IMediationService, IMobileAds
         }
         TickViews();
         TickFullscreen();
-        if (_canvas is null && NeedsCanvas) _canvas = LocalAdCanvas.For(this);
+        if (_canvas is null && NeedsCanvas)
+        {
+            _canvas = LocalAdCanvas.For(this);
+            Host.Input.HoldsPress ??= OnAdvertisement;
+        }
+    }
+
+    private readonly List<Engine.Ui.RaycastResult> _hits = new();
+
+    // A press that lands on an advertisement is the advertisement's alone: the game never sees it.
+    private bool OnAdvertisement(System.Numerics.Vector2 at)
+    {
+        if (_canvas is null || _canvas.IsDestroyed) return false;
+        _hits.Clear();
+        Engine.Ui.EventSystem.Current.RaycastAll(at, _hits);
+        return _hits.Count > 0 && _hits[0].GameObject.Transform.Root == _canvas.Transform;
     }
 
     private LocalAdCanvas? _canvas;
@@ -188,7 +223,7 @@ public sealed class LocalAdNetwork : EngineSystem, IMediationService, IMobileAds
         u.Loading = true;
         u.Loads++;
         int attempt = u.Loads;
-        Later(k.LoadSeconds, () =>
+        Later(InstantLoads ? 0 : k.LoadSeconds, () =>
         {
             u.Loading = false;
             AdError? error = null;

@@ -55,6 +55,8 @@ public static class MenuScreen
 
         var play = ShellUi.Pill(area, "Play", "PLAY", PlaySize, "orange", ShellUi.Middle, PlayCentre);
         playPanel.btnPlay = play;
+        // The button shows the press; the play area under it starts the game.
+        play.GameObject.AddComponent<PassPressUp>();
         // A gentle pulse says "tap me".
         play.Transform.TweenScale(new Vector3(1.05f, 1.05f, 1), 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
