@@ -57,14 +57,7 @@ public static class HintCounter
     public const int Default = 5;
 
     public static int Value => Engine.SecureSettings.GetInt(Key, Default);
-    public static event Action<int>? Changed;
-
-    public static void Add(int n)
-    {
-        int value = Value + n;
-        Engine.SecureSettings.SetInt(Key, value);
-        Changed?.Invoke(value);
-    }
+    public static void Add(int n) => Engine.SecureSettings.SetInt(Key, Value + n);
 
     /// Spends a hint: none is shown with the counter below 1; the counter drops only when the
     /// choice says so.
