@@ -264,6 +264,7 @@ public sealed class HexagonGame : Behaviour
     {
         var state = PlayState.Value;
         LevelPrefsStore.SetLevelData(state.world, state.level, Board!.SavePrefs().ToJson());
+        LevelProgress.Completed(state.world, state.level);
         state.isPlaying = false;
         CompletedCells = Board.FadeOrder().Count;
         fadeClock = 0;
