@@ -137,8 +137,7 @@ public sealed class HexagonGame : Behaviour
 
     protected override void Update()
     {
-        // The back key leaves the puzzle: it has no other screen to go back to yet.
-        if (Input.BackPressed) { Host.Current.Quit(); return; }
+        if (Input.BackPressed) { SceneManager.LoadScene(HexagonScenes.LevelScene); return; }
         if (Board is null) return;
         float dt = Time.UnscaledDeltaTime;
         foreach (var v in views) Fly(v, dt);

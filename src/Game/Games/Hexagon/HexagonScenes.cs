@@ -7,11 +7,16 @@ namespace Capy.Game.Games.Hexagon;
 /// How the hexagon puzzle joins the app: outside the catalogue, opened by scene name.
 public static class HexagonScenes
 {
-    public const string GameScene = "HexagonGame";
+    public const string WorldScene = "HexagonWorlds", LevelScene = "HexagonLevels", GameScene = "HexagonGame";
 
     public static readonly GameEntry Entry = new()
     {
-        Scenes = [new GameScene(GameScene, _ => BuildGame())],
+        Scenes =
+        [
+            new GameScene(WorldScene, _ => WorldSelection.Build()),
+            new GameScene(LevelScene, _ => LevelSelection.Build()),
+            new GameScene(GameScene, _ => BuildGame()),
+        ],
         LevelFolder = "hexagon",
         Levels = CheckShipped,
     };
