@@ -25,13 +25,13 @@ public sealed class LevelSelection : Behaviour
             anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -180));
         for (int p = 0; p < GameLevel.LEVELS_PER_WORLD / PerPage; p++)
         {
-            var page = Widgets.Rect(root, "Page " + p, new Vector2(900, 1100), new Vector2(0.5f), new Vector2(0, 20));
+            var page = Widgets.Rect(root, "Page " + p, new Vector2(900, 1100), new Vector2(0.5f), new Vector2(0, 60));
             for (int i = 0; i < PerPage; i++)
             {
                 int level = p * PerPage + i + 1;
                 var (colour, label) = level < unlocked ? (KitPalette.Secondary, true) : level == unlocked ? (KitPalette.Primary, true) : (KitPalette.Ink.WithAlpha(0.35f), false);
                 var b = Widgets.Button(page, "Level " + level, level.ToString(CultureInfo.InvariantCulture), new Vector2(170, 170), colour,
-                    new Vector2(0, 1), new Vector2(112 + 225 * (i % 4), -110 - 220 * (i / 4)));
+                    new Vector2(0.5f), new Vector2((i % 4 - 1.5f) * 225, (2 - i / 4) * 220));
                 b.Transform.Find("Label")!.GameObject.SetActive(label);
                 b.Interactable = level <= unlocked;
                 b.OnClick.AddListener(() =>
@@ -43,9 +43,9 @@ public sealed class LevelSelection : Behaviour
             }
             self.pages.Add(page.GameObject);
         }
-        Widgets.Button(root, "Previous", "<", new Vector2(160, 140), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(-300, 260))
+        Widgets.Button(root, "Previous", "<", new Vector2(160, 140), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(-300, 200))
             .OnClick.AddListener(() => self.Show(self.Page - 1));
-        Widgets.Button(root, "Next", ">", new Vector2(160, 140), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(300, 260))
+        Widgets.Button(root, "Next", ">", new Vector2(160, 140), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(300, 200))
             .OnClick.AddListener(() => self.Show(self.Page + 1));
         self.Show(Math.Min(unlocked - 1, GameLevel.LEVELS_PER_WORLD - 1) / PerPage);
     }

@@ -18,10 +18,12 @@ public sealed class WorldSelection : Behaviour
         for (int w = 1; w <= GameLevel.Worlds; w++)
         {
             int world = w;
-            var b = Widgets.Button(root, "World " + w, GameLevel.worldNames[w - 1], new Vector2(640, 170), KitPalette.Primary,
+            var b = Widgets.Button(root, "World " + w, "", new Vector2(720, 170), KitPalette.Primary,
                 new Vector2(0.5f, 1), new Vector2(0, -420 - 230 * (w - 1)));
-            Widgets.Text(b.Transform, "Progress", LevelProgress.ProgressText(w), 44, new Vector2(200, 80), Color.White, bold: true,
-                anchor: new Vector2(1, 0.5f), offset: new Vector2(-110, 0));
+            Outlined(Widgets.Text(b.Transform, "Name", GameLevel.worldNames[w - 1], 64, new Vector2(400, 100), Color.White, bold: true,
+                align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(80, 0)));
+            Outlined(Widgets.Text(b.Transform, "Progress", LevelProgress.ProgressText(w), 52, new Vector2(200, 100), Color.White, bold: true,
+                align: TextAlign.MiddleRight, anchor: new Vector2(1, 0.5f), offset: new Vector2(-80, 0)));
             b.OnClick.AddListener(() =>
             {
                 PlayState.Value.world = world;
@@ -31,6 +33,8 @@ public sealed class WorldSelection : Behaviour
         }
         new GameObject("WorldSelection").AddComponent<WorldSelection>();
     }
+
+    private static void Outlined(Text t) => t.OutlineWidth = 3;
 
     protected override void Update()
     {
