@@ -18,6 +18,7 @@ if (args.Length > 0 && args[0] == "slideblock-frames")
 if (args.Length > 0 && args[0] == "rollball") return RollBallSolverHarness.Run();
 if (args.Length > 0 && args[0] == "panels") return PanelFrameHarness.Run();
 if (args.Length > 0 && args[0] == "oneline-solve") return OneLineSolveHarness.Run();
+if (args.Length > 0 && args[0] == "hexagon-solve") return HexagonSolveHarness.Run();
 if (args.Length > 0 && args[0] == "scenes") return SceneFrameHarness.Run(args.Skip(1).ToArray());
 if (args.Length > 0 && args[0] == "allscenes") return AllScenesHarness.Run(args[1..]);
 if (args.Length > 0 && args[0] == "scenes3d") { Scene3DFrameHarness.Run(args[1..]); return 0; }

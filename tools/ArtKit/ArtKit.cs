@@ -39,6 +39,7 @@ public static class ArtKit
         OneLineSheet.Build(),
         KnifeSheet.Build(),
         RollBallSheet.Build(),
+        HexagonSheet.Build(),
     ];
 
     /// Draws every sheet into <paramref name="outDir"/> (NAME.png and NAME.json each).

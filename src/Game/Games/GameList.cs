@@ -98,6 +98,7 @@ public static class GameList
         HoopBall.HoopScenes.Entry,
         Knife.KnifeScenes.Entry,
         RollBall.RollBallScene.Entry,
+        Hexagon.HexagonScenes.Entry,
     ];
 
     /// Registers every game's scenes and tour pages.

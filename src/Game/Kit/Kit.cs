@@ -28,6 +28,8 @@ public static class KitArt
     public const string OneLineAtlas = "oneline";
     /// The rolling-ball puzzle's tiles, ball, star and hint marks.
     public const string RollBallAtlas = "rollball";
+    /// The hexagon block puzzle's cell, board well, stone, shadow and snap highlight.
+    public const string HexagonAtlas = "hexagon";
     /// Draw to Save's ground, hazards and tick.
     public const string DrawProtectAtlas = "drawprotect";
     /// The two voice runners' chicken, hazards and lane dressing.
@@ -39,7 +41,7 @@ public static class KitArt
     /// The casual games' atlases (shared parts first, then one per game).
     public static readonly string[] CasualAtlases = ["casual", "tweezers", "cups", "cards", "unlock", "tapcorrect", "ballondask", "catchcapy", "catchball", "capyrun", "capydrink", "cake", "slice", "egg", "gun"];
 
-    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, DrawProtectAtlas, VoiceRunAtlas, .. CasualAtlases, HoopBallAtlas, HideSeekAtlas, OneLineAtlas, KnifeAtlas, RollBallAtlas];
+    public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, DrawProtectAtlas, VoiceRunAtlas, .. CasualAtlases, HoopBallAtlas, HideSeekAtlas, OneLineAtlas, KnifeAtlas, RollBallAtlas, HexagonAtlas];
 
 
     /// Pill-button and round-button colours ("grey" has no round button).

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Capy.Engine.Ui;
+using Capy.Engine;
+using Capy.Game.Games.Hexagon;
+
+namespace Capy.Game.Tests.Hexagon;
+
+/// The puzzle's scenes in a headless app, driven by presses where the player would press.
+public sealed class HexSceneTests : GameFixture
+{
+    public HexSceneTests() => GameSetup.Register(T.Host);
+
+    private string Active => T.Host.Scenes.ActiveScene.Name;
+
+    private static Button? ButtonNamed(string name) =>
+        EngineObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
+
+    private void Press(string name)
+    {
+        var b = ButtonNamed(name) ?? throw new InvalidOperationException($"'{name}' is not on screen");
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((RectTransform)b.Transform).GetWorldCorners(c);
+        T.Input.Tap(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2));
+        T.Step(3);
+    }
+
+    private void Back()
+    {
+        T.Input.Press(Key.Escape);
+        T.Step(3);
+    }
+
+    private void Open(string scene)
+    {
+        T.Host.Scenes.LoadScene(scene);
+        T.Step(3);
+        Assert.Equal(scene, Active);
+    }
+
+    [Fact]
+    public void The_scenes_sit_at_build_positions_one_to_three()
+    {
+        Assert.Equal([HexagonScenes.WorldScene, HexagonScenes.LevelScene, HexagonScenes.GameScene],
+            HexagonScenes.Entry.Scenes.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void Worlds_levels_and_the_game_are_reached_by_pressing_and_left_with_the_back_key()
+    {
+        LevelProgress.SetUnlockLevel(2, 3);
+        Open(HexagonScenes.WorldScene);
+        Assert.Equal("0/60", ButtonNamed("World 1")!.Transform.Find("Progress")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("2/60", ButtonNamed("World 2")!.Transform.Find("Progress")!.GameObject.GetComponent<Text>()!.Value);
+        Press("World 2");
+        Assert.Equal(HexagonScenes.LevelScene, Active);
+        Assert.Equal(2, PlayState.Value.world);
+        // Level 4 is locked: pressing it does nothing; level 3 is the current one and opens.
+        Assert.False(ButtonNamed("Level 4")!.Interactable);
+        Assert.False(ButtonNamed("Level 4")!.Transform.Find("Label")!.GameObject.ActiveSelf);
+        Press("Level 4");
+        Assert.Equal(HexagonScenes.LevelScene, Active);
+        Press("Level 3");
+        Assert.Equal(HexagonScenes.GameScene, Active);
+        Assert.Equal((2, 3), (PlayState.Value.world, PlayState.Value.level));
+        Assert.NotNull(EngineObject.FindObjectsOfType<HexagonGame>().Single().Board);
+        Back();
+        Assert.Equal(HexagonScenes.LevelScene, Active);
+        Back();
+        Assert.Equal(HexagonScenes.WorldScene, Active);
+        Assert.False(T.Host.QuitRequested);
+        Back();
+        Assert.True(T.Host.QuitRequested);
+        Assert.Equal(0, T.Host.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(1, 0, null)]
+    [InlineData(20, 0, "Level 20")]
+    [InlineData(21, 1, "Level 21")]
+    [InlineData(61, 2, "Level 60")]
+    public void The_level_selection_opens_at_the_page_of_the_current_level(int unlocked, int page, string? current)
+    {
+        LevelProgress.SetUnlockLevel(1, unlocked);
+        PlayState.Value.world = 1;
+        Open(HexagonScenes.LevelScene);
+        Assert.Equal(page, EngineObject.FindObjectsOfType<LevelSelection>().Single().Page);
+        Assert.NotNull(ButtonNamed(current ?? "Level 1"));
+        // The page buttons turn the pages, and stop at either end.
+        Press("Next");
+        Press("Next");
+        Press("Next");
+        Assert.NotNull(ButtonNamed("Level 41"));
+        Assert.Null(ButtonNamed("Level 1"));
+        Press("Previous");
+        Press("Previous");
+        Press("Previous");
+        Assert.NotNull(ButtonNamed("Level 1"));
+    }
+}
+
+public sealed class HexProgressTests : GameFixture
+{
+    [Fact]
+    public void Completing_the_current_level_opens_the_next_and_an_older_one_changes_nothing()
+    {
+        Assert.Equal("0/60", LevelProgress.ProgressText(1));
+        Assert.Equal(1, LevelProgress.GetUnlockLevel(2));
+        LevelProgress.Completed(1, 1);
+        LevelProgress.Completed(1, 2);
+        LevelProgress.Completed(1, 1);
+        Assert.Equal(3, LevelProgress.GetUnlockLevel(1));
+        Assert.Equal(1, LevelProgress.GetUnlockLevel(2));
+        Assert.Equal(1, SecureSettings.GetInt("unlocked_level_world_2", 1));
+        Assert.Equal(3, SecureSettings.GetInt("unlocked_level_world_1", 1));
+        LevelProgress.SetUnlockLevel(3, 60);
+        LevelProgress.Completed(3, 60);
+        Assert.Equal(61, LevelProgress.GetUnlockLevel(3));
+        Assert.Equal("60/60", LevelProgress.ProgressText(3));
+    }
+}
