@@ -116,6 +116,18 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         }
     }
 
+    /// The scene and, when it belongs to a game, every scene of that game's entry.
+    private static HashSet<string> SceneFamily(string scene)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal) { scene };
+        foreach (var entry in Capy.Game.Games.GameList.All)
+        {
+            var own = entry.Scenes.Select(s => s.Name).ToList();
+            if (own.Contains(scene)) names.UnionWith(own);
+        }
+        return names;
+    }
+
     /// Visits the scene three times with the same seeded events; null when all is well, else why not.
     private static string? Play(TestHost t, string scene, int seed, int events, ITestOutputHelper output)
     {
@@ -131,6 +143,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         long frames = 0;
         int sent = 0, inScene = 0, reentries = 0;
         int visits = 3;
+        // A game's own scenes count as inside it (a home that passes on to its play scene).
+        var family = SceneFamily(scene);
         for (visit = 0; visit < visits && failure is null; visit++)
         {
             // The same events every visit, and the shared random source restarted, so visits compare.
@@ -141,7 +155,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             t.Step(2);
             for (index = 0; index < perVisit && failure is null; index++)
             {
-                if (t.Host.Scenes.ActiveScene.Name != scene)
+                if (!family.Contains(t.Host.Scenes.ActiveScene.Name))
                 {
                     // A tap went home, back or on: back to the scene under test.
                     reentries++;
@@ -149,7 +163,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     t.Host.Scenes.LoadScene(scene);
                     t.Step(2);
                 }
-                bool startedIn = t.Host.Scenes.ActiveScene.Name == scene;
+                bool startedIn = family.Contains(t.Host.Scenes.ActiveScene.Name);
                 Enqueue(t.Input, rng);
                 int idle = rng.Next(0, 4);
                 int guard = 0;
@@ -169,7 +183,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     }
                 }
                 sent++;
-                if (startedIn && t.Host.Scenes.ActiveScene.Name == scene) inScene++;
+                if (startedIn && family.Contains(t.Host.Scenes.ActiveScene.Name)) inScene++;
             }
             // What outlives the visit: load an empty scene and count what is still alive.
             t.Host.Scenes.LoadScene(EmptyScene);

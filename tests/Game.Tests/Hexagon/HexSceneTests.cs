@@ -67,9 +67,12 @@ public sealed class HexSceneTests : GameFixture
         Assert.Equal(HexagonScenes.LevelScene, Active);
         Back();
         Assert.Equal(HexagonScenes.WorldScene, Active);
-        Assert.False(T.Host.QuitRequested);
+        // The first screen never leaves the app on a back press by itself: it asks on the shell's
+        // overlay where one is up (none in this bare host).
         Back();
-        Assert.True(T.Host.QuitRequested);
+        Back();
+        Assert.Equal(HexagonScenes.WorldScene, Active);
+        Assert.False(T.Host.QuitRequested);
         Assert.Equal(0, T.Host.ExceptionCount);
     }
 

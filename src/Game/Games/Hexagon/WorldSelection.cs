@@ -6,7 +6,8 @@ using Capy.Game.Kit;
 namespace Capy.Game.Games.Hexagon;
 
 /// The world selection: one button per world with its passed levels; a press picks the world.
-/// The back key leaves the puzzle.
+/// The back key asks whether to leave the app (the quit question on the shell's overlay, where one
+/// is up); it never quits without asking.
 public sealed class WorldSelection : Behaviour
 {
     public static void Build()
@@ -36,8 +37,16 @@ public sealed class WorldSelection : Behaviour
 
     private static void Outlined(Text t) => t.OutlineWidth = 3;
 
+    // The quit question lives on the persistent overlay: leaving the screen closes it.
+    private Shell.Panels.PopupExit? _exit;
+
+    protected override void OnDestroy()
+    {
+        if (_exit is { IsDestroyed: false }) _exit.Close();
+    }
+
     protected override void Update()
     {
-        if (Input.BackPressed) Host.Current.Quit();
+        if (Input.BackPressed && _exit is not { IsShown: true }) _exit = Shell.Panels.OverlayPanels.ShowExit();
     }
 }
