@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Capy.Game.Tests.Templates;
+namespace Capy.Game.Tests;
 
 /// A request the route server saw.
 public sealed record SeenRequest(string Method, string Target, IReadOnlyDictionary<string, string> Headers, string Body)
