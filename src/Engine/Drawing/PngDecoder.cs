@@ -41,7 +41,7 @@ public static class PngDecoder
             var type = png.Slice(pos + 4, 4);
             var data = png.Slice(pos + 8, length);
             uint stored = BinaryPrimitives.ReadUInt32BigEndian(png[(pos + 8 + length)..]);
-            if (Crc(png.Slice(pos + 4, 4 + length)) != stored) { error = "a chunk's checksum is wrong"; return false; }
+            if (Crc32.Of(png.Slice(pos + 4, 4 + length)) != stored) { error = "a chunk's checksum is wrong"; return false; }
             pos += 12 + length;
             switch (System.Text.Encoding.ASCII.GetString(type))
             {
@@ -189,26 +189,5 @@ public static class PngDecoder
                 return true;
             default: return false;
         }
-    }
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    private static uint Crc(ReadOnlySpan<byte> data)
-    {
-        uint crc = 0xFFFFFFFFu;
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc ^ 0xFFFFFFFFu;
     }
 }

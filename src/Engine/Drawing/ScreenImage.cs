@@ -83,27 +83,4 @@ public sealed class ScreenImage
         BinaryPrimitives.WriteUInt32BigEndian(len, crc);
         s.Write(len);
     }
-
-    private static class Crc32
-    {
-        private static readonly uint[] Table = Make();
-
-        private static uint[] Make()
-        {
-            var t = new uint[256];
-            for (uint n = 0; n < 256; n++)
-            {
-                uint c = n;
-                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-                t[n] = c;
-            }
-            return t;
-        }
-
-        public static uint Update(uint crc, ReadOnlySpan<byte> data)
-        {
-            foreach (var b in data) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-            return crc;
-        }
-    }
 }

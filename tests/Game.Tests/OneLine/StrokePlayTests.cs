@@ -76,9 +76,9 @@ public sealed class StrokePlayTests
         }
     }
 
-    private static Vector2 At(string spec)
+    private static Vector2 At(string point)
     {
-        var parts = spec.Split('+');
+        var parts = point.Split('+');
         var p = GridManager.Position(int.Parse(parts[0], CultureInfo.InvariantCulture));
         if (parts.Length == 1) return p;
         var d = parts[1].Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
