@@ -24,6 +24,17 @@ public enum OutputType
 /// skipped; the count runs without them. It stands still while game time is scaled to zero.
 public sealed class Timer : Behaviour
 {
+    /// A countdown shown as minutes and seconds on <paramref name="shows"/>'s text, waiting for its
+    /// game to start it: the clock every level's interface carries.
+    public static Timer On(GameObject shows, bool richText = true)
+    {
+        shows.AddComponent<TextOutput>().RichText = richText;
+        var timer = shows.AddComponent<Timer>();
+        timer.startAtRuntime = false;
+        timer.minisecondsDisplay = false;
+        return timer;
+    }
+
     /// Raised once per end. Counting down, the state is already final when it is raised; counting
     /// up, it is raised while the timer still runs.
     public event Action? onTimerEnd;

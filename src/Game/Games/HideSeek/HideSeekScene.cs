@@ -342,10 +342,7 @@ public static class HideSeekScene
         badgeImg.RaycastTarget = false;
         var time = Widgets.Text(Widgets.Stretched(badge, "Time"), "00:00", 64, ShellUi.Ink, bold: true);
         time.RaycastTarget = false;
-        time.GameObject.AddComponent<TextOutput>();
-        var timer = time.GameObject.AddComponent<Timer>();
-        timer.startAtRuntime = false;
-        timer.minisecondsDisplay = false;
+        var timer = Timer.On(time.GameObject, richText: false);
         panel.timer = timer;
         badge.GameObject.SetActive(false);
         // The controls hint: ink on a white pill, so it reads over the garden; it comes with play.

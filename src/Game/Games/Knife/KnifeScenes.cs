@@ -172,10 +172,7 @@ public static class KnifeScenes
         var clockBadge = CasualScene.Badge(root, "Clock", new Vector2(250, 110), ShellUi.TopRight, new Vector2(-140, -400));
         CasualScene.UiSprite(clockBadge.RectTransform, CasualScene.Atlas + "/clock", new Vector2(0, 0.5f), new Vector2(14, 3), 0.7f, "Clock Icon");
         var time = Widgets.Text(clockBadge.RectTransform, "Time", "00:40", 54, new Vector2(170, 100), Ink, bold: true, offset: new Vector2(36, 3));
-        time.GameObject.AddComponent<TextOutput>().RichText = true;
-        var clock = time.GameObject.AddComponent<Timer>();
-        clock.startAtRuntime = false;
-        clock.minisecondsDisplay = false;
+        var clock = Timer.On(time.GameObject);
         time.GameObject.AddComponent<CountdownWarning>();
         m.clock = clock;
 

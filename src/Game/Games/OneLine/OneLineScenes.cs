@@ -251,12 +251,7 @@ public static class OneLineScenes
         clock.GameObject.SetActive(false);
         var label = Widgets.Text(clock, "00:00", 68, KitPalette.Primary, bold: true);
         label.OutlineWidth = 0;
-        clock.GameObject.AddComponent<TextOutput>().RichText = true;
-        timer = clock.GameObject.AddComponent<CountdownTimer>();
-        timer.startAtRuntime = false;
-        timer.minutesDisplay = true;
-        timer.secondsDisplay = true;
-        timer.minisecondsDisplay = false;
+        timer = CountdownTimer.On(clock.GameObject);
         clock.GameObject.SetActive(true);
 
         // The prompt stays up until the first touch starts the level.

@@ -158,12 +158,7 @@ public static class CabyBlockScene
         clock.GameObject.SetActive(false);
         var label = Widgets.Text(clock, "00:00", 76, KitPalette.Primary, bold: true);
         label.OutlineWidth = 0;
-        clock.GameObject.AddComponent<TextOutput>().RichText = true;
-        timer = clock.GameObject.AddComponent<CountdownTimer>();
-        timer.startAtRuntime = false;
-        timer.minutesDisplay = true;
-        timer.secondsDisplay = true;
-        timer.minisecondsDisplay = false;
+        timer = CountdownTimer.On(clock.GameObject);
         clock.GameObject.SetActive(true);
 
         Widgets.Text(root, "Hint", "Slide the blocks to let the capybara out!", 44, new Vector2(1000, 80), Capy.Game.Kit.KitArt.Ink, anchor: centre, offset: new Vector2(0, 418 - 960));

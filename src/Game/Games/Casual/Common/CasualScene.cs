@@ -2,7 +2,6 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
-using Capy.Game.Core;
 using Capy.Game.Shell.InGame;
 using Timer = Capy.Game.Core.Global.Timer;
 using Capy.Game.Kit;
@@ -99,10 +98,7 @@ public sealed class CasualScene
         var badge = Badge(Ui, "Countdown", new Vector2(340, 120), new Vector2(0.5f, 1), new Vector2(0, -fromTop));
         UiSprite(badge.RectTransform, Atlas + "/clock", new Vector2(0, 0.5f), new Vector2(18, 4), 0.8f, "Clock");
         var label = Widgets.Text(badge.RectTransform, "Time", "00:00", 60, new Vector2(200, 100), Ink, bold: true, anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(44, 4));
-        label.GameObject.AddComponent<TextOutput>().RichText = true;
-        var timer = label.GameObject.AddComponent<Timer>();
-        timer.startAtRuntime = false;
-        timer.minisecondsDisplay = false;
+        var timer = Timer.On(label.GameObject);
         timer.GameObject.AddComponent<CountdownWarning>();
         return timer;
     }
