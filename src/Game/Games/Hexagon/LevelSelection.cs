@@ -23,6 +23,7 @@ public sealed class LevelSelection : Behaviour
         int world = PlayState.Value.world, unlocked = LevelProgress.GetUnlockLevel(world);
         Widgets.Text(root, "WorldText", GameLevel.worldNames[world - 1], 88, new Vector2(900, 130), KitPalette.Ink, bold: true,
             anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -180));
+        var buttons = new List<RectTransform>();
         for (int p = 0; p < GameLevel.LEVELS_PER_WORLD / PerPage; p++)
         {
             var page = Widgets.Rect(root, "Page " + p, new Vector2(900, 1100), new Vector2(0.5f), new Vector2(0, 60));
@@ -34,6 +35,7 @@ public sealed class LevelSelection : Behaviour
                     new Vector2(0.5f), new Vector2((i % 4 - 1.5f) * 225, (2 - i / 4) * 220));
                 b.Transform.Find("Label")!.GameObject.SetActive(label);
                 b.Interactable = level <= unlocked;
+                buttons.Add(b.RectTransform());
                 b.OnClick.AddListener(() =>
                 {
                     PlayState.Value.level = level;
@@ -43,6 +45,7 @@ public sealed class LevelSelection : Behaviour
             }
             self.pages.Add(page.GameObject);
         }
+        Friends.FriendAvatars.Add(root, buttons);
         Widgets.Button(root, "Previous", "<", new Vector2(160, 140), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(-300, 200))
             .OnClick.AddListener(() => self.Show(self.Page - 1));
         Widgets.Button(root, "Next", ">", new Vector2(160, 140), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(300, 200))
