@@ -8,6 +8,8 @@ namespace Capy.Game.Games.Hexagon;
 public static class HexagonScenes
 {
     public const string WorldScene = "HexagonWorlds", LevelScene = "HexagonLevels", GameScene = "HexagonGame";
+    /// The level editor: opened by name, not one of the build positions.
+    public const string EditorScene = "HexagonEditor";
 
     public static readonly GameEntry Entry = new()
     {
@@ -17,6 +19,7 @@ public static class HexagonScenes
             new GameScene(LevelScene, _ => LevelSelection.Build()),
             new GameScene(GameScene, _ => BuildGame()),
         ],
+        TourPages = [new GameScene(EditorScene, _ => Editor.MakeLevelController.Build())],
         LevelFolder = "hexagon",
         Levels = CheckShipped,
     };

@@ -32,6 +32,8 @@ public sealed class WorldSelection : Behaviour
                 SceneManager.LoadScene(HexagonScenes.LevelScene);
             });
         }
+        Widgets.Button(root, "Editor", "EDITOR", new Vector2(300, 120), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(0, 200))
+            .OnClick.AddListener(() => SceneManager.LoadScene(HexagonScenes.EditorScene));
         new GameObject("WorldSelection").AddComponent<WorldSelection>();
     }
 

@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using Capy.Engine;
+using Capy.Engine.Ui;
+using Capy.Game.Core.Utils;
+using Capy.Game.Kit;
+
+namespace Capy.Game.Games.Hexagon.Editor;
+
+/// The level editor's controller. The author picks a world and a level and loads it (or adds it
+/// when it has no file yet), switches off the grid cells that are not part of the board and presses
+/// MAP, then cuts the board into pieces: switch off one piece's cells, press PIECES, again until
+/// every cell is used; further presses make extra pieces. Pieces are then dragged to their places
+/// in the tray grid. Every step writes the level's file, in the form the game loads; PLAY opens it
+/// in the game. While the controller exists the puzzle is in editor mode.
+public sealed class MakeLevelController : Behaviour
+{
+    private static readonly HostInstance<MakeLevelController> InstanceSlot = new();
+    public static MakeLevelController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    /// The last loaded world and level, in the plain settings store.
+    public const string WorldKey = "level_editor_world", LevelKey = "level_editor_level";
+
+    public TileRegion2? tileRegion;
+    public GameLevel? gameLevel;
+    public InputField? worldInput, levelInput, numColInput, numRowInput;
+    public Text? loadLevelText, statusText;
+    public Button? loadButton, mapButton, piecesButton, applyButton;
+    public int world, level, numRow, numCol;
+
+    private LevelDraft Draft => tileRegion!.draft;
+
+    /// True while an editor controller exists (board cells then switch on a click).
+    public static bool IsMakingLevel => instance is not null;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        tileRegion!.LoadBottomBackground();
+        tileRegion.CellToggled += UpdateUI;
+        Draft.Saved += Save;
+        worldInput!.Value = Settings.GetInt(WorldKey, 1).ToString(CultureInfo.InvariantCulture);
+        levelInput!.Value = Settings.GetInt(LevelKey, 1).ToString(CultureInfo.InvariantCulture);
+        numRowInput!.Value = LevelDraft.DefaultRows.ToString(CultureInfo.InvariantCulture);
+        numColInput!.Value = LevelDraft.DefaultColumns.ToString(CultureInfo.InvariantCulture);
+        UpdateUI();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (tileRegion is not null) Draft.Saved -= Save;
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackPressed) SceneManager.LoadScene(HexagonScenes.WorldScene);
+    }
+
+    /// Any field changed: the numbers read again, rows and columns brought within their limits.
+    public void OnInputValueChanged()
+    {
+        foreach (var f in new[] { worldInput!, levelInput!, numRowInput!, numColInput! })
+            if (f.Value == "-") f.Value = "";
+        if (worldInput!.Value.Length > 0) world = ReadWhole(worldInput.Value);
+        if (levelInput!.Value.Length > 0) level = ReadWhole(levelInput.Value);
+        if (numRowInput!.Value.Length > 0) numRow = ReadCount(numRowInput, LevelDraft.MaxRows);
+        if (numColInput!.Value.Length > 0) numCol = ReadCount(numColInput, LevelDraft.MaxColumns);
+        Draft.numRow = numRow;
+        Draft.numCol = numCol;
+        UpdateLoadLevelText();
+        UpdateUI();
+    }
+
+    private static int ReadWhole(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+    private static int ReadCount(InputField field, int max)
+    {
+        var (value, rewrite) = LevelDraft.ReadCount(field.Value, max);
+        if (rewrite is not null) field.Value = rewrite;
+        return value;
+    }
+
+    /// The levels the game plays: worlds 1 to 4, levels 1 to 60.
+    private bool InRange => world >= 1 && world <= GameLevel.Worlds && level >= 1 && level <= GameLevel.LEVELS_PER_WORLD;
+
+    /// "Load" for a level with a file, "Add" for one without.
+    public void UpdateLoadLevelText()
+    {
+        if (loadLevelText is not null) loadLevelText.Value = InRange && LevelFiles.Exists(world, level) ? "Load" : "Add";
+    }
+
+    /// Loads the chosen level, or starts a new one when it has no file (written at its first MAP).
+    public void OnLoadClick()
+    {
+        if (!InRange) return;
+        gameLevel = LevelFiles.Exists(world, level) ? LevelFiles.Read(world, level) ?? new GameLevel() : new GameLevel();
+        Draft.Load(gameLevel);
+        tileRegion!.LoadBoardBackground();
+        Settings.SetInt(WorldKey, world);
+        Settings.SetInt(LevelKey, level);
+        UpdateUI();
+    }
+
+    public void GeneratePositions()
+    {
+        Draft.GeneratePositions();
+        tileRegion!.ShowStates();
+        UpdateLoadLevelText();
+        UpdateUI();
+    }
+
+    public void GeneratePieces()
+    {
+        if (Draft.GeneratePieces()) tileRegion!.ShowStates();
+        UpdateUI();
+    }
+
+    /// Plays the level as the game will.
+    public void ApplyLevel()
+    {
+        if (!Draft.doneGeneratePieces) return;
+        var state = PlayState.Value;
+        (state.world, state.level) = (world, level);
+        SceneManager.LoadScene(HexagonScenes.GameScene);
+    }
+
+    private void Save(GameLevel saved)
+    {
+        var path = LevelFiles.GetLevelPath(world, level);
+        if (!LevelFiles.CreateOrReplaceAsset(saved, path) && statusText is not null) statusText.Value = "Cannot write " + path;
+    }
+
+    /// MAP needs a level, PIECES a board, PLAY every cell in a piece.
+    public void UpdateUI()
+    {
+        bool loaded = gameLevel is not null;
+        loadButton!.Interactable = InRange;
+        mapButton!.Interactable = loaded;
+        piecesButton!.Interactable = loaded && !string.IsNullOrEmpty(gameLevel!.positions);
+        applyButton!.Interactable = loaded && Draft.doneGeneratePieces;
+        if (statusText is not null) statusText.Value = Status();
+    }
+
+    private string Status()
+    {
+        if (gameLevel is null) return InRange ? "Pick a world and a level, then " + loadLevelText!.Value.ToUpperInvariant() : "Worlds 1 to 4, levels 1 to 60";
+        if (string.IsNullOrEmpty(gameLevel.positions)) return "Switch off the cells outside the board, then MAP";
+        int cut = Draft.totalTiles, all = Draft.listSlots.Count;
+        if (!Draft.doneGeneratePieces) return $"Switch off one piece's cells, then PIECES ({cut} of {all} cut)";
+        return $"{Draft.pieces.Count} pieces: drag them into the tray; switch cells off and press PIECES for an extra piece";
+    }
+
+    /// Builds the editor scene.
+    public static void Build()
+    {
+        Resources.LoadAtlas(HexagonArt.Atlas);
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.OrthographicSize = 7f;
+        cam.BackgroundColor = KitPalette.Sky;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var go = new GameObject("MakeLevelController");
+        go.SetActive(false);
+        var c = go.AddComponent<MakeLevelController>();
+        c.tileRegion = new GameObject("TileRegion2").AddComponent<TileRegion2>();
+
+        var root = Canvas.Create("CanvasEditor", 5).RectTransform;
+        var top = new Vector2(0.5f, 1);
+        InputField Field(string name, string caption, float x)
+        {
+            Widgets.Text(root, name + " Caption", caption, 36, new Vector2(220, 50), KitPalette.Ink, bold: true, anchor: top, offset: new Vector2(x, -60));
+            var f = Widgets.InputField(root, name, new Vector2(200, 110), "", top, new Vector2(x, -145));
+            f.ContentType = ContentType.IntegerNumber;
+            f.CharacterLimit = 3;
+            f.OnValueChanged.AddListener(_ => c.OnInputValueChanged());
+            return f;
+        }
+        c.worldInput = Field("World", "World", -375);
+        c.levelInput = Field("Level", "Level", -125);
+        c.numColInput = Field("Columns", "Columns", 125);
+        c.numRowInput = Field("Rows", "Rows", 375);
+
+        Button Pill(string name, string label, float x, Color colour, Action click)
+        {
+            var b = Widgets.Button(root, name, label, new Vector2(230, 120), colour, top, new Vector2(x, -290));
+            b.OnClick.AddListener(() => click());
+            return b;
+        }
+        c.loadButton = Pill("Load", "Add", -375, KitPalette.Blue, c.OnLoadClick);
+        c.loadLevelText = c.loadButton.Transform.Find("Label")!.GameObject.GetComponent<Text>();
+        c.mapButton = Pill("Map", "MAP", -125, KitPalette.Primary, c.GeneratePositions);
+        c.piecesButton = Pill("Pieces", "PIECES", 125, KitPalette.Primary, c.GeneratePieces);
+        c.applyButton = Pill("Apply", "PLAY", 375, KitPalette.Secondary, c.ApplyLevel);
+        c.statusText = Widgets.Text(root, "Status", "", 36, new Vector2(1000, 110), KitPalette.Ink,
+            anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 110));
+        go.SetActive(true);
+    }
+}
