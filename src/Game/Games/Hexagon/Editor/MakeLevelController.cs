@@ -149,7 +149,7 @@ public sealed class MakeLevelController : Behaviour
         if (string.IsNullOrEmpty(gameLevel.positions)) return "Switch off the cells outside the board, then MAP";
         int cut = Draft.totalTiles, all = Draft.listSlots.Count;
         if (!Draft.doneGeneratePieces) return $"Switch off one piece's cells, then PIECES ({cut} of {all} cut)";
-        return $"{Draft.pieces.Count} pieces: drag them into the tray; switch cells off and press PIECES for an extra piece";
+        return $"{Draft.pieces.Count} pieces: drag each to its place in the tray; for an extra piece switch cells off, then PIECES";
     }
 
     /// Builds the editor scene.
