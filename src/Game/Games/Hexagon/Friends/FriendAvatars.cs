@@ -58,19 +58,19 @@ public sealed class FriendAvatars : Behaviour
 
     private static bool OnMap(int level) => level >= 1 && level <= SocialData.MaxFriendLevel;
 
-    // A white disc with the house outline, the picture on it. The avatar takes no presses, so the
-    // level button under it still does.
+    // A white card with the house outline, the picture inset on it. The avatar takes no presses,
+    // so the level button under it still does.
     private static FriendAvatar MakeAvatar(Transform page, Vector2 anchor, Vector2 at, int index, string url)
     {
         var size = new Vector2(SocialData.AvatarSize);
-        var frame = Widgets.Image(page, "Friend " + index, size, Color.White, SocialData.AvatarSize / 2f, WidgetStyle.Outline, anchor, at);
-        frame.Shape = ShapeKind.Ellipse;
+        var frame = Widgets.Image(page, "Friend " + index, size, Color.White, SocialData.AvatarSize * 0.22f, WidgetStyle.Outline, anchor, at);
         frame.RaycastTarget = false;
         frame.Transform.LocalScale = new Vector3(Shown / SocialData.AvatarSize, Shown / SocialData.AvatarSize, 1);
-        var picture = Widgets.Image(frame.RectTransform, "Photo", size * 0.8f, Color.Clear, SocialData.AvatarSize * 0.4f);
+        var picture = Widgets.Image(frame.RectTransform, "Photo", size * 0.76f, Color.Clear);
         picture.RaycastTarget = false;
         var avatar = frame.GameObject.AddComponent<FriendAvatar>();
         avatar.photo = picture;
+        avatar.PictureShare = 0.76f;
         avatar.url = url;
         avatar.index = index;
         return avatar;

@@ -14,6 +14,8 @@ public class Photo : Behaviour
     public const int MaxAttempts = 2;
 
     public Image? photo;
+    /// The share of the displayed size the picture fills (the rest is its frame).
+    public float PictureShare = 1f;
     public string url = "";
     public int width, height;
     public int realWidth, realHeight;
@@ -55,7 +57,7 @@ public class Photo : Behaviour
         if (photo is null) return;
         photo.Sprite = s;
         photo.Color = Color.White;
-        photo.RectTransform.SizeDelta = new System.Numerics.Vector2(width, height);
+        photo.RectTransform.SizeDelta = new System.Numerics.Vector2(width, height) * PictureShare;
     }
 
     public virtual void OnPhotoLoaded(Sprite s) => onPhotoLoaded?.Invoke(s);
