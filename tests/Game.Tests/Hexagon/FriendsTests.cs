@@ -195,3 +195,45 @@ public sealed class FriendAvatarTests : GameFixture
         Assert.Empty(_server.Requests);
     }
 }
+
+/// The invitation list, pressed as a player presses it.
+public sealed class InviteFriendsTests : GameFixture
+{
+    private void Tap(RectTransform rt)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        T.Input.Tap(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2));
+        T.Step(3);
+    }
+
+    [Fact]
+    public void Inviting_needs_40_ticked_friends_and_hands_over_their_ids()
+    {
+        var dialog = InviteFriendsDialog.Create();
+        var friends = Enumerable.Range(0, 42).Select(i => new FriendEntry("id" + i, "Friend " + i, "")).ToList();
+        dialog.Build(friends);
+        string? recipients = null;
+        dialog.onInviteProcessed = r => recipients = r;
+        T.Step(3);
+        var rows = EngineObject.FindObjectsOfType<RowInviteFriends>().OrderBy(r => r.rectTransform!.GetSiblingIndex()).ToList();
+        Assert.Equal(42, rows.Count);
+        Assert.Equal("Friend 0", rows[0].nameText!.Value);
+        Assert.All(rows, r => Assert.True(r.toggleCheck!.IsOn));
+        var invite = EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Invite").RectTransform();
+
+        // Untick three: 39 left, and the invitation is refused without a word.
+        foreach (var r in rows.Take(3)) Tap(r.toggleCheck!.RectTransform());
+        Assert.False(rows[0].toggleCheck!.IsOn);
+        Tap(invite);
+        Assert.Null(recipients);
+        Assert.False(dialog.IsDestroyed);
+        Assert.False(friends[2].selected);
+
+        // Tick one again: 40 go out, in list order, with no separator at the end.
+        Tap(rows[1].toggleCheck!.RectTransform());
+        Tap(invite);
+        Assert.Equal(string.Join(',', Enumerable.Range(0, 42).Where(i => i is not (0 or 2)).Select(i => "id" + i)), recipients);
+        Assert.True(dialog.IsDestroyed);
+    }
+}
