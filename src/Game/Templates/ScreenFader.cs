@@ -8,7 +8,7 @@ namespace Capy.Game.Templates;
 /// and fades the next one in. States: idle (image off), fading out, scene loaded, fading in, idle.
 /// Each edition has its own fader type (and so its own instance); the edition gives its
 /// scheduler, its scene loading and whether the fader starts the remote info request.
-public abstract class ScreenFaderCore<TSelf> : Behaviour where TSelf : ScreenFaderCore<TSelf>
+public abstract class ScreenFaderCore<TSelf> : Behaviour, ISceneFader where TSelf : ScreenFaderCore<TSelf>
 {
     public const float DURATION = 0.37f;
     public const string OutState = "ScreenFader_Out", InState = "ScreenFader_In", IdleState = "ScreenFader_Idle";
@@ -66,7 +66,16 @@ public abstract class ScreenFaderCore<TSelf> : Behaviour where TSelf : ScreenFad
     /// Fades out, then loads the scene at a build position of the active game.
     public void GotoScene(int buildIndex) => FadeOut(() => Edition.Utils.LoadScene(buildIndex, false));
 
-    public void GotoSceneName(string sceneName) => FadeOut(() => Edition.Utils.LoadSceneName(sceneName, false));
+    /// Fades out, then loads the scene by name; an edition that loads by build position only refuses (logged).
+    public void GotoSceneName(string sceneName)
+    {
+        if (!Edition.ScenesByName)
+        {
+            Log.Warning($"ScreenFader: this edition loads scenes by build position only; '{sceneName}' is not loaded");
+            return;
+        }
+        FadeOut(() => Edition.Utils.LoadSceneName(sceneName, false));
+    }
 
     private void OnSceneLoaded(Scene _)
     {

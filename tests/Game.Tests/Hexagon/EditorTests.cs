@@ -223,7 +223,7 @@ public sealed class EditorSceneTests : GameFixture
 
         // PLAY opens the game on that level; a player drags both pieces home.
         Press("Apply");
-        T.Step(3);
+        T.Step(90); // the fade
         Assert.Equal(HexagonScenes.GameScene, Active);
         var game = EngineObject.FindObjectsOfType<HexagonGame>().Single();
         Assert.Equal(board, game.Board!.Cells);
@@ -248,7 +248,7 @@ public sealed class EditorSceneTests : GameFixture
         Assert.Equal(HexagonScenes.EditorScene, Active);
         Assert.DoesNotContain(HexagonScenes.EditorScene, HexagonScenes.Entry.BuildOrder);
         T.Input.Press(Key.Escape);
-        T.Step(3);
+        T.Step(90); // the fade
         Assert.Equal(HexagonScenes.WorldScene, Active);
         Assert.False(MakeLevelController.IsMakingLevel);
     }

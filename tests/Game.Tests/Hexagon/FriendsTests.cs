@@ -199,6 +199,8 @@ public sealed class FriendAvatarTests : GameFixture
 /// The invitation list, pressed as a player presses it.
 public sealed class InviteFriendsTests : GameFixture
 {
+    public InviteFriendsTests() => GameSetup.Register(T.Host);
+
     private void Tap(RectTransform rt)
     {
         Span<Vector3> c = stackalloc Vector3[4];
@@ -210,12 +212,13 @@ public sealed class InviteFriendsTests : GameFixture
     [Fact]
     public void Inviting_needs_40_ticked_friends_and_hands_over_their_ids()
     {
-        var dialog = InviteFriendsDialog.Create();
-        var friends = Enumerable.Range(0, 42).Select(i => new FriendEntry("id" + i, "Friend " + i, "")).ToList();
-        dialog.Build(friends);
-        string? recipients = null;
-        dialog.onInviteProcessed = r => recipients = r;
+        T.Host.Scenes.LoadScene(HexagonScenes.LevelScene);
         T.Step(3);
+        var friends = Enumerable.Range(0, 42).Select(i => new FriendEntry("id" + i, "Friend " + i, "")).ToList();
+        string? recipients = null;
+        var dialog = InviteFriendsDialog.Open(friends, r => recipients = r)!;
+        T.Step(30);
+        Assert.True(dialog.IsShowing());
         var rows = EngineObject.FindObjectsOfType<RowInviteFriends>().OrderBy(r => r.rectTransform!.GetSiblingIndex()).ToList();
         Assert.Equal(42, rows.Count);
         Assert.Equal("Friend 0", rows[0].nameText!.Value);
@@ -234,6 +237,8 @@ public sealed class InviteFriendsTests : GameFixture
         Tap(rows[1].toggleCheck!.RectTransform());
         Tap(invite);
         Assert.Equal(string.Join(',', Enumerable.Range(0, 42).Where(i => i is not (0 or 2)).Select(i => "id" + i)), recipients);
+        T.Step(30);
         Assert.True(dialog.IsDestroyed);
+        Assert.Equal(0, T.Host.ExceptionCount);
     }
 }

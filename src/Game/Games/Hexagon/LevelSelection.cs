@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
+using Capy.Game.Games.Hexagon.Framework;
 using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Hexagon;
 
 /// The level selection of one world: pages of 20 level buttons (passed, current, locked), opened at
-/// the page of the current level. The back key returns to the world selection.
+/// the page of the current level. The back button and the back key return to the world selection.
 public sealed class LevelSelection : Behaviour
 {
     public const int PerPage = 20;
@@ -19,7 +20,8 @@ public sealed class LevelSelection : Behaviour
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.BackgroundColor = KitPalette.Sky;
         var root = Canvas.Create("CanvasLevels", 5).RectTransform;
-        var self = new GameObject("LevelSelection").AddComponent<LevelSelection>();
+        var self = HexagonScenes.Controller<SelectLevelController>("SelectLevelController").GameObject.AddComponent<LevelSelection>();
+        HexagonScenes.BackButton(root, HexagonScenes.WorldPosition);
         int world = PlayState.Value.world, unlocked = LevelProgress.GetUnlockLevel(world);
         Widgets.Text(root, "WorldText", GameLevel.worldNames[world - 1], 88, new Vector2(900, 130), KitPalette.Ink, bold: true,
             anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -180));
@@ -39,8 +41,8 @@ public sealed class LevelSelection : Behaviour
                 b.OnClick.AddListener(() =>
                 {
                     PlayState.Value.level = level;
-                    HexagonSound.Play(HexagonSound.Select);
-                    SceneManager.LoadScene(HexagonScenes.GameScene);
+                    AppUtils.LoadScene(HexagonScenes.GamePosition, true);
+                    Sound.instance?.PlayButton(Sound.ButtonClip.Default);
                 });
             }
             self.pages.Add(page.GameObject);
@@ -57,10 +59,5 @@ public sealed class LevelSelection : Behaviour
     {
         Page = Math.Clamp(page, 0, pages.Count - 1);
         for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == Page);
-    }
-
-    protected override void Update()
-    {
-        if (Input.BackPressed) SceneManager.LoadScene(HexagonScenes.WorldScene);
     }
 }

@@ -1,54 +1,62 @@
+using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
+using Capy.Game.Games.Hexagon.Framework;
 using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Hexagon;
 
-/// The world selection: one button per world with its passed levels; a press picks the world.
-/// The back key asks whether to leave the app (the quit question on the shell's overlay, where one
-/// is up); it never quits without asking.
-public sealed class WorldSelection : Behaviour
+/// The world selection, the puzzle's first scene: one button per world with its passed levels
+/// (a press picks the world), the music and sound switches, the daily gift, and the back key
+/// asking whether to leave the app.
+public static class WorldSelection
 {
+    public const string DailyGiftAction = "daily_gift";
+
     public static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.BackgroundColor = KitPalette.Sky;
         var root = Canvas.Create("CanvasWorlds", 5).RectTransform;
-        Widgets.Text(root, "Title", "Hexagon", 96, new Vector2(900, 140), KitPalette.Ink, bold: true, anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -200));
+        KitUi.TitleLabel(root, "Title", "Hexagon", 112, new Vector2(900, 160), KitUi.Top, new Vector2(0, -250));
         for (int w = 1; w <= GameLevel.Worlds; w++)
         {
             int world = w;
-            var b = Widgets.Button(root, "World " + w, "", new Vector2(720, 170), KitPalette.Primary,
-                new Vector2(0.5f, 1), new Vector2(0, -420 - 230 * (w - 1)));
-            Outlined(Widgets.Text(b.Transform, "Name", GameLevel.worldNames[w - 1], 64, new Vector2(400, 100), Color.White, bold: true,
-                align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(80, 0)));
-            Outlined(Widgets.Text(b.Transform, "Progress", LevelProgress.ProgressText(w), 52, new Vector2(200, 100), Color.White, bold: true,
-                align: TextAlign.MiddleRight, anchor: new Vector2(1, 0.5f), offset: new Vector2(-80, 0)));
+            var b = KitUi.Pill(root, "World " + w, "", new Vector2(760, 190), w % 2 == 1 ? "orange" : "green", KitUi.Top, new Vector2(0, -520 - 240 * (w - 1)));
+            b.Transform.Find("Label")!.GameObject.SetActive(false);
+            KitUi.TitleLabel(b.Transform, "Name", GameLevel.worldNames[w - 1], 64, new Vector2(420, 100), new Vector2(0, 0.5f), new Vector2(290, 8));
+            KitUi.TitleLabel(b.Transform, "Progress", ProgressText(w), 56, new Vector2(220, 100), new Vector2(1, 0.5f), new Vector2(-170, 8));
             b.OnClick.AddListener(() =>
             {
                 PlayState.Value.world = world;
-                HexagonSound.Play(HexagonSound.Select);
-                SceneManager.LoadScene(HexagonScenes.LevelScene);
+                AppUtils.LoadScene(HexagonScenes.LevelPosition, true);
+                Sound.instance?.PlayButton(Sound.ButtonClip.Default);
             });
         }
-        Widgets.Button(root, "Editor", "EDITOR", new Vector2(300, 120), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(0, 200))
+        KitUi.Pill(root, "Editor", "EDITOR", new Vector2(300, 130), "blue", new Vector2(0, 0), new Vector2(230, 200))
             .OnClick.AddListener(() => SceneManager.LoadScene(HexagonScenes.EditorScene));
-        new GameObject("WorldSelection").AddComponent<WorldSelection>();
+        Toggle<ButtonMusicToggle>(root, "Music", "music", new Vector2(-300, 200));
+        Toggle<ButtonSoundToggle>(root, "Sound", "sound", new Vector2(-110, 200));
+
+        var controller = HexagonScenes.Controller<WorldController>("WorldController");
+        controller.GameObject.AddComponent<FirstSceneController>();
+        var day = controller.GameObject.AddComponent<DayAction>();
+        day.dayInterval = 1;
+        day.actionName = DailyGiftAction;
+        day.onActionReached = controller.OnDailyGiftReached;
     }
 
-    private static void Outlined(Text t) => t.OutlineWidth = 3;
-
-    // The quit question lives on the persistent overlay: leaving the screen closes it.
-    private Shell.Panels.PopupExit? _exit;
-
-    protected override void OnDestroy()
+    // A round switch: blue while on, grey while off.
+    private static void Toggle<T>(RectTransform root, string name, string icon, Vector2 at) where T : Templates.TButton, new()
     {
-        if (_exit is { IsDestroyed: false }) _exit.Close();
+        var b = KitUi.Round(root, name, KitUi.Icon(icon), 150, "blue", new Vector2(1, 0), at);
+        var t = b.GameObject.AddComponent<T>();
+        t.on = Resources.LoadSprite(KitArt.Round("blue"));
+        t.off = Resources.LoadSprite(KitArt.Round("grey"));
     }
 
-    protected override void Update()
-    {
-        if (Input.BackPressed && _exit is not { IsShown: true }) _exit = Shell.Panels.OverlayPanels.ShowExit();
-    }
+    /// A world button's progress: the passed levels out of the world's 60.
+    public static string ProgressText(int world) =>
+        string.Create(CultureInfo.InvariantCulture, $"{LevelProgress.GetUnlockLevel(world) - 1}/{GameLevel.LEVELS_PER_WORLD}");
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core.Utils;
+using Capy.Game.Games.Hexagon.Framework;
 using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Hexagon.Editor;
@@ -13,7 +14,7 @@ namespace Capy.Game.Games.Hexagon.Editor;
 /// every cell is used; further presses make extra pieces. Pieces are then dragged to their places
 /// in the tray grid. Every step writes the level's file, in the form the game loads; PLAY opens it
 /// in the game. While the controller exists the puzzle is in editor mode.
-public sealed class MakeLevelController : Behaviour
+public sealed class MakeLevelController : BaseController
 {
     private static readonly HostInstance<MakeLevelController> InstanceSlot = new();
     public static MakeLevelController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
@@ -33,10 +34,15 @@ public sealed class MakeLevelController : Behaviour
     /// True while an editor controller exists (board cells then switch on a click).
     public static bool IsMakingLevel => instance is not null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
 
     protected override void Start()
     {
+        base.Start();
         tileRegion!.LoadBottomBackground();
         tileRegion.CellToggled += UpdateUI;
         Draft.Saved += Save;
@@ -54,7 +60,11 @@ public sealed class MakeLevelController : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) SceneManager.LoadScene(HexagonScenes.WorldScene);
+        if (Templates.BackKey.Pressed && DialogController.instance?.IsDialogShowing() != true)
+        {
+            Templates.BackKey.Consume();
+            AppUtils.LoadScene(HexagonScenes.WorldPosition, true);
+        }
     }
 
     /// Any field changed: the numbers read again, rows and columns brought within their limits.
@@ -123,7 +133,7 @@ public sealed class MakeLevelController : Behaviour
         if (!Draft.doneGeneratePieces) return;
         var state = PlayState.Value;
         (state.world, state.level) = (world, level);
-        SceneManager.LoadScene(HexagonScenes.GameScene);
+        AppUtils.LoadScene(HexagonScenes.GamePosition, true);
     }
 
     private void Save(GameLevel saved)
@@ -160,10 +170,12 @@ public sealed class MakeLevelController : Behaviour
         cam.OrthographicSize = 7f;
         cam.BackgroundColor = KitPalette.Sky;
         cam.Transform.Position = new Vector3(0, 0, -10);
-        var go = new GameObject("MakeLevelController");
-        go.SetActive(false);
-        var c = go.AddComponent<MakeLevelController>();
-        c.tileRegion = new GameObject("TileRegion2").AddComponent<TileRegion2>();
+        var region = new GameObject("TileRegion2").AddComponent<TileRegion2>();
+        var c = HexagonScenes.Controller<MakeLevelController>("MakeLevelController", c =>
+        {
+            c.sceneName = HexagonScenes.EditorScene;
+            c.tileRegion = region;
+        });
 
         var root = Canvas.Create("CanvasEditor", 5).RectTransform;
         var top = new Vector2(0.5f, 1);
@@ -194,6 +206,5 @@ public sealed class MakeLevelController : Behaviour
         c.applyButton = Pill("Apply", "PLAY", 375, KitPalette.Secondary, c.ApplyLevel);
         c.statusText = Widgets.Text(root, "Status", "", 36, new Vector2(1000, 110), KitPalette.Ink,
             anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 110));
-        go.SetActive(true);
     }
 }

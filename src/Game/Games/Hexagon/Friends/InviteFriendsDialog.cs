@@ -1,7 +1,9 @@
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
+using Capy.Game.Games.Hexagon.Framework;
 using Capy.Game.Kit;
+using DialogShowOption = Capy.Game.Templates.DialogShowOption;
 
 namespace Capy.Game.Games.Hexagon.Friends;
 
@@ -26,7 +28,7 @@ public sealed class RowInviteFriends : Behaviour
         photo.Load();
     }
 
-    public void OnToggleChanged() => HexagonSound.Play(HexagonSound.Select);
+    public void OnToggleChanged() => Sound.instance?.PlayButton(Sound.ButtonClip.Default);
 
     /// A row: the picture on the left, the name, the check box on the right (ticked).
     public static RowInviteFriends Make(Transform content, int index)
@@ -51,8 +53,10 @@ public sealed class RowInviteFriends : Behaviour
 
 /// The invitation list: friends with check boxes, all ticked at first; INVITE hands the ticked
 /// friends' ids to the listener and closes, once at least 40 are ticked (fewer: nothing happens).
-public sealed class InviteFriendsDialog : Behaviour
+public sealed class InviteFriendsDialog : Dialog
 {
+    public static readonly Vector2 Size = new(960, 1560);
+
     public Func<Transform, int, RowInviteFriends> Row = RowInviteFriends.Make;
     public RectTransform? contentTransform;
     public Action<string>? onInviteProcessed;
@@ -61,6 +65,7 @@ public sealed class InviteFriendsDialog : Behaviour
 
     protected override void Start()
     {
+        base.Start();
         if (scrollBar is not null) scrollBar.VerticalNormalizedPosition = 1;
     }
 
@@ -93,30 +98,35 @@ public sealed class InviteFriendsDialog : Behaviour
 
     public void Invite()
     {
-        HexagonSound.Play(HexagonSound.Select);
+        PlayButton();
         if (!CheckRequirement()) return;
         onInviteProcessed?.Invoke(GetRecipients());
         Close();
     }
 
-    public void Close() => Destroy(GameObject);
-
-    public const int SortOrder = 60;
-
-    /// The dialog on a canvas of its own: a panel with the title, the scrolled rows and INVITE.
-    public static InviteFriendsDialog Create()
+    /// The dialog's template: the edition's panel with the title, the scrolled rows and INVITE.
+    public static InviteFriendsDialog BuildTemplate()
     {
-        var canvas = Canvas.Create("Invite Friends Dialog", SortOrder);
-        Widgets.Image(Widgets.Stretched(canvas.RectTransform, "Dim"), KitPalette.Backdrop);
-        var panel = Widgets.Image(canvas.RectTransform, "Panel", new Vector2(960, 1500), Color.White, 36, WidgetStyle.Outline, new Vector2(0.5f), Vector2.Zero).RectTransform;
-        Widgets.Text(panel, "Title", "Invite friends", 72, new Vector2(800, 120), KitPalette.Ink, bold: true, anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -100));
-        Widgets.Text(panel, "Message", "Tick at least 40 friends", 40, new Vector2(800, 70), KitPalette.Ink, anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -185));
-        var scroll = Widgets.ScrollView(panel, "Friends", new Vector2(860, 1000), 0, new Vector2(0.5f), new Vector2(0, 20));
-        var d = canvas.GameObject.AddComponent<InviteFriendsDialog>();
+        var parts = HexagonKit.BuildDialog<InviteFriendsDialog>("Invite Friends Dialog", "INVITE", "Tick at least 40 friends to invite them", Size);
+        var d = parts.Dialog;
+        parts.Message.RectTransform().SizeDelta = new Vector2(Size.X - 120, 90);
+        parts.Message.RectTransform().AnchoredPosition = new Vector2(0, -230);
+        var scroll = Widgets.ScrollView(parts.Panel, "Friends", new Vector2(860, 1000), 0, new Vector2(0.5f), new Vector2(0, -20));
         d.scrollBar = scroll;
         d.contentTransform = scroll.Content;
-        Widgets.Button(panel, "Invite", "INVITE", new Vector2(360, 140), KitPalette.Secondary, new Vector2(0.5f, 0), new Vector2(0, 120))
-            .OnClick.AddListener(d.Invite);
+        KitUi.Pill(parts.Panel, "Invite", "INVITE", new Vector2(360, 150), "green", KitUi.Bottom, new Vector2(0, 130)).OnClick.AddListener(d.Invite);
+        return d;
+    }
+
+    /// Shows the list of <paramref name="list"/>; <paramref name="onInvite"/> hears the ids invited.
+    public static InviteFriendsDialog? Open(List<FriendEntry> list, Action<string> onInvite, DialogShowOption option = DialogShowOption.REPLACE_CURRENT)
+    {
+        if (DialogController.instance is not { } controller) { Log.Warning("Invite friends: no dialog controller in this scene"); return null; }
+        var d = BuildTemplate();
+        d.dialogType = DialogType.InviteFriends;
+        d.Build(list);
+        d.onInviteProcessed = onInvite;
+        controller.ShowDialog(d, option);
         return d;
     }
 }

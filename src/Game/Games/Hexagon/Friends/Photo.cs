@@ -1,11 +1,11 @@
 using Capy.Engine;
 using Capy.Engine.Ui;
-using Capy.Game.Templates;
+using Capy.Game.Games.Hexagon.Framework;
 
 namespace Capy.Game.Games.Hexagon.Friends;
 
 /// A picture loaded from an address into an image: the cached file when there is one, else the
-/// download (kept in the picture cache). Without an address, or when neither the download nor the
+/// download (kept in the picture cache as PNG). Without an address, or when neither the download nor the
 /// cache gives a picture, the image stays empty.
 public class Photo : Behaviour
 {
@@ -35,7 +35,7 @@ public class Photo : Behaviour
         // The first try takes the cached file; a retry goes to the address again.
         bool useCached = Attempts == 0;
         Attempts++;
-        StartCoroutine(PictureCache.LoadPicture(url, MyPictureCallback, useCached));
+        StartCoroutine(AppUtils.LoadPicture(url, MyPictureCallback, useCached));
     }
 
     public virtual void MyPictureCallback(Texture? texture)
@@ -46,7 +46,7 @@ public class Photo : Behaviour
             Load();
             return;
         }
-        var s = PictureCache.CreateSprite(texture, Math.Min(realWidth, texture.Width), Math.Min(realHeight, texture.Height));
+        var s = AppUtils.CreateSprite(texture, Math.Min(realWidth, texture.Width), Math.Min(realHeight, texture.Height));
         SetPhoto(s);
         OnPhotoLoaded(s);
     }
