@@ -58,15 +58,6 @@ public sealed class MakeLevelController : BaseController
         if (tileRegion is not null) Draft.Saved -= Save;
     }
 
-    protected override void Update()
-    {
-        if (Templates.BackKey.Pressed && DialogController.instance?.IsDialogShowing() != true)
-        {
-            Templates.BackKey.Consume();
-            AppUtils.LoadScene(HexagonScenes.WorldPosition, true);
-        }
-    }
-
     /// Any field changed: the numbers read again, rows and columns brought within their limits.
     public void OnInputValueChanged()
     {
@@ -178,33 +169,35 @@ public sealed class MakeLevelController : BaseController
         });
 
         var root = Canvas.Create("CanvasEditor", 5).RectTransform;
-        var top = new Vector2(0.5f, 1);
+        HexagonScenes.BackButton(root, HexagonScenes.WorldPosition);
         InputField Field(string name, string caption, float x)
         {
-            Widgets.Text(root, name + " Caption", caption, 36, new Vector2(220, 50), KitPalette.Ink, bold: true, anchor: top, offset: new Vector2(x, -60));
-            var f = Widgets.InputField(root, name, new Vector2(200, 110), "", top, new Vector2(x, -145));
+            KitUi.Label(root, name + " Caption", caption, 34, new Vector2(200, 50), KitUi.Ink, true, TextAlign.MiddleCenter, KitUi.TopLeft, new Vector2(x, -50));
+            // The field's rect hangs from its top-left corner.
+            var f = Widgets.InputField(root, name, new Vector2(170, 110), "", KitUi.TopLeft, new Vector2(x - 85, -85));
             f.ContentType = ContentType.IntegerNumber;
             f.CharacterLimit = 3;
             f.OnValueChanged.AddListener(_ => c.OnInputValueChanged());
             return f;
         }
-        c.worldInput = Field("World", "World", -375);
-        c.levelInput = Field("Level", "Level", -125);
-        c.numColInput = Field("Columns", "Columns", 125);
-        c.numRowInput = Field("Rows", "Rows", 375);
+        c.worldInput = Field("World", "World", 330);
+        c.levelInput = Field("Level", "Level", 540);
+        c.numColInput = Field("Columns", "Columns", 750);
+        c.numRowInput = Field("Rows", "Rows", 960);
 
-        Button Pill(string name, string label, float x, Color colour, Action click)
+        Button Pill(string name, string label, float x, string colour, Action click)
         {
-            var b = Widgets.Button(root, name, label, new Vector2(230, 120), colour, top, new Vector2(x, -290));
+            var b = KitUi.Pill(root, name, label, new Vector2(230, 130), colour, KitUi.Top, new Vector2(x, -290));
+            b.GameObject.AddComponent<MyButton>();
             b.OnClick.AddListener(() => click());
             return b;
         }
-        c.loadButton = Pill("Load", "Add", -375, KitPalette.Blue, c.OnLoadClick);
+        c.loadButton = Pill("Load", "Add", -393, "blue", c.OnLoadClick);
         c.loadLevelText = c.loadButton.Transform.Find("Label")!.GameObject.GetComponent<Text>();
-        c.mapButton = Pill("Map", "MAP", -125, KitPalette.Primary, c.GeneratePositions);
-        c.piecesButton = Pill("Pieces", "PIECES", 125, KitPalette.Primary, c.GeneratePieces);
-        c.applyButton = Pill("Apply", "PLAY", 375, KitPalette.Secondary, c.ApplyLevel);
-        c.statusText = Widgets.Text(root, "Status", "", 36, new Vector2(1000, 110), KitPalette.Ink,
-            anchor: new Vector2(0.5f, 0), offset: new Vector2(0, 110));
+        c.mapButton = Pill("Map", "MAP", -131, "orange", c.GeneratePositions);
+        c.piecesButton = Pill("Pieces", "PIECES", 131, "orange", c.GeneratePieces);
+        c.applyButton = Pill("Apply", "PLAY", 393, "green", c.ApplyLevel);
+        c.statusText = KitUi.Label(root, "Status", "", 36, new Vector2(1000, 110), KitUi.Ink, false, TextAlign.MiddleCenter, KitUi.Bottom, new Vector2(0, 110));
+        c.statusText.Wrap = true;
     }
 }
