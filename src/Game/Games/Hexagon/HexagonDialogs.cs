@@ -107,9 +107,9 @@ public static class HexagonDialogs
         d.maxHint = maxHint;
         parts.Message.RectTransform().AnchoredPosition = new Vector2(0, -230);
 
-        var before = Widgets.Rect(parts.Panel, "Before", new Vector2(700, 420), KitUi.Middle, new Vector2(0, -60));
+        var before = Widgets.Rect(parts.Panel, "Before", new Vector2(700, 560), KitUi.Middle, new Vector2(0, -40));
         KitUi.Picture(before, "Box", HexagonArt.Gift, new Vector2(240, 240), KitUi.Middle, new Vector2(0, 40));
-        KitUi.Pill(before, "Open", "OPEN", new Vector2(320, 150), "green", KitUi.Bottom, new Vector2(0, -70)).OnClick.AddListener(d.OnOkDialog);
+        KitUi.Pill(before, "Open", "OPEN", new Vector2(320, 150), "green", KitUi.Bottom, new Vector2(0, 100)).OnClick.AddListener(d.OnOkDialog);
         var shake = new AnimationClip("Open").SetScale("Box",
             (0, Vector3.One), (0.25f, new Vector3(1.12f, 0.9f, 1)), (0.5f, new Vector3(0.92f, 1.1f, 1)), (0.75f, new Vector3(1.1f, 0.92f, 1)), (1f, Vector3.One));
         var c = new AnimatorController().AddParameter(GiftDialog.OpenTrigger, AnimatorParameterType.Trigger);
@@ -121,7 +121,7 @@ public static class HexagonDialogs
         anim.Controller = c;
         d.boxAnimator = anim;
 
-        var after = Widgets.Rect(parts.Panel, "After", new Vector2(700, 420), KitUi.Middle, new Vector2(0, -60));
+        var after = Widgets.Rect(parts.Panel, "After", new Vector2(700, 560), KitUi.Middle, new Vector2(0, -40));
         KitUi.Picture(after, "Open Box", HexagonArt.GiftOpen, new Vector2(240, 240), KitUi.Middle, new Vector2(-150, 40));
         var one = Widgets.Rect(after, "One Hint", new Vector2(420, 300), KitUi.Middle, new Vector2(130, 40));
         KitUi.Picture(one, "Bulb", KitArt.Hint, new Vector2(120, 120), KitUi.Middle, new Vector2(0, 50));
@@ -131,7 +131,7 @@ public static class HexagonDialogs
         d.multipleHintNumberText = KitUi.Label(many, "Number", "", KitUi.Body, new Vector2(140, 90), KitUi.Ink, true, TextAlign.MiddleRight, KitUi.Middle, new Vector2(-80, 50));
         d.multipleHintText = KitUi.Label(many, "Text", "", KitUi.Small, new Vector2(420, 120), KitUi.Ink, true, TextAlign.MiddleCenter, KitUi.Middle, new Vector2(0, -70));
         d.multipleHintText.Wrap = true;
-        KitUi.Pill(after, "Collect", "COLLECT", new Vector2(340, 150), "gold", KitUi.Bottom, new Vector2(0, -70)).OnClick.AddListener(d.OnCloseClick);
+        KitUi.Pill(after, "Collect", "COLLECT", new Vector2(340, 150), "gold", KitUi.Bottom, new Vector2(0, 100)).OnClick.AddListener(d.OnCloseClick);
         after.GameObject.SetActive(false);
 
         d.before = before.GameObject;

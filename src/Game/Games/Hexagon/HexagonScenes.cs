@@ -77,7 +77,7 @@ public static class HexagonScenes
         KitUi.Round(root, "Pause", KitUi.Icon("pause"), 150, "blue", KitUi.TopLeft, new Vector2(300, -130)).GameObject.AddComponent<ButtonPause>();
         var label = KitUi.TitleLabel(root, "LevelText", "", 80, new Vector2(460, 120), KitUi.Top, new Vector2(0, -130));
         var hint = KitUi.Round(root, "Hint", KitArt.Hint, 150, "gold", KitUi.TopRight, new Vector2(-130, -130));
-        var badge = Widgets.Image(hint.Transform, "Badge", new Vector2(76, 76), KitPalette.Danger, radius: 38, anchor: new Vector2(1, 1), offset: new Vector2(-14, -14));
+        var badge = Widgets.Image(hint.Transform, "Badge", new Vector2(76, 76), KitPalette.Danger, radius: 38, anchor: new Vector2(1, 1), offset: new Vector2(4, -4));
         badge.RaycastTarget = false;
         var count = Widgets.Text(badge.Transform, "Count", "", 44, new Vector2(76, 76), Color.White, bold: true);
         count.RaycastTarget = false;

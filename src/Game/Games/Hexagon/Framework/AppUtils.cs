@@ -158,9 +158,9 @@ public sealed class PrefValue<T> where T : struct
     {
         object sum = GetValue() switch
         {
-            int i => i + (int)(object)delta,
-            float f => f + (float)(object)delta,
-            double d => d + (double)(object)delta,
+            int i => (object)(i + (int)(object)delta),
+            float f => (object)(f + (float)(object)delta),
+            double d => (object)(d + (double)(object)delta),
             _ => throw new NotSupportedException(),
         };
         SetValue((T)sum);
