@@ -240,6 +240,22 @@ public sealed class EditorSceneTests : GameFixture
     }
 
     [Fact]
+    public void A_level_file_that_cannot_be_read_is_not_loaded_and_not_written_over()
+    {
+        var path = Path.Combine(AssetsDir, "levels", "hexagon", "World_1", "Level_1.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{ \"positions\": 5 }");
+        T.Host.Scenes.LoadScene(HexagonScenes.EditorScene);
+        T.Step(3);
+        Assert.Equal("Load", LoadCaption);
+        Press("Load");
+        Assert.Null(MakeLevelController.instance!.gameLevel);
+        Assert.False(ButtonNamed("Map").Interactable);
+        Assert.Contains("cannot be read", EngineObject.FindObjectsOfType<Text>().Single(t => t.GameObject.Name == "Status").Value);
+        Assert.Equal("{ \"positions\": 5 }", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void The_editor_is_reached_from_the_world_selection_and_left_with_the_back_key()
     {
         T.Host.Scenes.LoadScene(HexagonScenes.WorldScene);

@@ -93,10 +93,17 @@ public sealed class MakeLevelController : BaseController
     }
 
     /// Loads the chosen level, or starts a new one when it has no file (written at its first MAP).
+    /// A file that cannot be read is left as it is: the editor would write over it.
     public void OnLoadClick()
     {
         if (!InRange) return;
-        gameLevel = LevelFiles.Exists(world, level) ? LevelFiles.Read(world, level) ?? new GameLevel() : new GameLevel();
+        if (!LevelFiles.Exists(world, level)) gameLevel = new GameLevel();
+        else if (LevelFiles.Read(world, level) is { } read) gameLevel = read;
+        else
+        {
+            if (statusText is not null) statusText.Value = $"World {world} level {level} cannot be read (see the log); it is left as it is";
+            return;
+        }
         Draft.Load(gameLevel);
         tileRegion!.LoadBoardBackground();
         Settings.SetInt(WorldKey, world);
