@@ -86,11 +86,12 @@ public sealed class Music : Behaviour
 
     public void Stop() => audioSource?.Stop();
 
-    // The old clip fades in steps of 0.2 every 0.1 s; the new one starts at full volume.
+    // The old clip fades in steps of 0.2 every 0.1 s; the new one starts at full volume. A source
+    // that plays nothing is silent whatever its volume, so it switches at once.
     private IEnumerator PlayNewMusic(MusicType type)
     {
         var source = audioSource!;
-        while (source.Volume >= 0.1f)
+        while (source.IsPlaying && source.Volume >= 0.1f)
         {
             source.Volume -= 0.2f;
             yield return Wait.Seconds(0.1f);
