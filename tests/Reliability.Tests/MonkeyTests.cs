@@ -41,7 +41,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [MemberData(nameof(Scenes))]
     public void A_scene_survives_random_input_and_does_not_grow_across_visits(string scene)
     {
-        using var t = new TestHost(assetsDir: Soak.Assets);
+        // Random presses reach a level editor's save buttons: they write into a copy.
+        using var assets = new ScratchAssets();
+        using var t = new TestHost(assetsDir: assets.Dir);
         GameSetup.Register(t.Host);
         GameSetup.LoadFonts(t.Host);
         GameSetup.LoadKit(t.Host);
