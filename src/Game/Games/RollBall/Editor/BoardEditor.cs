@@ -66,9 +66,18 @@ public sealed class BoardEditor : Behaviour, IPointerDownHandler, IBeginDragHand
 
     // ---- messages ----
 
-    internal void Error(string text) { Log.Error("Level editor: " + text); Tell(text); }
-    internal void Warning(string text) { Log.Warning("Level editor: " + text); Tell(text); }
-    internal void Info(string text) { Log.Info("Level editor: " + text); Tell(text); }
+    /// The refusals the editor logs as errors, each with its own text.
+    public static readonly string[] Refusals =
+    [
+        "You need to add or load level first", "Start tile already exists", "Goal tile already exists",
+        "The maximum number of star is 3", "Can not generate hint path because there is no start tile",
+        "Can not generate hint path because there is no goal tile", "Can not generate hint path because tiles are not connected",
+        "You need to generate hints", "Something wrong with hint path", "No need star in Classic mode", "We need 3 stars in Star mode",
+    ];
+
+    internal void Error(string text) { Log.Error(text); Tell(text); }
+    internal void Warning(string text) { Log.Warning(text); Tell(text); }
+    internal void Info(string text) { Log.Info(text); Tell(text); }
 
     private void Tell(string text)
     {
@@ -460,14 +469,14 @@ public sealed class BoardEditor : Behaviour, IPointerDownHandler, IBeginDragHand
         var (mode, world, index) = form.editing;
         var text = UnrollLevels.Write(level);
         var (check, problem) = UnrollLevels.Parse(text);
-        if (world < 0 || index < 0) Error("World and level must not be negative; the level file was not written");
-        else if (check is null) Error($"Not saved: {problem}");
+        if (world < 0 || index < 0) Error("Level editor: world and level must not be negative; the level file was not written");
+        else if (check is null) Error($"Level editor: not saved: {problem}");
         else
         {
             var relative = UnrollLevels.FilePath(mode.ToString(), world, index);
             var path = Host.Current.Resources.PathOf(relative);
-            if (path is null) Error($"Not saved: {relative} is not a level path");
-            else if (!form.editingLoaded && File.Exists(path)) Error($"{relative} exists already; it was left as it is");
+            if (path is null) Error($"Level editor: not saved: {relative} is not a level path");
+            else if (!form.editingLoaded && File.Exists(path)) Error($"Level editor: {relative} exists already; it was left as it is");
             else
             {
                 try
@@ -481,7 +490,7 @@ public sealed class BoardEditor : Behaviour, IPointerDownHandler, IBeginDragHand
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Error($"Could not write {relative} ({e.Message})");
+                    Error($"Level editor: could not write {relative} ({e.Message})");
                 }
             }
         }
