@@ -21,33 +21,3 @@ public static class Soak
     /// The repository's assets folder, found from the test's folder.
     public static string Assets => Capy.Engine.ResourceCache.FindRoot();
 }
-
-/// A copy of the assets folder for a test that presses whatever is on screen: a level editor
-/// writes its level files into the assets folder it runs with, and must not write into the
-/// repository's. The levels are copied, everything else linked; removed on disposal (the links
-/// go, not what they point to).
-public sealed class ScratchAssets : IDisposable
-{
-    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "capy-scratch-assets-" + Guid.NewGuid().ToString("N"));
-
-    public ScratchAssets()
-    {
-        Directory.CreateDirectory(Dir);
-        foreach (var entry in Directory.GetFileSystemEntries(Soak.Assets))
-        {
-            var name = Path.GetFileName(entry);
-            if (name != "levels") { Directory.CreateSymbolicLink(Path.Combine(Dir, name), entry); continue; }
-            foreach (var file in Directory.GetFiles(entry, "*", SearchOption.AllDirectories))
-            {
-                var to = Path.Combine(Dir, name, Path.GetRelativePath(entry, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(file, to);
-            }
-        }
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Dir, true); } catch (IOException) { }
-    }
-}
