@@ -31,25 +31,39 @@ public static class FrameworkKit
         root.AddComponent<Sound>();
         root.AddComponent<Music>();
 
-        // The dim overlay and the controller that makes the dialogs.
+        AddDialogStack<DialogController, DialogType, DialogOverlay>(root, StockDialogs(), Dim);
+        AddFader<ScreenFader>(root, Color.Hex("#1B1030"));
+        ShellUi.OnInterfaceLayer(root);
+    }
+
+    /// Puts an edition's dialog stack under a master object: the dim overlay (off until a dialog
+    /// opens) and the controller that makes the dialogs from <paramref name="templates"/>.
+    public static TController AddDialogStack<TController, TType, TOverlay>(GameObject root, Func<DialogCore<TType>>?[] templates, Color dim)
+        where TController : DialogControllerCore<TController, TType>, new()
+        where TType : struct, Enum
+        where TOverlay : DialogOverlayCore<TController, TType>, new()
+    {
         var overlayCanvas = Canvas.Create("Dialog Overlay", OverlaySortOrder);
         overlayCanvas.Transform.SetParent(root.Transform, false);
-        var dim = Widgets.Stretched(overlayCanvas.RectTransform, "Dim");
-        var dimImage = Widgets.Image(dim, Dim);
-        dimImage.Enabled = false;
-        var controller = overlayCanvas.GameObject.AddComponent<DialogController>();
-        controller.baseDialogs = StockDialogs();
-        dim.GameObject.AddComponent<DialogOverlay>();
+        var dimRt = Widgets.Stretched(overlayCanvas.RectTransform, "Dim");
+        Widgets.Image(dimRt, dim).Enabled = false;
+        var controller = overlayCanvas.GameObject.AddComponent<TController>();
+        controller.baseDialogs = templates;
+        dimRt.GameObject.AddComponent<TOverlay>();
+        return controller;
+    }
 
-        // The fader covers everything, dialogs included.
+    /// Puts an edition's screen fader under a master object, over everything, dialogs included.
+    public static TFader AddFader<TFader>(GameObject root, Color colour) where TFader : ScreenFaderCore<TFader>, new()
+    {
         var faderCanvas = Canvas.Create("Screen Fader", FaderSortOrder);
         faderCanvas.Transform.SetParent(root.Transform, false);
         var faderRt = Widgets.Stretched(faderCanvas.RectTransform, "Fade");
-        var fade = Widgets.Image(faderRt, Color.Hex("#1B1030") with { A = 0 });
-        var anim = faderRt.GameObject.AddComponent<Animator>();
-        anim.Controller = ScreenFader.MakeController();
-        faderRt.GameObject.AddComponent<ScreenFader>().image = fade;
-        ShellUi.OnInterfaceLayer(root);
+        var fade = Widgets.Image(faderRt, colour with { A = 0 });
+        faderRt.GameObject.AddComponent<Animator>().Controller = ScreenFaderCore<TFader>.MakeController();
+        var fader = faderRt.GameObject.AddComponent<TFader>();
+        fader.image = fade;
+        return fader;
     }
 
     /// The stock templates, indexed by <see cref="DialogType"/>.

@@ -15,29 +15,12 @@ namespace Capy.Game.Tests.Hexagon;
 
 /// The hexagon puzzle's edition of the framework on its own scenes: what differs from the shared
 /// edition, and the edition's own pieces (wallet, stored values, music, toast, start-up request).
-public sealed class HexEditionTests : GameFixture
+public sealed class HexEditionTests : HexSceneFixture
 {
-    public HexEditionTests() => GameSetup.Register(T.Host);
-
-    private string Active => T.Host.Scenes.ActiveScene.Name;
     private static Dialogs D => Dialogs.instance!;
-    private int Played(string clip) => T.Backend.HeadlessAudio.Played.Count(p => p.Clip.Contains(clip));
-
     private void Open(string scene)
     {
         T.Host.Scenes.LoadScene(scene);
-        T.Step(3);
-    }
-
-    private static Button ButtonNamed(string name) =>
-        EngineObject.FindObjectsOfType<Button>().First(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
-
-    private void Press(string name)
-    {
-        var b = ButtonNamed(name);
-        Span<Vector3> c = stackalloc Vector3[4];
-        ((RectTransform)b.Transform).GetWorldCorners(c);
-        T.Input.Tap(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2));
         T.Step(3);
     }
 

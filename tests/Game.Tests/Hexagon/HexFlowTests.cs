@@ -8,29 +8,10 @@ namespace Capy.Game.Tests.Hexagon;
 
 /// A level played through the game scene the way a player plays it: pieces dragged with the
 /// pointer, the hint button pressed, the gift box and the completion dialog answered.
-public sealed class HexFlowTests : GameFixture
+public sealed class HexFlowTests : HexSceneFixture
 {
-    public HexFlowTests() => GameSetup.Register(T.Host);
-
-    private string Active => T.Host.Scenes.ActiveScene.Name;
     private static DialogController Dialogs => DialogController.instance!;
     private static HexagonGame Game => EngineObject.FindObjectsOfType<HexagonGame>().Single();
-    private int Played(string clip) => T.Backend.HeadlessAudio.Played.Count(p => p.Clip.Contains(clip));
-
-    private void Settle(float seconds = 1f) => T.Run(seconds);
-
-    private static Button? ButtonNamed(string name) =>
-        EngineObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
-
-    private void Press(string name)
-    {
-        var b = ButtonNamed(name) ?? throw new InvalidOperationException($"'{name}' is not on screen");
-        Span<Vector3> c = stackalloc Vector3[4];
-        ((RectTransform)b.Transform).GetWorldCorners(c);
-        T.Input.Tap(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2));
-        T.Step(3);
-    }
-
     private void Play(int world, int level)
     {
         PlayState.Value.world = world;

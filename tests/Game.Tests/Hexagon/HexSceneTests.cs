@@ -1,4 +1,3 @@
-using System.Numerics;
 using Capy.Engine.Ui;
 using Capy.Engine;
 using Capy.Game.Games.Hexagon;
@@ -7,24 +6,8 @@ using Capy.Game.Games.Hexagon.Framework;
 namespace Capy.Game.Tests.Hexagon;
 
 /// The puzzle's scenes in a headless app, driven by presses where the player would press.
-public sealed class HexSceneTests : GameFixture
+public sealed class HexSceneTests : HexSceneFixture
 {
-    public HexSceneTests() => GameSetup.Register(T.Host);
-
-    private string Active => T.Host.Scenes.ActiveScene.Name;
-
-    private static Button? ButtonNamed(string name) =>
-        EngineObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
-
-    private void Press(string name)
-    {
-        var b = ButtonNamed(name) ?? throw new InvalidOperationException($"'{name}' is not on screen");
-        Span<Vector3> c = stackalloc Vector3[4];
-        ((RectTransform)b.Transform).GetWorldCorners(c);
-        T.Input.Tap(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2));
-        T.Step(3);
-    }
-
     private void Back()
     {
         T.Input.Press(Key.Escape);
@@ -32,9 +15,6 @@ public sealed class HexSceneTests : GameFixture
     }
 
     private static DialogController Dialogs => DialogController.instance!;
-
-    // Long enough for a fade out and in, a dialog's entrance or its hide clip.
-    private void Settle() => T.Run(1f);
 
     private void Close(DialogType type)
     {

@@ -214,14 +214,7 @@ public sealed class HexagonGame : Behaviour
             v.Speed = 10;
             v.TargetScale = 1;
         }
-        else
-        {
-            v.ToBoard = false;
-            v.Target = new Vector3(TraySlotWorld(v.Piece), 0);
-            v.Speed = 15;
-            v.TargetScale = HexGrid.TrayScale;
-            v.ScaleSpeed = 4;
-        }
+        else FlyToTray(v, 15);
         v.Flying = true;
         matches = null;
         ShowHighlight(null);
@@ -267,14 +260,20 @@ public sealed class HexagonGame : Behaviour
             Board.ToTray(v.Piece);
             v.Piece.Status = PieceStatus.OnTween;
             Order(v, 8);
-            v.ToBoard = false;
             v.Replayed = true;
-            v.Target = new Vector3(TraySlotWorld(v.Piece), 0);
-            v.Speed = 20;
-            v.TargetScale = HexGrid.TrayScale;
-            v.ScaleSpeed = 4;
-            v.Flying = true;
+            FlyToTray(v, 20);
         }
+    }
+
+    // Shrinks to tray size at 4 a second on the way to the piece's tray slot.
+    private void FlyToTray(PieceView v, float speed)
+    {
+        v.ToBoard = false;
+        v.Target = new Vector3(TraySlotWorld(v.Piece), 0);
+        v.Speed = speed;
+        v.TargetScale = HexGrid.TrayScale;
+        v.ScaleSpeed = 4;
+        v.Flying = true;
     }
 
     /// The ids of the pieces whose hint shows.

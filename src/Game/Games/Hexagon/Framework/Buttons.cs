@@ -56,38 +56,38 @@ public sealed class ButtonReplay : MyButton
     }
 }
 
-/// Switches the music on and off.
-public sealed class ButtonMusicToggle : TButton
+/// A two-sprite switch over one of the edition's stored switches: it shows the switch on its first
+/// frame and writes it on every click.
+public abstract class SwitchButton : TButton
 {
     protected override FrameworkEdition Edition => HexagonEdition.Edition;
+
+    protected abstract bool Read();
+    protected abstract void Write(bool on);
 
     protected override void Start()
     {
         base.Start();
-        IsOn = Music.instance?.IsEnabled() ?? true;
+        IsOn = Read();
     }
 
     public override void OnButtonClick()
     {
         base.OnButtonClick();
-        Music.instance?.SetEnabled(isOn, true);
+        Write(isOn);
     }
 }
 
-/// Switches the sounds on and off.
-public sealed class ButtonSoundToggle : TButton
+/// Switches the music on and off.
+public sealed class ButtonMusicToggle : SwitchButton
 {
-    protected override FrameworkEdition Edition => HexagonEdition.Edition;
+    protected override bool Read() => Music.instance?.IsEnabled() ?? true;
+    protected override void Write(bool on) => Music.instance?.SetEnabled(on, true);
+}
 
-    protected override void Start()
-    {
-        base.Start();
-        IsOn = Sound.instance?.IsEnabled() ?? true;
-    }
-
-    public override void OnButtonClick()
-    {
-        base.OnButtonClick();
-        Sound.instance?.SetEnabled(isOn);
-    }
+/// Switches the sounds on and off.
+public sealed class ButtonSoundToggle : SwitchButton
+{
+    protected override bool Read() => Sound.instance?.IsEnabled() ?? true;
+    protected override void Write(bool on) => Sound.instance?.SetEnabled(on);
 }

@@ -12,7 +12,7 @@ namespace Capy.Game.Games.Hexagon.Framework;
 public static class HexagonKit
 {
     public const string MasterTemplate = "HexagonGameMaster";
-    public const int FaderSortOrder = 200, ToastSortOrder = 150, OverlaySortOrder = DialogController.DialogSortOrder - 1;
+    public const int ToastSortOrder = 150;
     public static readonly Vector2 DialogSize = new(860, 760);
 
     /// Registers the master template; safe to call again.
@@ -27,19 +27,8 @@ public static class HexagonKit
         root.AddComponent<Music>();
         root.AddComponent<QuitGame>();
 
-        var overlayCanvas = Canvas.Create("Dialog Overlay", OverlaySortOrder);
-        overlayCanvas.Transform.SetParent(root.Transform, false);
-        var dim = Widgets.Stretched(overlayCanvas.RectTransform, "Dim");
-        Widgets.Image(dim, KitPalette.Backdrop).Enabled = false;
-        overlayCanvas.GameObject.AddComponent<DialogController>().baseDialogs = StockDialogs();
-        dim.GameObject.AddComponent<DialogOverlay>();
-
-        var faderCanvas = Canvas.Create("Screen Fader", FaderSortOrder);
-        faderCanvas.Transform.SetParent(root.Transform, false);
-        var faderRt = Widgets.Stretched(faderCanvas.RectTransform, "Fade");
-        var fade = Widgets.Image(faderRt, KitPalette.Ink with { A = 0 });
-        faderRt.GameObject.AddComponent<Animator>().Controller = ScreenFader.MakeController();
-        faderRt.GameObject.AddComponent<ScreenFader>().image = fade;
+        FrameworkKit.AddDialogStack<DialogController, DialogType, DialogOverlay>(root, StockDialogs(), KitPalette.Backdrop);
+        FrameworkKit.AddFader<ScreenFader>(root, KitPalette.Ink);
 
         // The interface canvas that outlives scene loads: the toast, and the start-up object.
         var ui = Canvas.Create("Persistent UI", ToastSortOrder);

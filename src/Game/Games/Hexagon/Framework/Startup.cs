@@ -68,14 +68,8 @@ public static class RemoteInfoLoader
         if (Address() is { } url) runner.StartCoroutine(PushInfo(url));
     }
 
-    public static IEnumerator PushInfo(string url)
-    {
-        var request = Web.GetTextAsync(url, Timeout);
-        yield return Wait.Until(() => request.IsCompleted);
-        var r = request.Result;
-        if (!r.Ok || string.IsNullOrEmpty(r.Text)) yield break;
-        Apply(r.Text);
-    }
+    /// A routine: one plain GET, no retry; a failure or an empty body leaves "ri" as it was.
+    public static IEnumerator PushInfo(string url) => Templates.RemoteInfoLoader.Fetch(url, Timeout, Apply);
 
     /// Stores the text of "reportId" when the body is a JSON object that has it as text.
     public static void Apply(string body)
