@@ -79,12 +79,10 @@ public sealed class SocialDataTests : GameFixture
 }
 
 /// The friends on the level map, with their avatars downloaded from a loopback server.
-public sealed class FriendAvatarTests : GameFixture
+public sealed class FriendAvatarTests : HexSceneFixture
 {
     private readonly RouteServer _server = new();
     private static readonly byte[] Picture = new ScreenImage(4, 4, Enumerable.Repeat((byte)200, 64).ToArray()).EncodePng();
-
-    public FriendAvatarTests() => GameSetup.Register(T.Host);
 
     public override void Dispose()
     {
@@ -104,8 +102,7 @@ public sealed class FriendAvatarTests : GameFixture
         T.Step(3);
     }
 
-    private static RectTransform Button(int level) =>
-        EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Level " + level).RectTransform();
+    private static RectTransform Button(int level) => ButtonNamed("Level " + level)!.RectTransform();
 
     [Fact]
     public void Friends_stand_in_a_row_on_their_level_and_avatars_come_from_the_stored_addresses()
@@ -197,10 +194,8 @@ public sealed class FriendAvatarTests : GameFixture
 }
 
 /// The invitation list, pressed as a player presses it.
-public sealed class InviteFriendsTests : GameFixture
+public sealed class InviteFriendsTests : HexSceneFixture
 {
-    public InviteFriendsTests() => GameSetup.Register(T.Host);
-
     private void Tap(RectTransform rt)
     {
         Span<Vector3> c = stackalloc Vector3[4];
@@ -223,7 +218,7 @@ public sealed class InviteFriendsTests : GameFixture
         Assert.Equal(42, rows.Count);
         Assert.Equal("Friend 0", rows[0].nameText!.Value);
         Assert.All(rows, r => Assert.True(r.toggleCheck!.IsOn));
-        var invite = EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Invite").RectTransform();
+        var invite = ButtonNamed("Invite")!.RectTransform();
 
         // Untick three: 39 left, and the invitation is refused without a word.
         foreach (var r in rows.Take(3)) Tap(r.toggleCheck!.RectTransform());
