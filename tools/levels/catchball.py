@@ -1,6 +1,6 @@
 # Writes the catch ball courses. Traps fill the floor either side of the goal, so every ball
-# that misses the goal ends the level, and no course can be left waiting. The funnel starts
-# with its spout over a trap, so a course is never won untouched.
+# that misses the goal ends the level, and no course can be left waiting. No course is won
+# untouched: the funnel starts with its spout over a trap, or the drops lie wide of it.
 import json, os
 out = os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..', 'assets', 'levels', 'catchball')
 os.makedirs(out, exist_ok=True)
