@@ -147,15 +147,18 @@ public static class FrameworkKit
     /// True once the player answered yes to the stock quit question (the app then quits).
     public static bool QuitChosen => Quitting.Peek()?.On == true;
 
+    /// Leaves the app on the player's answer to a quit question.
+    public static void QuitApp()
+    {
+        Quitting.Value.On = true;
+        Host.Current.Quit();
+    }
+
     /// The quit question: yes leaves the app.
     public static DialogCore<DialogType> BuildQuitDialog()
     {
         var d = BuildYesNo<YesNoDialog>("Quit Dialog", "QUIT?", "Do you want to leave the game?", "YES", "NO");
-        d.onYesClick = static () =>
-        {
-            Quitting.Value.On = true;
-            Host.Current.Quit();
-        };
+        d.onYesClick = QuitApp;
         return d;
     }
 

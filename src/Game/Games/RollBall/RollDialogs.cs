@@ -37,7 +37,7 @@ public sealed class PauseDialog : Dialog
 /// Asks whether to leave; yes quits the app.
 public sealed class QuitGameDialog : Dialog
 {
-    public void Quit() => Host.Current.Quit();
+    public void Quit() => FrameworkKit.QuitApp();
 
     public void OnStay() { Feel.Button(); Close(); }
 }
