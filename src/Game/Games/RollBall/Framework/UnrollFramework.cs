@@ -149,3 +149,9 @@ public sealed class Sound : Behaviour
 
     protected override void Awake() => Instance<Sound>.Set(this);
 }
+
+/// The puzzle's clock text: a run at zero completes at once, and disabling its object stops it.
+public sealed class TimerText : Templates.TimerText
+{
+    protected override FrameworkEdition Edition => FrameworkEdition.Unroll;
+}
