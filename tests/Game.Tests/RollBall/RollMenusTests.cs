@@ -139,6 +139,18 @@ public sealed class RollMenusTests : IDisposable
         var view = Find("Scroll View/Viewport").ScreenRect;
         var newest = Find("Content/Level 46").ScreenRect;
         Assert.InRange(newest.Center.Y, view.Min.Y + view.Size.Y * 0.3f, view.Min.Y + view.Size.Y * 0.7f);
+        // A drag over the buttons scrolls the grid.
+        var content = Find("Viewport/Content");
+        float y = content.AnchoredPosition.Y;
+        var from = view.Center;
+        T.Input.Down(from);
+        for (int i = 1; i <= 10; i++) T.Input.MoveTo(from + new System.Numerics.Vector2(0, 30 * i));
+        T.Input.Up();
+        T.Step(14);
+        T.Run(1f);
+        Assert.NotEqual(y, content.AnchoredPosition.Y);
+        Assert.Equal(RollScenes.SelectLevel, Active); // a drag is no tap
+        Open(RollScenes.SelectLevel);
         Tap("Content/Level 46", 1f);
         Assert.Equal(RollScenes.Main, Active);
         Assert.Equal(45, UnrollData.currentLevel);

@@ -75,7 +75,6 @@ public sealed class WinDialog : Dialog
     protected override void Start()
     {
         base.Start();
-        enableEscape = false;
         if (txtValueReward is not null) txtValueReward.Value = "+" + rewardCoins.ToString(CultureInfo.InvariantCulture);
         if (levelName is not null) levelName.Value = "level " + (UnrollData.currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         StartCoroutine(StarRoutine());
