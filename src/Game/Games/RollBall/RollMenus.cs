@@ -14,7 +14,7 @@ using DialogType = Capy.Game.Games.RollBall.Framework.DialogType;
 namespace Capy.Game.Games.RollBall;
 
 /// The puzzle's scenes in build order: the home (position 0, opened by name), the world list, the
-/// level grid of one world and the play scene. Menus load them by name through the puzzle's fader.
+/// level grid of one world, the play scene, and the level editor. Menus load them by name through the puzzle's fader.
 public static class RollScenes
 {
     public const string Home = "RollBall";
@@ -30,6 +30,7 @@ public static class RollScenes
             new GameScene(SelectWorld, _ => RollMenus.BuildWorlds()),
             new GameScene(SelectLevel, _ => RollMenus.BuildLevels()),
             new GameScene(Main, _ => RollBallScene.Build()),
+            new GameScene(Editor.LevelEditorScene.SceneName, _ => Editor.LevelEditorScene.Build()),
         ],
         LevelFolder = UnrollLevels.Folder,
         Levels = RollBallScene.CheckLevels,
