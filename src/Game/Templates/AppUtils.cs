@@ -69,7 +69,7 @@ public sealed class FrameworkUtils
     /// position), through the edition's screen fader when asked.
     public void LoadScene(int buildIndex, bool useScreenFader)
     {
-        if (useScreenFader && _edition.Fader() is { } fader) { fader.GotoScene(buildIndex); return; }
+        if (useScreenFader && _edition.Fader is { } fader) { fader.GotoScene(buildIndex); return; }
         if (useScreenFader) Log.Warning("AppUtils: no screen fader in this scene; loading at once");
         BuildPositions.Load(buildIndex - _edition.FirstBuildPosition);
     }
@@ -82,7 +82,7 @@ public sealed class FrameworkUtils
             Log.Warning($"AppUtils: this edition loads scenes by build position only; '{sceneName}' is not loaded");
             return;
         }
-        if (useScreenFader && _edition.Fader() is { } fader) { fader.GotoSceneName(sceneName); return; }
+        if (useScreenFader && _edition.Fader is { } fader) { fader.GotoSceneName(sceneName); return; }
         if (useScreenFader) Log.Warning("AppUtils: no screen fader in this scene; loading at once");
         Host.Current.Scenes.LoadScene(sceneName);
     }
