@@ -146,6 +146,16 @@ public sealed class FrameworkUtils
 
     // ---------------------------------------------------------------- small helpers
 
+    /// The picture address of a social profile; "?g" and "&redirect=false" are always there.
+    public static string GetFacePictureURL(string id, int? width = null, int? height = null, string? type = null)
+    {
+        var s = string.Format(System.Globalization.CultureInfo.InvariantCulture, "/{0}/picture", id) + "?g";
+        if (width is { } w) s += "&width=" + w.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (height is { } h) s += "&height=" + h.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (type is not null) s += "&type=" + type;
+        return s + "&redirect=false";
+    }
+
     /// A uniformly random element (the engine's shared random source).
     public T GetRandom<T>(T[] array) => Core.AppUtils.GetRandom(array);
 
