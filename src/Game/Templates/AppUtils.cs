@@ -69,7 +69,7 @@ public sealed class FrameworkUtils
     /// position), through the edition's screen fader when asked.
     public void LoadScene(int buildIndex, bool useScreenFader)
     {
-        if (useScreenFader && _edition.Fader() is { } fader) { fader.GotoScene(buildIndex); return; }
+        if (useScreenFader && _edition.Fader is { } fader) { fader.GotoScene(buildIndex); return; }
         if (useScreenFader) Log.Warning("AppUtils: no screen fader in this scene; loading at once");
         BuildPositions.Load(buildIndex - _edition.FirstBuildPosition);
     }
@@ -82,7 +82,7 @@ public sealed class FrameworkUtils
             Log.Warning($"AppUtils: this edition loads scenes by build position only; '{sceneName}' is not loaded");
             return;
         }
-        if (useScreenFader && _edition.Fader() is { } fader) { fader.GotoSceneName(sceneName); return; }
+        if (useScreenFader && _edition.Fader is { } fader) { fader.GotoSceneName(sceneName); return; }
         if (useScreenFader) Log.Warning("AppUtils: no screen fader in this scene; loading at once");
         Host.Current.Scenes.LoadScene(sceneName);
     }
@@ -145,6 +145,16 @@ public sealed class FrameworkUtils
     }
 
     // ---------------------------------------------------------------- small helpers
+
+    /// The picture address of a social profile; "?g" and "&redirect=false" are always there.
+    public static string GetFacePictureURL(string id, int? width = null, int? height = null, string? type = null)
+    {
+        var s = string.Format(System.Globalization.CultureInfo.InvariantCulture, "/{0}/picture", id) + "?g";
+        if (width is { } w) s += "&width=" + w.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (height is { } h) s += "&height=" + h.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (type is not null) s += "&type=" + type;
+        return s + "&redirect=false";
+    }
 
     /// A uniformly random element (the engine's shared random source).
     public T GetRandom<T>(T[] array) => Core.AppUtils.GetRandom(array);

@@ -69,6 +69,13 @@ public sealed class SecurePrefs : IFrameworkPrefs
     public void Save() => SecureSettings.Save();
 }
 
+/// A screen fader that fades out, loads a scene and fades the next one in.
+public interface ISceneFader
+{
+    void GotoScene(int buildIndex);
+    void GotoSceneName(string sceneName);
+}
+
 /// When a dialog's closing reaches its listeners and its controller.
 public enum DialogCloseReport
 {
@@ -107,8 +114,6 @@ public sealed class FrameworkEdition
     public bool ScenesByName { get; init; } = true;
     /// The build position the first scene of a game's build order has for this edition's callers.
     public int FirstBuildPosition { get; init; }
-    /// This edition's screen fader, when one is up.
-    public Func<ISceneFader?> Fader { get; init; } = static () => ScreenFader.instance;
     /// Whether one of this edition's dialogs shows (scene keys wait while one does).
     public Func<bool> DialogShowing { get; init; } = static () => DialogController.instance?.IsDialogShowing() == true;
     /// What a new wallet holds.
@@ -120,9 +125,18 @@ public sealed class FrameworkEdition
 
     private readonly HostLocal<DelayScheduler> _scheduler = new(static () => new DelayScheduler());
     private readonly HostLocal<CoinWallet.Events> _coinEvents = new(static () => new CoinWallet.Events());
+    private sealed class FaderSlot { public ISceneFader? Fader; }
+    private readonly HostLocal<FaderSlot> _fader = new(static () => new FaderSlot());
     private FrameworkUtils? _utils;
     private CoinWallet? _coins;
     private LevelProgressStore? _progress;
+
+    /// This edition's screen fader, the last one made (null when none is alive).
+    public ISceneFader? Fader
+    {
+        get => _fader.Value.Fader is Behaviour { IsDestroyed: true } ? null : _fader.Value.Fader;
+        internal set => _fader.Value.Fader = value;
+    }
 
     /// This edition's delayed-call scheduler (its own host record).
     public DelayScheduler Scheduler => _scheduler.Value;
@@ -147,13 +161,6 @@ public sealed class FrameworkEdition
         StoreId = static () => ConfigController.Config?.androidPackageID ?? "",
         CoinsDefault = 10,
     };
-}
-
-/// A fader that fades out, loads a scene and fades in.
-public interface ISceneFader
-{
-    void GotoScene(int buildIndex);
-    void GotoSceneName(string sceneName);
 }
 
 /// One edition's coin balance: "coins" in the edition's store, starting at the edition's default.

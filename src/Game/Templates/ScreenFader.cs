@@ -25,6 +25,7 @@ public abstract class ScreenFaderCore<TSelf> : Behaviour, ISceneFader where TSel
     protected override void Awake()
     {
         Instance<TSelf>.Set((TSelf)this);
+        Edition.Fader = this;
         image ??= GetComponent<Image>();
         anim ??= GetComponent<Animator>();
         if (image is not null) image.Enabled = false;

@@ -100,7 +100,11 @@ public sealed class HexSceneTests : HexSceneFixture
         PlayState.Value.world = 1;
         Open(HexagonScenes.LevelScene);
         Assert.Equal(page, EngineObject.FindObjectsOfType<LevelSelection>().Single().Page);
-        Assert.NotNull(ButtonNamed(current ?? "Level 1"));
+        // Each button takes its number from its place on its page and its page's place.
+        var shown = ButtonNamed(current ?? "Level 1")!;
+        Assert.Equal((current ?? "Level 1")[6..], shown.Transform.Find("Label")!.GetComponent<Text>()!.Value);
+        Assert.True(shown.Interactable);
+        Assert.False(shown.Transform.Find("Lock")!.GameObject.ActiveSelf);
         // The page buttons turn the pages, and stop at either end.
         Press("Next");
         Press("Next");

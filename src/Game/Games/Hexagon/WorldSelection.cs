@@ -20,19 +20,15 @@ public static class WorldSelection
         cam.BackgroundColor = KitPalette.Sky;
         var root = Canvas.Create("CanvasWorlds", 5).RectTransform;
         KitUi.TitleLabel(root, "Title", "Hexagon", 112, new Vector2(900, 160), KitUi.Top, new Vector2(0, -250));
+        var worlds = Widgets.Rect(root, "Worlds", new Vector2(800, 1000), KitUi.Top, new Vector2(0, -880));
         for (int w = 1; w <= GameLevel.Worlds; w++)
         {
-            int world = w;
-            var b = KitUi.Pill(root, "World " + w, "", new Vector2(760, 190), w % 2 == 1 ? "orange" : "green", KitUi.Top, new Vector2(0, -520 - 240 * (w - 1)));
+            var b = KitUi.Pill(worlds, "World " + w, "", new Vector2(760, 190), w % 2 == 1 ? "orange" : "green", KitUi.Top, new Vector2(0, -140 - 240 * (w - 1)));
             b.Transform.Find("Label")!.GameObject.SetActive(false);
             KitUi.TitleLabel(b.Transform, "Name", GameLevel.worldNames[w - 1], 64, new Vector2(420, 100), new Vector2(0, 0.5f), new Vector2(290, 8));
-            KitUi.TitleLabel(b.Transform, "Progress", ProgressText(w), 56, new Vector2(220, 100), new Vector2(1, 0.5f), new Vector2(-170, 8));
-            b.OnClick.AddListener(() =>
-            {
-                PlayState.Value.world = world;
-                AppUtils.LoadScene(HexagonScenes.LevelPosition, true);
-                Sound.instance?.PlayButton(Sound.ButtonClip.Default);
-            });
+            var wb = b.GameObject.AddComponent<ButtonWorld>();
+            wb.progressText = KitUi.TitleLabel(b.Transform, "Progress", "", 56, new Vector2(220, 100), new Vector2(1, 0.5f), new Vector2(-170, 8));
+            b.OnClick.AddListener(wb.OnClick);
         }
         KitUi.Pill(root, "Editor", "EDITOR", new Vector2(300, 130), "blue", new Vector2(0, 0), new Vector2(230, 200))
             .OnClick.AddListener(() => SceneManager.LoadScene(HexagonScenes.EditorScene));
@@ -59,4 +55,25 @@ public static class WorldSelection
     /// A world button's progress: the passed levels out of the world's 60.
     public static string ProgressText(int world) =>
         string.Create(CultureInfo.InvariantCulture, $"{LevelProgress.GetUnlockLevel(world) - 1}/{GameLevel.LEVELS_PER_WORLD}");
+}
+
+/// A world button: its world is its place among the world buttons; it shows the world's passed
+/// levels out of 60, and a press opens that world's levels.
+public sealed class ButtonWorld : Behaviour
+{
+    public Text? progressText;
+    public int worldNumber;
+
+    protected override void Start()
+    {
+        worldNumber = Transform.GetSiblingIndex() + 1;
+        if (progressText is not null) progressText.Value = WorldSelection.ProgressText(worldNumber);
+    }
+
+    public void OnClick()
+    {
+        PlayState.Value.world = worldNumber;
+        AppUtils.LoadScene(HexagonScenes.LevelPosition, true);
+        Sound.instance?.PlayButton(Sound.ButtonClip.Default);
+    }
 }

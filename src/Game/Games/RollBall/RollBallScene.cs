@@ -8,30 +8,26 @@ using Capy.Game.Core;
 using Capy.Game.Core.Utils;
 using Capy.Game.Kit;
 using Capy.Game.Shell;
+using Capy.Game.Games.RollBall.Framework;
 using Capy.Game.Templates;
-using AppUtils = Capy.Game.Templates.AppUtils;
+using DialogController = Capy.Game.Games.RollBall.Framework.DialogController;
+using DialogType = Capy.Game.Games.RollBall.Framework.DialogType;
+using Scheduler = Capy.Game.Core.Unroll.Scheduler;
 
 namespace Capy.Game.Games.RollBall;
 
 /// The rolling-ball puzzle's play scene: the board of the current mode, world and level, the
-/// header (moves, target, best, stars) and the undo, redo, hint and skip buttons. Escape goes back
-/// to the app's menu. One world unit is 100 board units.
+/// header (moves, target, best, stars) and the pause, undo, redo, hint and skip buttons. Escape
+/// opens the pause menu. One world unit is 100 board units.
 public static class RollBallScene
 {
-    public const string SceneName = "RollBall";
+    public const string SceneName = RollScenes.Main;
     public const string Atlas = KitArt.RollBallAtlas;
     /// The board's side in world units.
     public const float BoardWorld = 9f;
     public static readonly Vector2 BoardCentre = new(0, -0.6f);
 
-    public static readonly GameEntry Entry = new()
-    {
-        Scenes = [new GameScene(SceneName, _ => Build()), new GameScene(Editor.LevelEditorScene.SceneName, _ => Editor.LevelEditorScene.Build())],
-        LevelFolder = UnrollLevels.Folder,
-        Levels = CheckLevels,
-    };
-
-    private static LevelCheck CheckLevels()
+    public static LevelCheck CheckLevels()
     {
         int count = 0;
         foreach (var mode in new[] { "Classic", "Star" })
@@ -77,29 +73,29 @@ public static class RollBallScene
         var redo = ShellUi.Pill(root, "Redo", "REDO", new Vector2(230, 120), "blue", ShellUi.Bottom, new Vector2(-130, 150));
         var hint = ShellUi.Pill(root, "Hint", "HINT 200", new Vector2(230, 120), "gold", ShellUi.Bottom, new Vector2(130, 150));
         var skip = ShellUi.Pill(root, "Skip", "SKIP", new Vector2(230, 120), "green", ShellUi.Bottom, new Vector2(390, 150));
-        var next = ShellUi.Pill(root, "Next", "NEXT", new Vector2(420, 150), "orange", ShellUi.Middle, new Vector2(0, 0));
-        next.GameObject.SetActive(false);
+        var pause = ShellUi.Round(root, "Pause", ShellUi.Icon("pause"), 140, "white", ShellUi.TopLeft, new Vector2(110, -120));
+        pause.GameObject.AddComponent<ButtonPause>();
+        var rubies = ShellUi.At(root, "Rubies", new Vector2(230, 70), ShellUi.Bottom, new Vector2(390, 260));
+        ShellUi.Picture(rubies, "Ruby", "icons/gem", new Vector2(56, 56), new Vector2(0, 0.5f), new Vector2(60, 0));
+        var rubyText = ShellUi.Label(rubies, "Value", "", ShellUi.Small, new Vector2(130, 60), ShellUi.Ink, true, TextAlign.MiddleLeft, new Vector2(0, 0.5f), new Vector2(165, 0));
         ShellUi.OnInterfaceLayer(canvas.GameObject);
 
-        var go = new GameObject("MainController");
-        go.SetActive(false);
-        var main = go.AddComponent<RollBallController>();
-        main.gameMaster = FrameworkKit.MasterTemplate;
-        main.sceneName = SceneName;
-        main.header = header;
-        main.movesText = moves;
-        main.statusText = status;
-        main.nextButton = next;
-        main.undoButton = undo;
-        main.redoButton = redo;
-        main.hintButton = hint;
-        main.skipButton = skip;
+        var main = RollScenes.Controller<RollBallController>(SceneName, main =>
+        {
+            main.header = header;
+            main.movesText = moves;
+            main.statusText = status;
+            main.rubyText = rubyText;
+            main.undoButton = undo;
+            main.redoButton = redo;
+            main.hintButton = hint;
+            main.skipButton = skip;
+            main.pauseButton = pause;
+        });
         undo.OnClick.AddListener(main.UndoMove);
         redo.OnClick.AddListener(main.RedoMove);
         hint.OnClick.AddListener(main.ShowHint);
         skip.OnClick.AddListener(main.SkipLevel);
-        next.OnClick.AddListener(main.NextLevel);
-        go.SetActive(true);
     }
 }
 
@@ -108,14 +104,13 @@ public static class RollBallScene
 public sealed class RollBallController : BaseController
 {
     public const int HintCost = 200;
-    public const int SkipLevelCost = 10;
     public const float BallSpeed = 5f;
 
     private static readonly HostInstance<RollBallController> Current = new();
     public static RollBallController? instance => Current.Value;
 
-    public Text? header, movesText, statusText;
-    public Button? nextButton, undoButton, redoButton, hintButton, skipButton;
+    public Text? header, movesText, statusText, rubyText;
+    public Button? undoButton, redoButton, hintButton, skipButton, pauseButton;
 
     public RollBoard? board;
     public bool isComplete => board?.isComplete ?? false;
@@ -234,7 +229,8 @@ public sealed class RollBallController : BaseController
         if (header is not null)
             header.Value = string.Create(CultureInfo.InvariantCulture, $"{UnrollData.currentMode}  World {UnrollData.currentWorld + 1}  Level {UnrollData.currentLevel + 1}");
         if (movesText is not null)
-            movesText.Value = string.Create(CultureInfo.InvariantCulture, $"Moves {board.currentMove}   Target {target}   Best {best}   Stars {collectedStars}/{board.placedStars}   Rubies {CoinBalance.GetBalance()}");
+            movesText.Value = string.Create(CultureInfo.InvariantCulture, $"Moves {board.currentMove}   Target {target}   Best {best}   Stars {collectedStars}/{board.placedStars}");
+        if (rubyText is not null) rubyText.Value = CoinBalance.GetBalance().ToString(CultureInfo.InvariantCulture);
     }
 
     private Vector2 Pointer() => Camera.Main is { } cam ? cam.ScreenToWorld2D(Input.MousePosition) : Vector2.Zero;
@@ -242,8 +238,8 @@ public sealed class RollBallController : BaseController
     protected override void Update()
     {
         base.Update();
-        if (Input.GetKeyDown(Key.Escape)) { AppUtils.LoadSceneName(ShellSetup.MenuScene, true); return; }
-        if (board is null) return;
+        if (RollScenes.BackToScene()) DialogController.instance?.ShowDialog(DialogType.Pause, DialogShowOption.REPLACE_CURRENT);
+        if (board is null || DialogController.instance?.IsDialogShowing() == true) return;
         if (Input.GetMouseButtonDown(0) && !tileMoving && !isComplete && !CommonUtils.IsPointerOverGameObject()) BeginDrag(Pointer());
         if (_drag is not null && Input.GetMouseButton(0)) Drag(Pointer());
         if (_drag is not null && Input.GetMouseButtonUp(0)) EndDrag();
@@ -369,7 +365,7 @@ public sealed class RollBallController : BaseController
         int stars = RollBoard.Rate(board.level.mode, board.level.targetMove, board.currentMove, board.StarsOnPath());
         UnrollData.SetNumStar(UnrollData.currentWorld, UnrollData.currentLevel, stars);
         Effect("unroll_ball_end");
-        OnBallToGoal(stars);
+        OnBallToGoal();
     }
 
     private static Vector3 V(Direction d) { var v = Pipes.Vector(d); return new Vector3(v.X, v.Y, 0); }
@@ -404,16 +400,17 @@ public sealed class RollBallController : BaseController
         if (board is not null) board.isComplete = true;
         UnrollData.Complete();
         HideHint();
+        Refresh();
     }
 
-    /// Half a second after the ball reaches the goal (or a skip), the level's result shows.
-    public void OnBallToGoal(int stars = 0)
+    /// Half a second after the ball reaches the goal (or a skip), the win dialog opens.
+    public void OnBallToGoal()
     {
         Scheduler.Schedule(this, 0.5f, () =>
         {
-            Effect("unroll_win");
-            if (statusText is not null) statusText.Value = stars > 0 ? $"Solved! {new string('*', stars)}" : "Solved!";
-            nextButton?.GameObject.SetActive(true);
+            DialogController.instance?.ShowDialog(DialogType.Win, DialogShowOption.REPLACE_CURRENT);
+            Effect(SoundName.SfxUnrollWin);
+            Feel.VibrateEnd();
         });
     }
 
@@ -449,14 +446,14 @@ public sealed class RollBallController : BaseController
         hintShowing = false;
     }
 
-    /// Skipping a passed level is free; the newest level costs the puzzle's own rubies. A level
-    /// already solved in this visit is not skipped again.
+    /// Skipping a passed level is free; the newest level asks first, and costs the puzzle's own
+    /// rubies. A level already solved in this visit is not skipped again.
     public void SkipLevel()
     {
         if (board is null || isComplete) return;
-        if (UnrollData.currentLevel == UnrollData.unlockedLevel && !CoinBalance.DebitBalance(SkipLevelCost))
+        if (UnrollData.currentLevel == UnrollData.unlockedLevel)
         {
-            Say("You don't have enough rubies");
+            DialogController.instance?.ShowDialog(DialogType.SkipLevel, DialogShowOption.REPLACE_CURRENT);
             return;
         }
         OnComplete();
@@ -469,14 +466,5 @@ public sealed class RollBallController : BaseController
         if (statusText is null) return;
         statusText.Value = text;
         Scheduler.Schedule(this, 1.5f, () => { if (statusText.Value == text) statusText.Value = ""; });
-    }
-
-    /// The level after this one, or the world list past the last level of the last world.
-    public void NextLevel()
-    {
-        UnrollData.currentMode = UnrollData.continuePlayMode;
-        UnrollData.currentWorld = UnrollData.continuePlayWorld;
-        UnrollData.currentLevel = Math.Min(UnrollData.continuePlayLevel, UnrollConst.LevelsPerWorld - 1);
-        AppUtils.LoadSceneName(RollBallScene.SceneName, true);
     }
 }

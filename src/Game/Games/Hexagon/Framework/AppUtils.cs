@@ -59,14 +59,8 @@ public static class AppUtils
     public static IEnumerator CachePicture(string url, Action<bool> result) => U.CachePicture(url, result);
 
     /// The social network's picture path of a player, with the sizes and type asked for.
-    public static string GetFacePictureURL(string id, int? width = null, int? height = null, string? type = null)
-    {
-        var s = string.Format(CultureInfo.InvariantCulture, "/{0}/picture", id) + "?g";
-        if (width is { } w) s += "&width=" + w.ToString(CultureInfo.InvariantCulture);
-        if (height is { } h) s += "&height=" + h.ToString(CultureInfo.InvariantCulture);
-        if (type is not null) s += "&type=" + type;
-        return s + "&redirect=false";
-    }
+    public static string GetFacePictureURL(string id, int? width = null, int? height = null, string? type = null) =>
+        Templates.FrameworkUtils.GetFacePictureURL(id, width, height, type);
 
     public static List<T> BuildListFromString<T>(string? text, char separator) => ListUtils.BuildListFromString<T>(text, separator);
     public static List<List<T>> GetArrList<T>(List<T> list, Predicate<T> match) => ListUtils.GetArrList(list, match);

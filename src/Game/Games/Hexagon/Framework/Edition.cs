@@ -24,7 +24,6 @@ public static class HexagonEdition
         ButtonSoundFollowsAppSwitch = false,
         ScenesByName = false,
         FirstBuildPosition = 1,
-        Fader = static () => ScreenFader.instance,
         DialogShowing = static () => DialogController.instance?.IsDialogShowing() == true,
         CoinsDefault = 1000,
         UnlockedLevelPerWorld = true,

@@ -27,8 +27,8 @@ public static class HexagonKit
         root.AddComponent<Music>();
         root.AddComponent<QuitGame>();
 
-        FrameworkKit.AddDialogStack<DialogController, DialogType, DialogOverlay>(root, StockDialogs(), KitPalette.Backdrop);
-        FrameworkKit.AddFader<ScreenFader>(root, KitPalette.Ink);
+        FrameworkKit.DialogLayer<DialogController, DialogType, DialogOverlay>(root, StockDialogs());
+        FrameworkKit.FaderLayer<ScreenFader>(root);
 
         // The interface canvas that outlives scene loads: the toast, and the start-up object.
         var ui = Canvas.Create("Persistent UI", ToastSortOrder);
