@@ -41,6 +41,15 @@ public sealed class RollBallWindowTests
         shot quit.png
         """;
 
+    /// The leftmost column of white letters in a band of rows of a card, from its left edge on.
+    private static int LeftmostWhite(Png shot, (int Top, int Bottom) rows)
+    {
+        for (int x = 60; x < 300; x++)
+            for (int y = rows.Top; y < rows.Bottom; y++)
+                if (shot.Near(x, y, "#FFFFFF", 20)) return x;
+        return -1;
+    }
+
     [Fact]
     public void Every_screen_of_the_puzzle_draws_in_the_house_style()
     {
@@ -59,15 +68,27 @@ public sealed class RollBallWindowTests
         Assert.True(worlds.CountNear(60, 195, 480, 315, "#4CC38A", 40) > 20000, "world 1's green card");
         Assert.True(worlds.CountNear(60, 505, 480, 625, "#3FA7F0", 40) > 20000, "world 3's blue card");
         Assert.True(worlds.CountNear(380, 370, 440, 440, "#FFC928", 50) > 500, "world 2's gold lock");
+        // A card's number and its world's name start on one left edge (world 1 and world 2).
+        foreach (var (title, name) in new[] { ((224, 250), (264, 282)), ((378, 404), (418, 436)) })
+        {
+            int a = LeftmostWhite(worlds, title), b = LeftmostWhite(worlds, name);
+            Assert.True(a > 60 && Math.Abs(a - b) <= 3, $"card texts start at x {a} and {b}");
+        }
 
         var levels = Shot("levels.png");
         Assert.True(levels.CountNear(40, 180, 120, 260, "#FF8A3D", 40) > 1500, "level 1, the newest, in orange");
         Assert.True(levels.CountNear(130, 180, 500, 900, "#8C959E", 30) > 80000, "the locked levels in grey");
+        Assert.True(levels.CountNear(130, 180, 500, 900, "#FFC928", 50) > 4000, "a small gold lock on each locked level");
+        Assert.True(levels.CountNear(150, 192, 200, 228, "#DCE1E7", 25) > 80, "level 2's muted number");
         Assert.True(levels.CountNear(20, 20, 90, 90, "#FFFFFF", 20) > 1200, "the white back button");
 
         // The well fills the middle, most of it under wooden tiles with their dark grooves, one
         // green start and one orange goal.
         var board = Shot("board.png");
+        Assert.True(board.CountNear(170, 25, 370, 80, "#FFFFFF", 20) > 1200, "the white title letters of the level");
+        Assert.True(board.CountNear(40, 130, 500, 178, "#FFFFFF", 20) > 7000, "the white badges of moves and best");
+        Assert.True(board.CountNear(100, 135, 280, 170, "#2B2D42", 40) > 150, "the dark letters on the moves badge");
+        Assert.True(board.CountNear(175, 205, 365, 260, "#C9D5E3", 30) > 2000, "three empty star places over the board");
         Assert.True(board.CountNear(40, 280, 500, 740, "#5C7A8C", 30) > 15000, "the board's well between the tiles");
         Assert.True(board.CountNear(40, 280, 500, 740, "#E9B872", 30) > 60000, "the wooden tiles");
         Assert.True(board.CountNear(40, 280, 500, 740, "#6B4A2B", 30) > 8000, "the pipe grooves");

@@ -67,9 +67,63 @@ public sealed class RollBallSceneTests : IDisposable
         Assert.Equal(3, UnrollData.GetNumStar(world, level));
         Assert.Equal(mode == "Star" ? 3 : 0, c.litSlots);
         Assert.Equal(solution.Count, UnrollData.bestMove);
+        Assert.Equal(solution.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), c.bestText!.Value);
+        if (mode == "Star") Assert.Equal("3/3", c.starsText!.Value);
         Assert.True(DialogController.instance!.IsDialogShowing(DialogType.Win));
         Assert.Equal(0, UnrollData.GetUnlockedLevel(mode, world)); // a level past the unlocked one opens nothing
         Assert.Equal((mode, world, level + 1), (UnrollData.continuePlayMode, UnrollData.continuePlayWorld, UnrollData.continuePlayLevel));
+    }
+
+    private static RectF Badge(Text value) => ((RectTransform)value.Transform.Parent!).ScreenRect;
+
+    [Theory]
+    [InlineData("Classic", 0, 5, "LEVEL 6", "CLASSIC  ·  WORLD 1  ·  Meadow")]
+    [InlineData("Star", 2, 0, "LEVEL 1", "STAR  ·  WORLD 3  ·  Glacier")]
+    public void The_header_names_the_level_and_its_badges_count_moves_against_the_target(string mode, int world, int level, string title, string place)
+    {
+        var c = Open(mode, world, level);
+        var board = c.board!;
+        int target = board.level.targetMove;
+        Assert.Equal(title, c.header!.Value);
+        Assert.Equal(place, c.placeText!.Value);
+        Assert.Equal($"0/{target}", c.movesText!.Value);
+        Assert.Equal("-", c.bestText!.Value);
+        // The stars badge shows only where there are stars to gather.
+        Assert.Equal(board.placedStars > 0, c.starsText!.GameObject.ActiveInHierarchy);
+        Assert.Equal(mode == "Star", board.placedStars > 0);
+        if (mode == "Star") Assert.Equal($"0/{board.placedStars}", c.starsText.Value);
+
+        // The shown badges stand in one row on the screen, apart from each other and from the pause button.
+        var badges = new[] { c.movesText, c.bestText, c.starsText }.Where(t => t.GameObject.ActiveInHierarchy).Select(Badge).ToList();
+        var pause = c.pauseButton!.RectTransform().ScreenRect;
+        var screen = new RectF(0, 0, Camera.Main!.OutputSize.X, Camera.Main.OutputSize.Y);
+        for (int i = 0; i < badges.Count; i++)
+        {
+            Assert.False(badges[i].Overlaps(pause));
+            Assert.True(screen.Contains(badges[i].Min) && screen.Contains(badges[i].Max));
+            Assert.Equal(badges[0].Center.Y, badges[i].Center.Y, 1f);
+            for (int j = i + 1; j < badges.Count; j++) Assert.False(badges[i].Overlaps(badges[j]));
+        }
+        Assert.False(c.header.RectTransform().ScreenRect.Overlaps(pause));
+
+        // A tile there and back again, and again, until one move past the target: the count turns red.
+        var tile = board.Tiles.First(t => Enum.GetValues<Direction>().Any(d => board.CanMove(t, d)));
+        var dir = Enum.GetValues<Direction>().First(d => board.CanMove(tile, d));
+        while (board.currentMove < target)
+        {
+            Drag(c, new SlideMove(tile.position, board.currentMove % 2 == 0 ? dir : Pipes.Reverse(dir)));
+            Assert.False(board.isComplete);
+        }
+        Assert.Equal($"{target}/{target}", c.movesText.Value);
+        Assert.Equal(Capy.Game.Shell.ShellUi.Ink, c.movesText.Color);
+        Drag(c, new SlideMove(tile.position, board.currentMove % 2 == 0 ? dir : Pipes.Reverse(dir)));
+        Assert.False(board.isComplete);
+        Assert.Equal($"{target + 1}/{target}", c.movesText.Value);
+        Assert.Equal(Capy.Game.Kit.KitPalette.Danger, c.movesText.Color);
+        Tap(c.undoButton!);
+        T.Step(10);
+        Assert.Equal($"{target}/{target}", c.movesText.Value);
+        Assert.Equal(Capy.Game.Shell.ShellUi.Ink, c.movesText.Color);
     }
 
     private void Tap(Button b)

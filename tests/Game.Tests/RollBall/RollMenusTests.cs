@@ -80,11 +80,19 @@ public sealed class RollMenusTests : IDisposable
         Assert.True(first.button!.Interactable);
         Assert.True(first.starsBack!.ActiveSelf);
         Assert.False(first.stars!.ActiveSelf);
+        Assert.False(first.lockIcon!.ActiveSelf);
         for (int l = 1; l < UnrollConst.LevelsPerWorld; l++)
         {
             Assert.Same(Level(l).locked, Level(l).Look);
             Assert.False(Level(l).button!.Interactable);
+            // A locked level still reads: its number, muted, and a lock in place of its stars.
+            Assert.True(Level(l).levelName!.GameObject.ActiveInHierarchy);
+            Assert.Equal((l + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Level(l).levelName!.Value);
+            Assert.Equal(LevelButton.MutedNumber, Level(l).levelName!.Color);
+            Assert.True(Level(l).lockIcon!.ActiveSelf);
+            Assert.False(Level(l).starsBack!.ActiveSelf);
         }
+        Assert.NotEqual(LevelButton.MutedNumber, first.levelName!.Color);
         Tap("Content/Level 2", 1f); // locked: stays
         Assert.Equal(RollScenes.SelectLevel, Active);
 

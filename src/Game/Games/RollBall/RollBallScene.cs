@@ -66,9 +66,16 @@ public static class RollBallScene
 
         var canvas = Canvas.Create("RollBall UI");
         var root = canvas.RectTransform;
-        var header = ShellUi.Label(root, "Header", "", ShellUi.Body, new Vector2(1000, 90), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -120));
-        var moves = ShellUi.Label(root, "Moves", "", ShellUi.Body, new Vector2(1000, 80), ShellUi.Ink, false, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -210));
-        var status = ShellUi.Label(root, "Status", "", ShellUi.Body, new Vector2(1000, 80), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -300));
+        // The header: the level as the screen's title, the mode and world under it, then the
+        // counters on white badges: moves against the target, the best so far, the stars gathered.
+        var header = ShellUi.TitleLabel(root, "Header", "", ShellUi.Title, new Vector2(640, 130), ShellUi.Top, new Vector2(0, -110));
+        var place = ShellUi.Label(root, "Place", "", ShellUi.Small, new Vector2(640, 56), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -205));
+        var moves = Counter(root, "Moves", "MOVES", MovesBadge);
+        var best = Counter(root, "Best", "BEST", BestBadge);
+        var stars = Casual.Common.CasualScene.Badge(root, "Stars", StarsBadge, ShellUi.Top, new Vector2(0, BadgeTop));
+        ShellUi.Picture(stars.Transform, "Star", KitArt.StarFull, new Vector2(64, 62), new Vector2(0, 0.5f), new Vector2(66, 4));
+        var starCount = ShellUi.Label(stars.Transform, "Value", "", 56, new Vector2(130, 90), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Middle, new Vector2(30, 4));
+        var status = ShellUi.Label(root, "Status", "", ShellUi.Body, new Vector2(1000, 70), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Bottom, new Vector2(0, 370));
         var undo = ShellUi.Pill(root, "Undo", "UNDO", new Vector2(230, 120), "blue", ShellUi.Bottom, new Vector2(-390, 150));
         var redo = ShellUi.Pill(root, "Redo", "REDO", new Vector2(230, 120), "blue", ShellUi.Bottom, new Vector2(-130, 150));
         var hint = ShellUi.Pill(root, "Hint", "HINT 200", new Vector2(230, 120), "gold", ShellUi.Bottom, new Vector2(130, 150));
@@ -83,7 +90,10 @@ public static class RollBallScene
         var main = RollScenes.Controller<RollBallController>(SceneName, main =>
         {
             main.header = header;
+            main.placeText = place;
             main.movesText = moves;
+            main.bestText = best;
+            main.starsText = starCount;
             main.statusText = status;
             main.rubyText = rubyText;
             main.undoButton = undo;
@@ -97,6 +107,33 @@ public static class RollBallScene
         hint.OnClick.AddListener(main.ShowHint);
         skip.OnClick.AddListener(main.SkipLevel);
     }
+
+    /// The top edge of the header's badges, in design pixels from the top of the screen.
+    public const float BadgeTop = -255;
+    /// The badges' sizes: moves with the target, the best, the stars; 32 pixels apart.
+    public static readonly Vector2 MovesBadge = new(380, 110), BestBadge = new(280, 110), StarsBadge = new(240, 110);
+    public const float BadgeGap = 32;
+
+    /// A white badge with a muted caption at its left and the value, in bold, at its right.
+    private static Text Counter(RectTransform root, string name, string caption, Vector2 size)
+    {
+        var badge = Casual.Common.CasualScene.Badge(root, name, size, ShellUi.Top, new Vector2(0, BadgeTop));
+        float w = size.X - 60;
+        ShellUi.Label(badge.Transform, "Caption", caption, ShellUi.Small, new Vector2(w * 0.45f, 60), ShellUi.Ink with { A = 0.6f }, true, TextAlign.MiddleLeft, ShellUi.Middle, new Vector2(-w * 0.275f, 2));
+        return ShellUi.Label(badge.Transform, "Value", "", 56, new Vector2(w * 0.55f, 90), ShellUi.Ink, true, TextAlign.MiddleRight, ShellUi.Middle, new Vector2(w * 0.225f, 4));
+    }
+
+    /// Lays the shown badges out side by side, centred on the screen.
+    public static void RowOfBadges(IReadOnlyList<RectTransform> shown)
+    {
+        float total = shown.Sum(b => b.Size.X) + BadgeGap * (shown.Count - 1);
+        float x = -total / 2;
+        foreach (var b in shown)
+        {
+            b.AnchoredPosition = new Vector2(x + b.Size.X / 2, BadgeTop);
+            x += b.Size.X + BadgeGap;
+        }
+    }
 }
 
 /// The play controller: loads the chosen level into the board, moves tiles by the pointer, runs
@@ -109,7 +146,7 @@ public sealed class RollBallController : BaseController
     private static readonly HostInstance<RollBallController> Current = new();
     public static RollBallController? instance => Current.Value;
 
-    public Text? header, movesText, statusText, rubyText;
+    public Text? header, placeText, movesText, bestText, starsText, statusText, rubyText;
     public Button? undoButton, redoButton, hintButton, skipButton, pauseButton;
 
     public RollBoard? board;
@@ -147,12 +184,25 @@ public sealed class RollBallController : BaseController
             ?? UnrollLevels.GetLevel("Classic", 0, 0);
         if (level is null) { Log.Warning("RollBall: no level to play"); return; }
         LoadLevel(level);
+        LayOutHeader();
         UnrollData.continuePlayMode = UnrollData.currentMode;
         UnrollData.continuePlayWorld = UnrollData.currentWorld;
         UnrollData.continuePlayLevel = UnrollData.currentLevel;
         if (UnrollMusic.instance.Next(Time.Elapsed, Rng.Shared) is { } track) SoundManager.Instance?.PlayBGM(track, true);
         bestMove = UnrollData.bestMove;
         Refresh();
+    }
+
+    /// The stars badge shows only on a level with stars to gather; the shown badges sit centred.
+    private void LayOutHeader()
+    {
+        starsText?.Transform.Parent?.GameObject.SetActive(board is { placedStars: > 0 });
+        var shown = new[] { movesText, bestText, starsText }
+            .Select(t => t?.Transform.Parent as RectTransform)
+            .OfType<RectTransform>()
+            .Where(b => b.GameObject.ActiveSelf)
+            .ToList();
+        RollBallScene.RowOfBadges(shown);
     }
 
     public Vector3 CellCentre(Cell c) =>
@@ -199,12 +249,12 @@ public sealed class RollBallController : BaseController
             mark.GameObject.SetActive(false);
             _hints.Add(mark.GameObject);
         }
-        // The header's three star slots: dim marks, each lit as a collected star lands on it.
+        // The three star slots over the board: the kit's empty stars, each lit as a collected star lands on it.
         for (int i = 0; i < RollBoard.MaxStars; i++)
         {
             var at = new Vector3((i - 1) * 1.3f, RollBallScene.BoardCentre.Y + RollBallScene.BoardWorld / 2 + 1.1f, 0);
-            Picture("Slot", RollBallScene.Atlas + "/star", at, 1f, 1).Color = new Color(0.55f, 0.6f, 0.66f, 0.45f);
-            var lit = Picture("Star Slot", RollBallScene.Atlas + "/star", at, 1f, 2);
+            Picture("Slot", KitArt.StarEmpty, at, 1f, 1);
+            var lit = Picture("Star Slot", KitArt.StarFull, at, 1f, 2);
             lit.GameObject.SetActive(false);
             _slots.Add(lit);
         }
@@ -227,9 +277,17 @@ public sealed class RollBallController : BaseController
         if (undoButton is not null) undoButton.Interactable = board.CanUndo && !isComplete;
         if (redoButton is not null) redoButton.Interactable = board.CanRedo && !isComplete;
         if (header is not null)
-            header.Value = string.Create(CultureInfo.InvariantCulture, $"{UnrollData.currentMode}  World {UnrollData.currentWorld + 1}  Level {UnrollData.currentLevel + 1}");
+            header.Value = string.Create(CultureInfo.InvariantCulture, $"LEVEL {UnrollData.currentLevel + 1}");
+        if (placeText is not null)
+            placeText.Value = string.Create(CultureInfo.InvariantCulture, $"{UnrollData.currentMode.ToUpperInvariant()}  ·  WORLD {UnrollData.currentWorld + 1}  ·  {RollMenus.WorldName(UnrollData.currentWorld)}");
         if (movesText is not null)
-            movesText.Value = string.Create(CultureInfo.InvariantCulture, $"Moves {board.currentMove}   Target {target}   Best {best}   Stars {collectedStars}/{board.placedStars}");
+        {
+            movesText.Value = string.Create(CultureInfo.InvariantCulture, $"{board.currentMove}/{target}");
+            // Past the target the level earns fewer stars: the count turns red to say so.
+            movesText.Color = board.level.targetMove > 0 && board.currentMove > board.level.targetMove ? KitPalette.Danger : ShellUi.Ink;
+        }
+        if (bestText is not null) bestText.Value = best;
+        if (starsText is not null) starsText.Value = string.Create(CultureInfo.InvariantCulture, $"{collectedStars}/{board.placedStars}");
         if (rubyText is not null) rubyText.Value = CoinBalance.GetBalance().ToString(CultureInfo.InvariantCulture);
     }
 

@@ -288,7 +288,9 @@ public sealed class LevelButton : Behaviour
     public Image? background;
     public Sprite? passed, current, locked;
     public Button? button;
-    public GameObject? star1, star2, star3, starsBack, stars;
+    public GameObject? star1, star2, star3, starsBack, stars, lockIcon;
+    /// The number of a locked level: light grey letters with a soft grey outline, on the grey face.
+    public static readonly Color MutedNumber = Color.Hex("#DCE1E7"), MutedOutline = Color.Hex("#6E7780");
     public int levelIndex;
 
     /// Which of the three looks the button took.
@@ -302,7 +304,12 @@ public sealed class LevelButton : Behaviour
         bool open = levelIndex <= u;
         if (background is not null) background.Sprite = levelIndex < u ? passed : levelIndex == u ? current : locked;
         if (button is not null) button.Interactable = open;
-        levelName?.GameObject.SetActive(open);
+        if (levelName is not null && !open)
+        {
+            levelName.Color = MutedNumber;
+            levelName.OutlineColor = MutedOutline;
+        }
+        lockIcon?.SetActive(!open);
         starsBack?.SetActive(open);
         stars?.SetActive(levelIndex < u);
         int n = UnrollData.GetNumStar(UnrollData.currentWorld, levelIndex);
@@ -418,7 +425,11 @@ public static class RollMenus
     }
 
     public static readonly string[] WorldNames = ["Meadow", "Canyon", "Glacier", "Volcano"];
+    public static string WorldName(int world) => WorldNames[Math.Clamp(world, 0, WorldNames.Length - 1)];
     private static readonly string[] WorldColors = ["green", "orange", "blue", "red"];
+
+    /// Where the world cards' texts start, in design pixels from the card's left edge.
+    public const float CardTextLeft = 70;
 
     public static void BuildWorlds()
     {
@@ -430,8 +441,10 @@ public static class RollMenus
         {
             var b = ShellUi.Pill(content, "World " + (w + 1).ToString(CultureInfo.InvariantCulture), "", new Vector2(860, 250), WorldColors[w], ShellUi.Top, new Vector2(0, -140 - w * 310));
             var rt = b.RectTransform();
-            ShellUi.TitleLabel(rt, "Name", string.Create(CultureInfo.InvariantCulture, $"WORLD {w + 1}"), ShellUi.ButtonText, new Vector2(420, 80), new Vector2(0, 0.5f), new Vector2(270, 30));
-            ShellUi.Label(rt, "Place", WorldNames[w], ShellUi.Small, new Vector2(420, 56), Color.White, true, TextAlign.MiddleLeft, new Vector2(0, 0.5f), new Vector2(270, -40));
+            // The world's number and its name share one left edge.
+            var name = ShellUi.TitleLabel(rt, "Name", string.Create(CultureInfo.InvariantCulture, $"WORLD {w + 1}"), ShellUi.ButtonText, new Vector2(440, 80), new Vector2(0, 0.5f), new Vector2(CardTextLeft + 220, 30));
+            name.Alignment = TextAlign.MiddleLeft;
+            ShellUi.Label(rt, "Place", WorldNames[w], ShellUi.Small, new Vector2(440, 56), Color.White, true, TextAlign.MiddleLeft, new Vector2(0, 0.5f), new Vector2(CardTextLeft + 220, -40));
             var progress = ShellUi.TitleLabel(rt, "Progress", "0/60", ShellUi.ButtonText, new Vector2(260, 90), new Vector2(1, 0.5f), new Vector2(-170, 10));
             var locked = ShellUi.Picture(rt, "Locked", "icons/lock", new Vector2(110, 110), new Vector2(1, 0.5f), new Vector2(-150, 10));
             var item = b.GameObject.AddComponent<WorldItem>();
@@ -455,7 +468,7 @@ public static class RollMenus
         var root = Ui("RollBall Levels");
         int world = UnrollData.currentWorld;
         ShellUi.TitleLabel(root, "Title", string.Create(CultureInfo.InvariantCulture, $"WORLD {world + 1}"), ShellUi.Title, new Vector2(700, 130), ShellUi.Top, new Vector2(0, -110));
-        ShellUi.Label(root, "Mode", UnrollData.currentMode.ToUpperInvariant() + "  ·  " + WorldNames[Math.Clamp(world, 0, WorldNames.Length - 1)], ShellUi.Small, new Vector2(700, 56), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -215));
+        ShellUi.Label(root, "Mode", UnrollData.currentMode.ToUpperInvariant() + "  ·  " + WorldName(world), ShellUi.Small, new Vector2(700, 56), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -215));
 
         var view = ShellUi.At(root, "Scroll View", new Vector2(1000, 1540), ShellUi.Middle, new Vector2(0, -130));
         Widgets.Image(view, Color.White with { A = 0.55f }, 36);
@@ -483,6 +496,8 @@ public static class RollMenus
             var name = ShellUi.TitleLabel(rt, "Number", "", ShellUi.ButtonText, new Vector2(140, 80), ShellUi.Middle, new Vector2(0, 22));
             var back = ShellUi.At(rt, "StarsBack", new Vector2(150, 50), ShellUi.Bottom, new Vector2(0, 40));
             var front = ShellUi.At(rt, "Stars", new Vector2(150, 50), ShellUi.Bottom, new Vector2(0, 40));
+            // A locked level keeps its number, muted, with a small lock where its stars will be.
+            var padlock = ShellUi.Picture(rt, "Locked", KitArt.Lock, new Vector2(50, 52), ShellUi.Bottom, new Vector2(0, 44));
             var lit = new GameObject?[3];
             for (int s = 0; s < 3; s++)
             {
@@ -496,6 +511,7 @@ public static class RollMenus
             lb.current = current;
             lb.locked = locked;
             lb.button = button;
+            lb.lockIcon = padlock.GameObject;
             lb.starsBack = back.GameObject;
             lb.stars = front.GameObject;
             (lb.star1, lb.star2, lb.star3) = (lit[0], lit[1], lit[2]);
