@@ -56,17 +56,23 @@ public static class HexGrid
     /// origin and the nearest cell edge on both sides.
     public static Vector2 FrameSize(IEnumerable<Vector2> centres)
     {
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        if (Bounds(centres) is not (var min, var max)) return Vector2.Zero;
+        return new Vector2(
+            (max.X - min.X) + WIDTH + 2 * (min.X - EDGE_SIZE),
+            (max.Y - min.Y) + HEIGHT + 2 * (min.Y - HEIGHT / 2));
+    }
+
+    /// The least and greatest coordinates of a set of points, or none for an empty set.
+    public static (Vector2 Min, Vector2 Max)? Bounds(IEnumerable<Vector2> points)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         bool any = false;
-        foreach (var p in centres)
+        foreach (var p in points)
         {
             any = true;
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
-        if (!any) return Vector2.Zero;
-        return new Vector2(
-            (maxX - minX) + WIDTH + 2 * (minX - EDGE_SIZE),
-            (maxY - minY) + HEIGHT + 2 * (minY - HEIGHT / 2));
+        return any ? (min, max) : null;
     }
 }

@@ -20,16 +20,8 @@ public readonly record struct HexLayout(float OrthographicSize, Vector2 BoardCen
     /// The extent of a set of cell centres drawn at the given scale (world units).
     public static Vector2 Extent(IEnumerable<Vector2> centres, float scale)
     {
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        bool any = false;
-        foreach (var p in centres)
-        {
-            any = true;
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
-        }
-        if (!any) return Vector2.Zero;
-        return new Vector2(maxX - minX + HexGrid.WIDTH * scale, maxY - minY + HexGrid.HEIGHT * scale) / HexBoard.LocalPerWorld;
+        if (HexGrid.Bounds(centres) is not (var min, var max)) return Vector2.Zero;
+        return (max - min + new Vector2(HexGrid.WIDTH, HexGrid.HEIGHT) * scale) / HexBoard.LocalPerWorld;
     }
 
     /// Fits a board and a tray of the given extents (world units at the camera's scale 1) into the

@@ -90,7 +90,8 @@ public sealed class HexagonGame : Behaviour
     /// Where a piece waits: its tray slot under its first cell.
     public Vector2 TraySlotWorld(HexPiece p) => TrayWorld(p.GetMatchPositions(p.BottomPosition)[0]);
 
-    private static SpriteRenderer Sprite(string name, Transform? transform, Vector2 at, Sprite sprite, int order, Color color)
+    /// A sprite at a world point, or at a local point under a parent.
+    internal static SpriteRenderer Sprite(string name, Transform? transform, Vector2 at, Sprite sprite, int order, Color color)
     {
         var go = new GameObject(name, transform);
         if (transform is null) go.Transform.Position = new Vector3(at, 0);

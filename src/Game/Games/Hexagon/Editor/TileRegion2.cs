@@ -126,17 +126,8 @@ public sealed class TileRegion2 : Behaviour
         }
     }
 
-    private static SpriteRenderer Sprite(string name, Transform? parent, Vector2 at, Sprite sprite, int order, Color color)
-    {
-        var go = new GameObject(name, parent);
-        if (parent is null) go.Transform.Position = new Vector3(at, 0);
-        else go.Transform.LocalPosition = new Vector3(at, 0);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        r.Color = color;
-        return r;
-    }
+    private static SpriteRenderer Sprite(string name, Transform? parent, Vector2 at, Sprite sprite, int order, Color color) =>
+        HexagonGame.Sprite(name, parent, at, sprite, order, color);
 
     private static Vector2 Pointer() => Camera.Main is { } cam ? cam.ScreenToWorld2D(Input.MousePosition) : Vector2.Zero;
 
