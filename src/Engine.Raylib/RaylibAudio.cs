@@ -30,6 +30,9 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     private float _master = 1f;
 
     private readonly Task<bool>? _opening;
+    private volatile bool _saidSilent;
+
+    public bool SaidSilent => _saidSilent;
 
     /// True once the sound device is open; waits for the opening started by the constructor.
     public bool IsReady => _opening is { } t && t.Result;
@@ -44,7 +47,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             // Without a sound card the audio layer reports each device it tried on standard error;
             // the one line below says what matters.
             bool ready = NativeOutput.Quietly(() => { RL.InitAudioDevice(); return RL.IsAudioDeviceReady(); });
-            if (!ready) Log.Warning("Sound device could not be opened; the app runs silent");
+            if (!ready) { Log.Warning("Sound device could not be opened; the app runs silent"); _saidSilent = true; }
             return ready;
         });
     }

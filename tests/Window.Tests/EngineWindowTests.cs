@@ -40,7 +40,8 @@ public sealed class EngineWindowTests
         Assert.True(AppRunner.HasDisplay, "window tests need DISPLAY");
         var empty = Path.Combine(Path.GetTempPath(), "capy-nosound-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(empty);
-        var (exit, output, err) = AppRunner.Run(["--frames", "20", "--data-dir", Path.Combine(empty, "data")],
+        // The hexagon worlds start their music at once: a sound asked for does not say it again.
+        var (exit, output, err) = AppRunner.Run(["--scene", "HexagonWorlds", "--frames", "60", "--data-dir", Path.Combine(empty, "data")],
             new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = empty, ["PULSE_SERVER"] = "unix:" + Path.Combine(empty, "none"), ["ALSA_CONFIG_PATH"] = Path.Combine(empty, "none.conf") });
         Assert.True(exit == 0, $"exit {exit}: {err}");
         Assert.Equal(1, (output + err).Split('\n').Count(l => l.Contains("runs silent")));

@@ -263,8 +263,9 @@ public sealed class Audio(IAudioDevice device)
     {
         if (!Device.IsReady)
         {
-            // The device said once that it could not open; this is for a verbose log only.
-            if (!_warned) { Log.Debug("A sound was asked for with no sound device open"); _warned = true; }
+            // One line for the whole run: none when the device already said it could not open.
+            if (!_warned && !Device.SaidSilent) Log.Warning("No sound device: the app runs silent");
+            _warned = true;
             return -1;
         }
         if (!clip.Playable) return -1;

@@ -42,6 +42,8 @@ public interface IGraphicsDevice
 public interface IAudioDevice
 {
     bool IsReady { get; }
+    /// True once the device itself has logged that it could not open, so nobody says it again.
+    bool SaidSilent => false;
     /// Prepares a clip for playing; false when it cannot be played (the app stays silent).
     bool Load(AudioClip clip);
     int Play(AudioClip clip, float volume, float pitch, bool loop);
