@@ -17,6 +17,9 @@ public interface IGraphicsDevice
     /// Makes a texture from RGBA bytes (width * height * 4).
     Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name);
     RenderTexture CreateRenderTexture(int width, int height);
+    /// Pixels of the window per design pixel as the latest frame was fitted (1 without a window):
+    /// a camera's own picture is made at this density, not at the design resolution.
+    float OutputScale => 1f;
     /// A render texture whose depth buffer can be read as <see cref="RenderTexture.Depth"/>; a backend
     /// that cannot gives one without.
     RenderTexture CreateRenderTexture(int width, int height, bool depthTexture) => CreateRenderTexture(width, height);

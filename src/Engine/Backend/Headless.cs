@@ -13,6 +13,8 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     /// The strip below the design area the last frame kept (design pixels).
     public float LastBottomStrip { get; private set; }
     public long FramesPresented { get; private set; }
+    /// Window pixels per design pixel to report (a test stands in for a window's size with it).
+    public float OutputScale { get; set; } = 1f;
 
     public Texture? LoadTexture(string path)
     {
