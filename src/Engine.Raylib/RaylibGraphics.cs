@@ -251,8 +251,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     // ---- the frame ----
 
-    /// Window (framebuffer) pixels per design pixel, as the latest frame was fitted.
-    public float OutputScale => _scale * RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth());
+    /// Set by the backend when the window was opened with multisampled edges.
+    internal bool SmoothEdges { get; set; }
+
+    /// Window (framebuffer) pixels per design pixel as the latest frame was fitted, doubled where
+    /// the window smooths edges: rendering a camera's own picture at the design size cost a
+    /// software renderer four times the pixels of a half-size window.
+    public float PictureDensity => _scale * RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth()) * (SmoothEdges ? 2 : 1);
 
     /// Window pixel to design pixel (origin top left).
     public Vector2 WindowToDesign(Vector2 window) => (window - _offset) / _scale;

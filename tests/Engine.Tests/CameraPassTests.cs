@@ -136,7 +136,7 @@ public class CameraPassTests
     {
         using var t = new TestHost();
         var g = t.Backend.HeadlessGraphics;
-        g.OutputScale = 0.5f; // a 540 x 960 window
+        g.PictureDensity = 0.5f; // a 540 x 960 window
         var cam = new GameObject("Main").AddComponent<Camera>();
         cam.ViewportRect = new RectF(0.25f, 0, 0.5f, 0.5f); // the bottom middle: 540 x 960 design pixels at (270, 960)
         var post = new Material("Custom/Post");

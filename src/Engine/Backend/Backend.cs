@@ -17,9 +17,10 @@ public interface IGraphicsDevice
     /// Makes a texture from RGBA bytes (width * height * 4).
     Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name);
     RenderTexture CreateRenderTexture(int width, int height);
-    /// Pixels of the window per design pixel as the latest frame was fitted (1 without a window):
-    /// a camera's own picture is made at this density, not at the design resolution.
-    float OutputScale => 1f;
+    /// Pixels per design pixel of a camera's own picture (a post-processed camera's): the window's
+    /// pixels per design pixel as the latest frame was fitted, twice that where the window smooths
+    /// edges (the picture, filtered down onto it, is smoothed as much). 1 without a window.
+    float PictureDensity => 1f;
     /// A render texture whose depth buffer can be read as <see cref="RenderTexture.Depth"/>; a backend
     /// that cannot gives one without.
     RenderTexture CreateRenderTexture(int width, int height, bool depthTexture) => CreateRenderTexture(width, height);

@@ -14,7 +14,7 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     public float LastBottomStrip { get; private set; }
     public long FramesPresented { get; private set; }
     /// Window pixels per design pixel to report (a test stands in for a window's size with it).
-    public float OutputScale { get; set; } = 1f;
+    public float PictureDensity { get; set; } = 1f;
 
     public Texture? LoadTexture(string path)
     {

@@ -85,7 +85,7 @@ public sealed class Camera : Behaviour
 
     private float PictureScale(IGraphicsDevice device)
     {
-        float s = TargetTexture is null ? device.OutputScale : 1f;
+        float s = TargetTexture is null ? device.PictureDensity : 1f;
         return s > 0 && float.IsFinite(s) ? s : 1f;
     }
 

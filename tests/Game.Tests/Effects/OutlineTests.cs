@@ -182,7 +182,7 @@ public sealed class OutlineTests : GameFixture
         // their pixels halves with them, so the rim keeps its size on screen.
         var g2 = T.Backend.HeadlessGraphics;
         var designSized = oc.outlineTexture;
-        g2.OutputScale = 0.5f;
+        g2.PictureDensity = 0.5f;
         T.Step(2);
         Assert.Equal((540, 960), (oc.outlineTexture!.Width, oc.outlineTexture.Height));
         Assert.Contains(designSized, g2.Unloaded);
