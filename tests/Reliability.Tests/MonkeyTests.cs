@@ -17,7 +17,7 @@ namespace Capy.Reliability.Tests;
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     /// Error lines the app writes on purpose: exact texts, and the prefix of the vibration panel's line.
-    private static readonly string[] ExpectedErrors = ["Check", "CLICK HEREE"];
+    private static readonly string[] ExpectedErrors = ["Check", "CLICK HEREE", .. Capy.Game.Games.RollBall.Editor.BoardEditor.Refusals];
     private static readonly string[] ExpectedErrorPrefixes = ["Here "];
 
     private const string EmptyScene = "Monkey.Empty";
@@ -41,13 +41,35 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [MemberData(nameof(Scenes))]
     public void A_scene_survives_random_input_and_does_not_grow_across_visits(string scene)
     {
-        using var t = new TestHost(assetsDir: Soak.Assets);
-        GameSetup.Register(t.Host);
-        GameSetup.LoadFonts(t.Host);
-        GameSetup.LoadKit(t.Host);
-        GameData.ResetRunState();
-        var verdict = Play(t, scene, Soak.Seed, Soak.EventsPerScene, output);
-        Assert.True(verdict is null, verdict);
+        // A level editor writes into the assets folder: it gets a scratch copy, so random presses
+        // never change the shipped levels.
+        string? scratch = scene.EndsWith("Editor", StringComparison.Ordinal) ? CopyOf(Soak.Assets) : null;
+        try
+        {
+            using var t = new TestHost(assetsDir: scratch ?? Soak.Assets);
+            GameSetup.Register(t.Host);
+            GameSetup.LoadFonts(t.Host);
+            GameSetup.LoadKit(t.Host);
+            GameData.ResetRunState();
+            var verdict = Play(t, scene, Soak.Seed, Soak.EventsPerScene, output);
+            Assert.True(verdict is null, verdict);
+        }
+        finally
+        {
+            if (scratch is not null) try { Directory.Delete(scratch, true); } catch (IOException) { }
+        }
+    }
+
+    private static string CopyOf(string dir)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "capy-monkey-assets-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(dir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return copy;
     }
 
     /// The harness itself must see the faults it is for.

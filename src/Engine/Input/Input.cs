@@ -218,6 +218,14 @@ public sealed class InputSystem
         if (_hasTouch && _touch.Phase != TouchPhase.Stationary) Swipe.Feed(_touch, Host.Current.Clock.UnscaledElapsedPrecise);
     }
 
+    /// Hides a key that is down from the game until it is let go (the interface acted on it).
+    public void TakeKey(Key k)
+    {
+        if (!_now.Keys[(int)k]) return;
+        _heldKeys[(int)k] = true;
+        _keys[(int)k] = false;
+    }
+
     public Vector2 MousePosition => _now.PointerPosition;
     public Vector2 MouseDelta => _now.PointerPosition - _prev.PointerPosition;
     public float MouseWheel => _blockedThisFrame ? 0 : _now.Wheel;

@@ -112,6 +112,42 @@ public sealed class EventSystem : EngineSystem
             ExecuteUp<IScrollHandler>(target, p, static (h, e) => h.OnScroll(e));
         }
         else p.ScrollDelta = Vector2.Zero;
+        SendKeys(input);
+    }
+
+    private readonly KeyEventData _key = new();
+
+    // Arrows, Enter and Escape go to the focused object (before any game code reads them); a text
+    // field that has the keyboard reads its own keys.
+    private void SendKeys(InputSystem input)
+    {
+        if (CurrentSelected is not { } go || input.TextCaptured) return;
+        SendKey(input, go, Key.Up, MoveDirection.Up);
+        SendKey(input, go, Key.Down, MoveDirection.Down);
+        SendKey(input, go, Key.Left, MoveDirection.Left);
+        SendKey(input, go, Key.Right, MoveDirection.Right);
+        SendKey(input, go, Key.Enter, MoveDirection.None);
+        SendKey(input, go, Key.Escape, MoveDirection.None);
+    }
+
+    private void SendKey(InputSystem input, GameObject go, Key key, MoveDirection dir)
+    {
+        if (!input.GetKeyDown(key) || go.IsDestroyed) return;
+        var e = _key;
+        e.Reset(key, dir);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!comps[i].IsActiveAndEnabled) continue;
+            try
+            {
+                if (key == Key.Enter) { if (comps[i] is ISubmitHandler s) s.OnSubmit(e); }
+                else if (key == Key.Escape) { if (comps[i] is ICancelHandler c) c.OnCancel(e); }
+                else if (comps[i] is IMoveHandler m) m.OnMove(e);
+            }
+            catch (Exception ex) { Lifecycle.ReportException(comps[i], "Key", ex); }
+        }
+        if (e.Used) input.TakeKey(key);
     }
 
     private void UpdateHover(GameObject? target)

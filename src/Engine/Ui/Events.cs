@@ -86,6 +86,20 @@ public sealed class PointerEventData
     internal void ResetUsed() => Used = false;
 }
 
+/// An arrow's way for <see cref="IMoveHandler"/>.
+public enum MoveDirection { None, Left, Up, Right, Down }
+
+/// A key sent to the object that has focus. A handler that acts on it calls <see cref="Use"/>:
+/// the key is then taken from the game for this press, so the screen behind does not act on it too.
+public sealed class KeyEventData
+{
+    public Key Key { get; internal set; }
+    public MoveDirection MoveDir { get; internal set; }
+    public bool Used { get; private set; }
+    public void Use() => Used = true;
+    internal void Reset(Key key, MoveDirection dir) { Key = key; MoveDir = dir; Used = false; }
+}
+
 public interface IEventSystemHandler { }
 public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData e); }
 public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData e); }
@@ -99,6 +113,12 @@ public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventDa
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData e); }
 public interface ISelectHandler : IEventSystemHandler { void OnSelect(); }
+/// Told of an arrow key while its object has focus (<see cref="EventSystem.CurrentSelected"/>).
+public interface IMoveHandler : IEventSystemHandler { void OnMove(KeyEventData e); }
+/// Told of Enter while its object has focus.
+public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(KeyEventData e); }
+/// Told of Escape (the back key) while its object has focus.
+public interface ICancelHandler : IEventSystemHandler { void OnCancel(KeyEventData e); }
 public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(); }
 
 /// Hooks for game code that wants pointer events on an object without writing a component:

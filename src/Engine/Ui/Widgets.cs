@@ -171,4 +171,32 @@ public static class Widgets
         f.PressedScale = 1f;
         return f;
     }
+
+    /// A rounded box showing the chosen option, with a down arrow; a press opens the option list.
+    public static Dropdown Dropdown(Transform parent, string name, Vector2 size, IEnumerable<string> options, int value = 0, Vector2? anchor = null, Vector2 offset = default)
+    {
+        var rt = Rect(parent, name, size, anchor, offset);
+        var bg = Image(rt, WidgetStyle.Field, MathF.Min(24, size.Y / 2), WidgetStyle.Outline);
+        float arrow = size.Y * 0.3f;
+        var caption = Text(Stretched(rt, "Label", 28, 8, arrow + 56, 8), "", WidgetStyle.BodyTextSize, align: TextAlign.MiddleLeft);
+        caption.Wrap = false;
+        caption.BestFit = true;
+        caption.MaxFontSize = WidgetStyle.BodyTextSize;
+        caption.MinFontSize = 20;
+        var mark = Rect(rt, "Arrow", new Vector2(arrow, arrow * 0.6f), new Vector2(1, 0.5f), new Vector2(-28 - arrow / 2, 0));
+        mark.Pivot = new Vector2(0.5f);
+        mark.AnchoredPosition = new Vector2(-28 - arrow / 2, 0);
+        var tri = mark.GameObject.AddComponent<DropdownArrow>();
+        tri.Color = WidgetStyle.Ink;
+        tri.RaycastTarget = false;
+        var d = rt.GameObject.AddComponent<Dropdown>();
+        d.TargetGraphic = bg;
+        d.CaptionText = caption;
+        d.PressedScale = 1f;
+        d.ItemHeight = MathF.Max(size.Y, 100);
+        d.ItemTextSize = WidgetStyle.BodyTextSize;
+        d.AddOptions(options);
+        d.SetValueWithoutNotify(value);
+        return d;
+    }
 }

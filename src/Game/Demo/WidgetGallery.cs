@@ -63,6 +63,8 @@ public static class WidgetGallery
             Widgets.Toggle(panel, "Mode " + modes[i], modes[i], new Vector2(220, 80), i == 0, group, TL, new Vector2(20, -300 - i * 90));
         Widgets.Toggle(panel, "Music", "Music", new Vector2(220, 80), true, null, TL, new Vector2(260, -300));
         Widgets.Toggle(panel, "Sound", "Sound", new Vector2(220, 80), false, null, TL, new Vector2(260, -390));
+        var level = Widgets.Dropdown(panel, "Difficulty", new Vector2(220, 80), ["Easy", "Normal", "Hard", "Expert"], 1, TL, new Vector2(260, -480));
+        level.ItemTextSize = 40;
 
         var value = Widgets.Text(panel, "Slider Value", "7", 48, new Vector2(90, 100), Ink, bold: true, anchor: TL, offset: new Vector2(390, -570));
         var slider = Widgets.Slider(panel, "Slider", new Vector2(370, 100), 0, 10, 7, TL, new Vector2(20, -570));

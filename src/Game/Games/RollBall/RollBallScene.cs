@@ -26,7 +26,7 @@ public static class RollBallScene
 
     public static readonly GameEntry Entry = new()
     {
-        Scenes = [new GameScene(SceneName, _ => Build())],
+        Scenes = [new GameScene(SceneName, _ => Build()), new GameScene(Editor.LevelEditorScene.SceneName, _ => Editor.LevelEditorScene.Build())],
         LevelFolder = UnrollLevels.Folder,
         Levels = CheckLevels,
     };
