@@ -18,11 +18,26 @@ public static class AppRunner
                 if (v is null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs)) { p.Kill(true); throw new TimeoutException("the app did not finish"); }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        // A run that names no data folder gets a fresh one of its own, so a game left open on this
+        // machine (which holds the default folder's lock) never turns the run into "folder in use".
+        string? ownData = null;
+        if (!psi.ArgumentList.Contains("--data-dir") && env?.ContainsKey("XDG_DATA_HOME") != true)
+        {
+            ownData = Directory.CreateTempSubdirectory("capy-run-").FullName;
+            psi.Environment["XDG_DATA_HOME"] = ownData;
+        }
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutMs)) { p.Kill(true); throw new TimeoutException("the app did not finish"); }
+            return (p.ExitCode, stdout.Result, stderr.Result);
+        }
+        finally
+        {
+            if (ownData is not null) Directory.Delete(ownData, true);
+        }
     }
 
     /// Where screenshots are kept as artifacts of the test run.

@@ -3,7 +3,7 @@ namespace Capy.Window.Tests;
 public sealed class SlideBlockWindowTests
 {
     [Fact]
-    public void The_sliding_block_scene_draws_the_first_board_its_exit_countdown_and_start_button()
+    public void The_sliding_block_scene_draws_the_first_board_its_exit_clock_badge_and_start_button()
     {
         Assert.True(AppRunner.HasDisplay, "window tests need DISPLAY (run them through ./test.sh)");
         var dir = AppRunner.ArtifactDir("slide-block");
@@ -29,8 +29,11 @@ public sealed class SlideBlockWindowTests
         Assert.Equal(0, Count(Cells(5, 0, 1, 6), "#B07A4F", 20));
         // The green exit just past the right edge of the exit row.
         Assert.True(png.CountNear(left + 6 * cell, top + 2 * cell, 540, top + 3 * cell, "#4CC38A") > 500, "exit");
-        // The countdown shows the level's 90 s in orange above the board, the start button below it.
-        Assert.True(png.CountNear(190, 195, 350, 245, "#FF8A3D") > 400, "countdown digits");
+        // The countdown is the casual games' clock badge above the board: the red-belled clock at
+        // its left and the level's 90 s in dark digits; the start button below the board.
+        Assert.True(png.CountNear(190, 195, 240, 245, "#FF5A5F", 30) > 30, "clock icon");
+        Assert.True(png.CountNear(245, 195, 350, 245, "#2B2D42", 30) > 400, "countdown digits");
+        Assert.Equal(0, png.CountNear(190, 195, 350, 245, "#FF8A3D", 30));
         Assert.True(png.CountNear(150, 790, 390, 840, "#FF8A3D") > 4000, "start button");
         Directory.Delete(data, true);
     }

@@ -68,6 +68,10 @@ public sealed class SwipeGesture
     public float Threshold { get; set; } = 40f;
     /// How many updates a second a moving finger gives at most; 0 gives one for every frame it moves.
     public float UpdatesPerSecond { get; set; }
+    /// When set, the updates follow this count in place of <see cref="UpdatesPerSecond"/>: how many a
+    /// swipe has given by a moment, in seconds after its press (a count that never falls). Each frame
+    /// the finger moves brings every update then due, so the count holds at any frame rate.
+    public Func<double, double>? UpdatesBy { get; set; }
     public event Action<Vector2>? Started;
     public event Action<Vector2, SwipeDirection>? Updated;
     public event Action<Vector2, SwipeDirection>? Ended;
@@ -76,7 +80,9 @@ public sealed class SwipeGesture
     public Vector2 Start { get; private set; }
     public SwipeDirection Direction { get; private set; }
 
-    private double _nextUpdate;
+    private const int MaxUpdatesInAFrame = 64;
+    private double _nextUpdate, _began;
+    private int _given;
 
     internal void Feed(in Touch t, double now)
     {
@@ -86,10 +92,20 @@ public sealed class SwipeGesture
             case TouchPhase.Began:
                 Active = true; Start = t.Position; Direction = SwipeDirection.None;
                 _nextUpdate = now + interval;
+                _began = now;
+                _given = 0;
                 Started?.Invoke(t.Position);
                 break;
             case TouchPhase.Moved:
                 if (!Active) return;
+                Direction = DirectionOf(t.Position - Start, Threshold);
+                if (UpdatesBy is { } count)
+                {
+                    // A count gone wild is held to a frame's worth of a fast finger, never a hung frame.
+                    double due = Math.Min(Math.Floor(count(now - _began) + 0.5), _given + MaxUpdatesInAFrame);
+                    for (; _given < due && Active; _given++) Updated?.Invoke(t.Position, Direction);
+                    break;
+                }
                 // The updates keep their own rhythm between the frames; after a pause the next one comes at once.
                 if (interval > 0)
                 {
@@ -97,7 +113,6 @@ public sealed class SwipeGesture
                     _nextUpdate += interval;
                     if (_nextUpdate <= now) _nextUpdate = now + interval;
                 }
-                Direction = DirectionOf(t.Position - Start, Threshold);
                 Updated?.Invoke(t.Position, Direction);
                 break;
             case TouchPhase.Ended:

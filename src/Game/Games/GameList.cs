@@ -97,7 +97,7 @@ public static class GameList
         HideSeek.HideSeekScene.Entry,
         HoopBall.HoopScenes.Entry,
         Knife.KnifeScenes.Entry,
-        RollBall.RollBallScene.Entry,
+        RollBall.RollScenes.Entry,
         Hexagon.HexagonScenes.Entry,
     ];
 

@@ -68,14 +68,14 @@ public sealed class FrameworkUtils
     /// Loads the scene at a build position of the active game, through the screen fader when asked.
     public void LoadScene(int buildIndex, bool useScreenFader)
     {
-        if (useScreenFader && ScreenFader.instance is { } fader) { fader.GotoScene(buildIndex); return; }
+        if (useScreenFader && _edition.Fader is { } fader) { fader.GotoScene(buildIndex); return; }
         if (useScreenFader) Log.Warning("AppUtils: no screen fader in this scene; loading at once");
         BuildPositions.Load(buildIndex);
     }
 
     public void LoadSceneName(string sceneName, bool useScreenFader)
     {
-        if (useScreenFader && ScreenFader.instance is { } fader) { fader.GotoSceneName(sceneName); return; }
+        if (useScreenFader && _edition.Fader is { } fader) { fader.GotoSceneName(sceneName); return; }
         if (useScreenFader) Log.Warning("AppUtils: no screen fader in this scene; loading at once");
         Host.Current.Scenes.LoadScene(sceneName);
     }

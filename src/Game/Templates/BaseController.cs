@@ -13,16 +13,24 @@ public class BaseController : Behaviour
     /// The scene's name for the enter-scene event.
     public string sceneName = "";
 
+    // The master objects made so far, by template: each edition's master is made once a run.
+    private static readonly Core.Utils.HostLocal<Dictionary<string, GameObject>> Masters = new(static () => new());
+
     protected override void Awake()
     {
-        if (GameMaster.instance is not null || string.IsNullOrEmpty(gameMaster)) return;
-        if (gameMaster == FrameworkKit.MasterTemplate) FrameworkKit.Register();
+        if (string.IsNullOrEmpty(gameMaster)) return;
+        if (gameMaster == FrameworkKit.MasterTemplate)
+        {
+            if (GameMaster.instance is not null) return;
+            FrameworkKit.Register();
+        }
+        else if (Masters.Value.TryGetValue(gameMaster, out var made) && !made.IsDestroyed) return;
         if (!Engine.Templates.Has(gameMaster))
         {
             Log.Error($"BaseController: no master template named '{gameMaster}'; the scene runs without one");
             return;
         }
-        Instantiate(gameMaster);
+        Masters.Value[gameMaster] = Instantiate(gameMaster);
     }
 
     protected override void Start()

@@ -222,6 +222,9 @@ public abstract class DialogControllerCore<TSelf, TType> : Behaviour
                     var old = current;
                     old.Close();
                     old.MarkReplaced();
+                    // One still playing its hide clip leaves the stack now: the dialogs above it
+                    // never bring it back, and its late close report finds it no longer current.
+                    if (dialogs.Count > 0 && ReferenceEquals(dialogs.Peek(), old)) dialogs.Pop();
                     break;
                 case DialogShowOption.STACK:
                     current.Hide();

@@ -69,6 +69,13 @@ public sealed class SecurePrefs : IFrameworkPrefs
     public void Save() => SecureSettings.Save();
 }
 
+/// A screen fader that fades out, loads a scene and fades the next one in.
+public interface ISceneFader
+{
+    void GotoScene(int buildIndex);
+    void GotoSceneName(string sceneName);
+}
+
 /// When a dialog's closing reaches its listeners and its controller.
 public enum DialogCloseReport
 {
@@ -100,7 +107,16 @@ public sealed class FrameworkEdition
     public Func<string> StoreId { get; init; } = static () => GameConfig.instance?.androidPackageID ?? "";
 
     private readonly HostLocal<DelayScheduler> _scheduler = new(static () => new DelayScheduler());
+    private sealed class FaderSlot { public ISceneFader? Fader; }
+    private readonly HostLocal<FaderSlot> _fader = new(static () => new FaderSlot());
     private FrameworkUtils? _utils;
+
+    /// This edition's screen fader, the last one made (null when none is alive).
+    public ISceneFader? Fader
+    {
+        get => _fader.Value.Fader is Behaviour { IsDestroyed: true } ? null : _fader.Value.Fader;
+        internal set => _fader.Value.Fader = value;
+    }
 
     /// This edition's delayed-call scheduler (its own host record).
     public DelayScheduler Scheduler => _scheduler.Value;

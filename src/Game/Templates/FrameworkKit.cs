@@ -31,25 +31,41 @@ public static class FrameworkKit
         root.AddComponent<Sound>();
         root.AddComponent<Music>();
 
-        // The dim overlay and the controller that makes the dialogs.
+        DialogLayer<DialogController, DialogType, DialogOverlay>(root, StockDialogs());
+        FaderLayer<ScreenFader>(root);
+        ShellUi.OnInterfaceLayer(root);
+    }
+
+    /// An edition's dialog layer under its master object: the dim overlay and the controller that
+    /// makes the dialogs from <paramref name="templates"/>.
+    public static TController DialogLayer<TController, TType, TOverlay>(GameObject root, Func<DialogCore<TType>>?[] templates)
+        where TController : DialogControllerCore<TController, TType>, new()
+        where TType : struct, Enum
+        where TOverlay : DialogOverlayCore<TController, TType>, new()
+    {
         var overlayCanvas = Canvas.Create("Dialog Overlay", OverlaySortOrder);
         overlayCanvas.Transform.SetParent(root.Transform, false);
         var dim = Widgets.Stretched(overlayCanvas.RectTransform, "Dim");
         var dimImage = Widgets.Image(dim, Dim);
         dimImage.Enabled = false;
-        var controller = overlayCanvas.GameObject.AddComponent<DialogController>();
-        controller.baseDialogs = StockDialogs();
-        dim.GameObject.AddComponent<DialogOverlay>();
+        var controller = overlayCanvas.GameObject.AddComponent<TController>();
+        controller.baseDialogs = templates;
+        dim.GameObject.AddComponent<TOverlay>();
+        return controller;
+    }
 
-        // The fader covers everything, dialogs included.
+    /// An edition's screen fader under its master object; it covers everything, dialogs included.
+    public static TFader FaderLayer<TFader>(GameObject root) where TFader : ScreenFaderCore<TFader>, new()
+    {
         var faderCanvas = Canvas.Create("Screen Fader", FaderSortOrder);
         faderCanvas.Transform.SetParent(root.Transform, false);
         var faderRt = Widgets.Stretched(faderCanvas.RectTransform, "Fade");
         var fade = Widgets.Image(faderRt, Color.Hex("#1B1030") with { A = 0 });
         var anim = faderRt.GameObject.AddComponent<Animator>();
-        anim.Controller = ScreenFader.MakeController();
-        faderRt.GameObject.AddComponent<ScreenFader>().image = fade;
-        ShellUi.OnInterfaceLayer(root);
+        anim.Controller = ScreenFaderCore<TFader>.MakeController();
+        var fader = faderRt.GameObject.AddComponent<TFader>();
+        fader.image = fade;
+        return fader;
     }
 
     /// The stock templates, indexed by <see cref="DialogType"/>.
@@ -63,11 +79,21 @@ public static class FrameworkKit
     }
 
     /// The parts of a stock dialog: its canvas root, the panel, the title and message texts.
-    public readonly record struct DialogParts<T>(T Dialog, RectTransform Panel, Text Title, Text Message) where T : Dialog;
+    public readonly record struct DialogParts<T>(T Dialog, RectTransform Panel, Text Title, Text Message) where T : Behaviour;
 
     /// A dialog on its own canvas: a panel with a ribbon title and a message, and the animator
     /// (rests in "Idle", "show" pops the panel in, "hide" shrinks it away).
     public static DialogParts<T> BuildDialog<T>(string name, string title, string message, Vector2 size) where T : Dialog, new()
+    {
+        var parts = BuildDialog<T, DialogType>(name, title, message, size);
+        parts.Dialog.title = parts.Title;
+        parts.Dialog.message = parts.Message;
+        return parts;
+    }
+
+    /// The same frame for a dialog of any edition.
+    public static DialogParts<T> BuildDialog<T, TType>(string name, string title, string message, Vector2 size)
+        where T : DialogCore<TType>, new() where TType : struct, Enum
     {
         var canvas = Canvas.Create(name, DialogController.DialogSortOrder);
         var root = canvas.GameObject;
@@ -82,8 +108,6 @@ public static class FrameworkKit
         var d = root.AddComponent<T>();
         d.anim = anim;
         d.hidingAnimation = hide;
-        d.title = titleText;
-        d.message = messageText;
         ShellUi.OnInterfaceLayer(root);
         return new DialogParts<T>(d, panel, titleText, messageText);
     }
@@ -123,15 +147,18 @@ public static class FrameworkKit
     /// True once the player answered yes to the stock quit question (the app then quits).
     public static bool QuitChosen => Quitting.Peek()?.On == true;
 
+    /// Leaves the app on the player's answer to a quit question.
+    public static void QuitApp()
+    {
+        Quitting.Value.On = true;
+        Host.Current.Quit();
+    }
+
     /// The quit question: yes leaves the app.
     public static DialogCore<DialogType> BuildQuitDialog()
     {
         var d = BuildYesNo<YesNoDialog>("Quit Dialog", "QUIT?", "Do you want to leave the game?", "YES", "NO");
-        d.onYesClick = static () =>
-        {
-            Quitting.Value.On = true;
-            Host.Current.Quit();
-        };
+        d.onYesClick = QuitApp;
         return d;
     }
 

@@ -8,7 +8,7 @@ namespace Capy.Game.Templates;
 /// and fades the next one in. States: idle (image off), fading out, scene loaded, fading in, idle.
 /// Each edition has its own fader type (and so its own instance); the edition gives its
 /// scheduler, its scene loading and whether the fader starts the remote info request.
-public abstract class ScreenFaderCore<TSelf> : Behaviour where TSelf : ScreenFaderCore<TSelf>
+public abstract class ScreenFaderCore<TSelf> : Behaviour, ISceneFader where TSelf : ScreenFaderCore<TSelf>
 {
     public const float DURATION = 0.37f;
     public const string OutState = "ScreenFader_Out", InState = "ScreenFader_In", IdleState = "ScreenFader_Idle";
@@ -25,6 +25,7 @@ public abstract class ScreenFaderCore<TSelf> : Behaviour where TSelf : ScreenFad
     protected override void Awake()
     {
         Instance<TSelf>.Set((TSelf)this);
+        Edition.Fader = this;
         image ??= GetComponent<Image>();
         anim ??= GetComponent<Animator>();
         if (image is not null) image.Enabled = false;

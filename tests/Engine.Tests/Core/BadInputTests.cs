@@ -133,6 +133,29 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void A_swipe_with_an_update_count_gives_every_update_due_on_the_frames_the_finger_moves()
+    {
+        var at = new List<int>();
+        int frame = 0;
+        // Ten a second from the press: due at 0.05 s, 0.15 s, ... (a count rounded to the nearest).
+        _t.Host.Input.Swipe.UpdatesBy = s => 10 * s;
+        _t.Host.Input.Swipe.Updated += (_, _) => at.Add(frame);
+        _t.Input.Down(new Vector2(100, 500));
+        for (int k = 1; k <= 30; k++) _t.Input.MoveTo(new Vector2(100 + 5 * k, 500));
+        // Held still for half a second: nothing, then the updates owed come with the next move.
+        _t.Input.Idle(30).MoveTo(new Vector2(300, 500)).Up();
+        for (frame = 0; frame < 64; frame++) _t.Step();
+        Assert.Equal([3, 9, 15, 21, 27, 61, 61, 61, 61, 61], at);
+
+        // A count that runs away is held to a frame's worth, and the frame ends.
+        at.Clear();
+        _t.Host.Input.Swipe.UpdatesBy = _ => double.PositiveInfinity;
+        _t.Input.Down(new Vector2(100, 500)).MoveTo(new Vector2(200, 500)).Up();
+        _t.Step(_t.Input.Pending + 1);
+        Assert.Equal(64, at.Count);
+    }
+
+    [Fact]
     public void Keys_have_edges_and_escape_is_back()
     {
         _t.Input.KeyDown(Key.Escape).Idle().KeyUp(Key.Escape);

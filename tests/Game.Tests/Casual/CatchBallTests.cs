@@ -144,11 +144,22 @@ public sealed class CatchBallTests : CasualFixture
         Assert.Empty(s.freePositions);
     }
 
+    // Each seed draws its own order of drop points (and balls), so a course is played a dozen ways.
     public static TheoryData<int, int> CoursesAndSeeds()
     {
         var d = new TheoryData<int, int>();
-        for (int level = 0; level < 10; level++) foreach (int seed in new[] { 3, 11, 29 }) d.Add(level, seed);
+        for (int level = 0; level < 10; level++) foreach (int seed in new[] { 3, 5, 11, 17, 29, 41, 53, 67, 71, 83, 97, 101 }) d.Add(level, seed);
         return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(CoursesAndSeeds))]
+    public void Every_shipped_course_is_lost_by_a_player_who_starts_it_and_touches_nothing_more(int level, int seed)
+    {
+        var s = Begin(level, seed);
+        Assert.True(T.StepUntil(() => Sink.Calls.Count > 0, 60 * 40), $"course {level}, seed {seed}: no result with {s.id_Ball} of {s.totalBall} goals");
+        T.Run(4);
+        Assert.True(Sink.Calls is ["lose"], $"course {level}, seed {seed}: {string.Join(",", Sink.Calls)} with {s.id_Ball} of {s.totalBall} goals");
     }
 
     [Theory]

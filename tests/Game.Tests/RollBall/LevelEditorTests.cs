@@ -287,9 +287,9 @@ public sealed class LevelEditorTests : GameFixture
         Assert.Equal("SAVED over levels/rollball/Classic/World_0/Level_5.json", Board.lastMessage);
         Assert.Equal(9, UnrollLevels.Parse(File.ReadAllText(copy)).Level!.targetMove);
 
-        // Escape leaves the editor for the app's menu.
+        // Escape leaves the editor for the puzzle's home.
         T.Input.Press(Key.Escape);
         T.Step(5);
-        Assert.NotEqual(LevelEditorScene.SceneName, T.Host.Scenes.ActiveScene.Name);
+        Assert.Equal(RollScenes.Home, T.Host.Scenes.ActiveScene.Name);
     }
 }

@@ -66,8 +66,9 @@ public abstract class SlideBlockSceneFixture : GameFixture
     protected void SettleGlides() => Assert.True(T.StepUntil(() => GameSwipeController.gameObjs.All(o => o.IsDestroyed || !o.GetComponent<BlockMovement>()!.isSnapping), 60));
 
     /// A finger's drag from block i's middle to <paramref name="cells"/> cells along its axis in
-    /// <paramref name="seconds"/>: it speeds up and slows down as a hand does, and lifts where it stopped.
-    protected void HumanDrag(int i, float cells, float seconds)
+    /// <paramref name="seconds"/>: it speeds up and slows down as a hand does (or, <paramref name="steady"/>,
+    /// keeps one speed), and lifts where it stopped.
+    protected void HumanDrag(int i, float cells, float seconds, bool steady = false)
     {
         var b = Block(i).thisBlock;
         var from = ScreenOf(MiddleOf(i));
@@ -77,7 +78,7 @@ public abstract class SlideBlockSceneFixture : GameFixture
         for (int k = 1; k <= frames; k++)
         {
             float x = k / (float)frames;
-            T.Input.MoveTo(Vector2.Lerp(from, to, x * x * x * (10 - 15 * x + 6 * x * x)));
+            T.Input.MoveTo(Vector2.Lerp(from, to, steady ? x : x * x * x * (10 - 15 * x + 6 * x * x)));
         }
         T.Input.Up();
         T.Step(2 + frames);

@@ -50,28 +50,30 @@ public sealed class SwipeControlTests : SlideBlockSceneFixture
         Assert.Equal(CellPosition(2, 1), BlockObject(0).Transform.Position);
     }
 
-    // Cells dragged and the drag's seconds: brisk and careful drags of one to four cells. A hand
-    // takes longer over a longer way: three cells in up to half a second, four in 0.4 s or more.
-    public static TheoryData<int, float> HumanDrags()
+    // Cells dragged, the drag's seconds and whether the finger keeps one speed: brisk and careful
+    // drags of one to four cells, each way, as a hand makes them and at a steady pace.
+    public static TheoryData<int, float, bool> HumanDrags()
     {
-        var d = new TheoryData<int, float>();
-        foreach (float s in new[] { 0.2f, 0.3f, 0.4f, 0.5f, 0.6f })
-        {
-            d.Add(1, s); d.Add(2, s); d.Add(-1, s); d.Add(-2, s);
-            if (s <= 0.5f) { d.Add(3, s); d.Add(-3, s); }
-            if (s >= 0.4f) { d.Add(4, s); d.Add(-4, s); }
-        }
+        var d = new TheoryData<int, float, bool>();
+        foreach (float s in new[] { 0.2f, 0.3f, 0.45f, 0.6f })
+            foreach (int cells in new[] { 1, 2, 3, 4 })
+                foreach (bool steady in new[] { false, true })
+                {
+                    d.Add(cells, s, steady);
+                    d.Add(-cells, s, steady);
+                }
         return d;
     }
 
     [Theory]
     [MemberData(nameof(HumanDrags))]
-    public void A_drag_at_a_hands_pace_ends_with_the_block_in_the_cell_under_the_finger(int cells, float seconds)
+    public void A_drag_at_a_hands_pace_ends_with_the_block_in_the_cell_under_the_finger(int cells, float seconds, bool steady)
     {
-        // A block alone on the top row: from column 0 it may go four cells right, from column 4 four left.
+        // A block alone on the top row: from column 0 it may go four cells right, from column 4 four
+        // left, so a drag of up to three cells has room to overshoot.
         int from = cells > 0 ? 0 : 4;
         Lay(new Board([H(2, 2, 4), H(2, 0, from)]));
-        HumanDrag(1, cells, seconds);
+        HumanDrag(1, cells, seconds, steady);
         Assert.Equal(from + cells, Live.Blocks[1].Column);
     }
 
@@ -122,9 +124,9 @@ public sealed class SwipeControlTests : SlideBlockSceneFixture
         Lay(Fixture());
         var from = ScreenOf(MiddleOf(0));
         T.Input.Down(from);
-        for (int k = 1; k <= 5; k++) T.Input.MoveTo(from + new Vector2(k * 20, 0));
+        for (int k = 1; k <= 10; k++) T.Input.MoveTo(from + new Vector2(k * 10, 0));
         T.Input.Up();
-        T.Step(7);
+        T.Step(12);
         var move = Block(0);
         Assert.True(move.isSnapping);
         Assert.Equal(20f, move.swipeStartPos.Z);

@@ -22,6 +22,12 @@ public static partial class AppUtils
     public static void SetRateGame() => U.SetRateGame();
     public static bool IsGameRated() => U.IsGameRated();
     public static void OpenStore() => U.OpenStore();
+    public static void OpenStore(string packageId) => U.OpenStore(packageId);
+
+    /// Scene loading by build position or name, through the puzzle's own fader when asked.
+    public static void LoadScene(int buildIndex, bool useScreenFader) => U.LoadScene(buildIndex, useScreenFader);
+    public static void LoadSceneName(string sceneName, bool useScreenFader) => U.LoadSceneName(sceneName, useScreenFader);
+    public static void ReloadScene(bool useScreenFader) => U.ReloadScene(useScreenFader);
 
     public static string? ReadFileContent(string path) => U.ReadFileContent(path);
     public static bool IsAppInstalled(string package) => U.IsAppInstalled(package);

@@ -8,30 +8,26 @@ using Capy.Game.Core;
 using Capy.Game.Core.Utils;
 using Capy.Game.Kit;
 using Capy.Game.Shell;
+using Capy.Game.Games.RollBall.Framework;
 using Capy.Game.Templates;
-using AppUtils = Capy.Game.Templates.AppUtils;
+using DialogController = Capy.Game.Games.RollBall.Framework.DialogController;
+using DialogType = Capy.Game.Games.RollBall.Framework.DialogType;
+using Scheduler = Capy.Game.Core.Unroll.Scheduler;
 
 namespace Capy.Game.Games.RollBall;
 
 /// The rolling-ball puzzle's play scene: the board of the current mode, world and level, the
-/// header (moves, target, best, stars) and the undo, redo, hint and skip buttons. Escape goes back
-/// to the app's menu. One world unit is 100 board units.
+/// header (moves, target, best, stars) and the pause, undo, redo, hint and skip buttons. Escape
+/// opens the pause menu. One world unit is 100 board units.
 public static class RollBallScene
 {
-    public const string SceneName = "RollBall";
+    public const string SceneName = RollScenes.Main;
     public const string Atlas = KitArt.RollBallAtlas;
     /// The board's side in world units.
     public const float BoardWorld = 9f;
     public static readonly Vector2 BoardCentre = new(0, -0.6f);
 
-    public static readonly GameEntry Entry = new()
-    {
-        Scenes = [new GameScene(SceneName, _ => Build()), new GameScene(Editor.LevelEditorScene.SceneName, _ => Editor.LevelEditorScene.Build())],
-        LevelFolder = UnrollLevels.Folder,
-        Levels = CheckLevels,
-    };
-
-    private static LevelCheck CheckLevels()
+    public static LevelCheck CheckLevels()
     {
         int count = 0;
         foreach (var mode in new[] { "Classic", "Star" })
@@ -70,36 +66,73 @@ public static class RollBallScene
 
         var canvas = Canvas.Create("RollBall UI");
         var root = canvas.RectTransform;
-        var header = ShellUi.Label(root, "Header", "", ShellUi.Body, new Vector2(1000, 90), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -120));
-        var moves = ShellUi.Label(root, "Moves", "", ShellUi.Body, new Vector2(1000, 80), ShellUi.Ink, false, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -210));
-        var status = ShellUi.Label(root, "Status", "", ShellUi.Body, new Vector2(1000, 80), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -300));
+        // The header: the level as the screen's title, the mode and world under it, then the
+        // counters on white badges: moves against the target, the best so far, the stars gathered.
+        var header = ShellUi.TitleLabel(root, "Header", "", ShellUi.Title, new Vector2(640, 130), ShellUi.Top, new Vector2(0, -110));
+        var place = ShellUi.Label(root, "Place", "", ShellUi.Small, new Vector2(640, 56), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Top, new Vector2(0, -205));
+        var moves = Counter(root, "Moves", "MOVES", MovesBadge);
+        var best = Counter(root, "Best", "BEST", BestBadge);
+        var stars = Casual.Common.CasualScene.Badge(root, "Stars", StarsBadge, ShellUi.Top, new Vector2(0, BadgeTop));
+        ShellUi.Picture(stars.Transform, "Star", KitArt.StarFull, new Vector2(64, 62), new Vector2(0, 0.5f), new Vector2(66, 4));
+        var starCount = ShellUi.Label(stars.Transform, "Value", "", 56, new Vector2(130, 90), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Middle, new Vector2(30, 4));
+        var status = ShellUi.Label(root, "Status", "", ShellUi.Body, new Vector2(1000, 70), ShellUi.Ink, true, TextAlign.MiddleCenter, ShellUi.Bottom, new Vector2(0, 370));
         var undo = ShellUi.Pill(root, "Undo", "UNDO", new Vector2(230, 120), "blue", ShellUi.Bottom, new Vector2(-390, 150));
         var redo = ShellUi.Pill(root, "Redo", "REDO", new Vector2(230, 120), "blue", ShellUi.Bottom, new Vector2(-130, 150));
         var hint = ShellUi.Pill(root, "Hint", "HINT 200", new Vector2(230, 120), "gold", ShellUi.Bottom, new Vector2(130, 150));
         var skip = ShellUi.Pill(root, "Skip", "SKIP", new Vector2(230, 120), "green", ShellUi.Bottom, new Vector2(390, 150));
-        var next = ShellUi.Pill(root, "Next", "NEXT", new Vector2(420, 150), "orange", ShellUi.Middle, new Vector2(0, 0));
-        next.GameObject.SetActive(false);
+        var pause = ShellUi.Round(root, "Pause", ShellUi.Icon("pause"), 140, "white", ShellUi.TopLeft, new Vector2(110, -120));
+        pause.GameObject.AddComponent<ButtonPause>();
+        var rubies = ShellUi.At(root, "Rubies", new Vector2(230, 70), ShellUi.Bottom, new Vector2(390, 260));
+        ShellUi.Picture(rubies, "Ruby", "icons/gem", new Vector2(56, 56), new Vector2(0, 0.5f), new Vector2(60, 0));
+        var rubyText = ShellUi.Label(rubies, "Value", "", ShellUi.Small, new Vector2(130, 60), ShellUi.Ink, true, TextAlign.MiddleLeft, new Vector2(0, 0.5f), new Vector2(165, 0));
         ShellUi.OnInterfaceLayer(canvas.GameObject);
 
-        var go = new GameObject("MainController");
-        go.SetActive(false);
-        var main = go.AddComponent<RollBallController>();
-        main.gameMaster = FrameworkKit.MasterTemplate;
-        main.sceneName = SceneName;
-        main.header = header;
-        main.movesText = moves;
-        main.statusText = status;
-        main.nextButton = next;
-        main.undoButton = undo;
-        main.redoButton = redo;
-        main.hintButton = hint;
-        main.skipButton = skip;
+        var main = RollScenes.Controller<RollBallController>(SceneName, main =>
+        {
+            main.header = header;
+            main.placeText = place;
+            main.movesText = moves;
+            main.bestText = best;
+            main.starsText = starCount;
+            main.statusText = status;
+            main.rubyText = rubyText;
+            main.undoButton = undo;
+            main.redoButton = redo;
+            main.hintButton = hint;
+            main.skipButton = skip;
+            main.pauseButton = pause;
+        });
         undo.OnClick.AddListener(main.UndoMove);
         redo.OnClick.AddListener(main.RedoMove);
         hint.OnClick.AddListener(main.ShowHint);
         skip.OnClick.AddListener(main.SkipLevel);
-        next.OnClick.AddListener(main.NextLevel);
-        go.SetActive(true);
+    }
+
+    /// The top edge of the header's badges, in design pixels from the top of the screen.
+    public const float BadgeTop = -255;
+    /// The badges' sizes: moves with the target, the best, the stars; 32 pixels apart.
+    public static readonly Vector2 MovesBadge = new(380, 110), BestBadge = new(280, 110), StarsBadge = new(240, 110);
+    public const float BadgeGap = 32;
+
+    /// A white badge with a muted caption at its left and the value, in bold, at its right.
+    private static Text Counter(RectTransform root, string name, string caption, Vector2 size)
+    {
+        var badge = Casual.Common.CasualScene.Badge(root, name, size, ShellUi.Top, new Vector2(0, BadgeTop));
+        float w = size.X - 60;
+        ShellUi.Label(badge.Transform, "Caption", caption, ShellUi.Small, new Vector2(w * 0.45f, 60), ShellUi.Ink with { A = 0.6f }, true, TextAlign.MiddleLeft, ShellUi.Middle, new Vector2(-w * 0.275f, 2));
+        return ShellUi.Label(badge.Transform, "Value", "", 56, new Vector2(w * 0.55f, 90), ShellUi.Ink, true, TextAlign.MiddleRight, ShellUi.Middle, new Vector2(w * 0.225f, 4));
+    }
+
+    /// Lays the shown badges out side by side, centred on the screen.
+    public static void RowOfBadges(IReadOnlyList<RectTransform> shown)
+    {
+        float total = shown.Sum(b => b.Size.X) + BadgeGap * (shown.Count - 1);
+        float x = -total / 2;
+        foreach (var b in shown)
+        {
+            b.AnchoredPosition = new Vector2(x + b.Size.X / 2, BadgeTop);
+            x += b.Size.X + BadgeGap;
+        }
     }
 }
 
@@ -108,14 +141,13 @@ public static class RollBallScene
 public sealed class RollBallController : BaseController
 {
     public const int HintCost = 200;
-    public const int SkipLevelCost = 10;
     public const float BallSpeed = 5f;
 
     private static readonly HostInstance<RollBallController> Current = new();
     public static RollBallController? instance => Current.Value;
 
-    public Text? header, movesText, statusText;
-    public Button? nextButton, undoButton, redoButton, hintButton, skipButton;
+    public Text? header, placeText, movesText, bestText, starsText, statusText, rubyText;
+    public Button? undoButton, redoButton, hintButton, skipButton, pauseButton;
 
     public RollBoard? board;
     public bool isComplete => board?.isComplete ?? false;
@@ -152,12 +184,25 @@ public sealed class RollBallController : BaseController
             ?? UnrollLevels.GetLevel("Classic", 0, 0);
         if (level is null) { Log.Warning("RollBall: no level to play"); return; }
         LoadLevel(level);
+        LayOutHeader();
         UnrollData.continuePlayMode = UnrollData.currentMode;
         UnrollData.continuePlayWorld = UnrollData.currentWorld;
         UnrollData.continuePlayLevel = UnrollData.currentLevel;
         if (UnrollMusic.instance.Next(Time.Elapsed, Rng.Shared) is { } track) SoundManager.Instance?.PlayBGM(track, true);
         bestMove = UnrollData.bestMove;
         Refresh();
+    }
+
+    /// The stars badge shows only on a level with stars to gather; the shown badges sit centred.
+    private void LayOutHeader()
+    {
+        starsText?.Transform.Parent?.GameObject.SetActive(board is { placedStars: > 0 });
+        var shown = new[] { movesText, bestText, starsText }
+            .Select(t => t?.Transform.Parent as RectTransform)
+            .OfType<RectTransform>()
+            .Where(b => b.GameObject.ActiveSelf)
+            .ToList();
+        RollBallScene.RowOfBadges(shown);
     }
 
     public Vector3 CellCentre(Cell c) =>
@@ -204,12 +249,12 @@ public sealed class RollBallController : BaseController
             mark.GameObject.SetActive(false);
             _hints.Add(mark.GameObject);
         }
-        // The header's three star slots: dim marks, each lit as a collected star lands on it.
+        // The three star slots over the board: the kit's empty stars, each lit as a collected star lands on it.
         for (int i = 0; i < RollBoard.MaxStars; i++)
         {
             var at = new Vector3((i - 1) * 1.3f, RollBallScene.BoardCentre.Y + RollBallScene.BoardWorld / 2 + 1.1f, 0);
-            Picture("Slot", RollBallScene.Atlas + "/star", at, 1f, 1).Color = new Color(0.55f, 0.6f, 0.66f, 0.45f);
-            var lit = Picture("Star Slot", RollBallScene.Atlas + "/star", at, 1f, 2);
+            Picture("Slot", KitArt.StarEmpty, at, 1f, 1);
+            var lit = Picture("Star Slot", KitArt.StarFull, at, 1f, 2);
             lit.GameObject.SetActive(false);
             _slots.Add(lit);
         }
@@ -232,9 +277,18 @@ public sealed class RollBallController : BaseController
         if (undoButton is not null) undoButton.Interactable = board.CanUndo && !isComplete;
         if (redoButton is not null) redoButton.Interactable = board.CanRedo && !isComplete;
         if (header is not null)
-            header.Value = string.Create(CultureInfo.InvariantCulture, $"{UnrollData.currentMode}  World {UnrollData.currentWorld + 1}  Level {UnrollData.currentLevel + 1}");
+            header.Value = string.Create(CultureInfo.InvariantCulture, $"LEVEL {UnrollData.currentLevel + 1}");
+        if (placeText is not null)
+            placeText.Value = string.Create(CultureInfo.InvariantCulture, $"{UnrollData.currentMode.ToUpperInvariant()}  ·  WORLD {UnrollData.currentWorld + 1}  ·  {RollMenus.WorldName(UnrollData.currentWorld)}");
         if (movesText is not null)
-            movesText.Value = string.Create(CultureInfo.InvariantCulture, $"Moves {board.currentMove}   Target {target}   Best {best}   Stars {collectedStars}/{board.placedStars}   Rubies {CoinBalance.GetBalance()}");
+        {
+            movesText.Value = string.Create(CultureInfo.InvariantCulture, $"{board.currentMove}/{target}");
+            // Past the target the level earns fewer stars: the count turns red to say so.
+            movesText.Color = board.level.targetMove > 0 && board.currentMove > board.level.targetMove ? KitPalette.Danger : ShellUi.Ink;
+        }
+        if (bestText is not null) bestText.Value = best;
+        if (starsText is not null) starsText.Value = string.Create(CultureInfo.InvariantCulture, $"{collectedStars}/{board.placedStars}");
+        if (rubyText is not null) rubyText.Value = CoinBalance.GetBalance().ToString(CultureInfo.InvariantCulture);
     }
 
     private Vector2 Pointer() => Camera.Main is { } cam ? cam.ScreenToWorld2D(Input.MousePosition) : Vector2.Zero;
@@ -242,8 +296,8 @@ public sealed class RollBallController : BaseController
     protected override void Update()
     {
         base.Update();
-        if (Input.GetKeyDown(Key.Escape)) { AppUtils.LoadSceneName(ShellSetup.MenuScene, true); return; }
-        if (board is null) return;
+        if (RollScenes.BackToScene()) DialogController.instance?.ShowDialog(DialogType.Pause, DialogShowOption.REPLACE_CURRENT);
+        if (board is null || DialogController.instance?.IsDialogShowing() == true) return;
         if (Input.GetMouseButtonDown(0) && !tileMoving && !isComplete && !CommonUtils.IsPointerOverGameObject()) BeginDrag(Pointer());
         if (_drag is not null && Input.GetMouseButton(0)) Drag(Pointer());
         if (_drag is not null && Input.GetMouseButtonUp(0)) EndDrag();
@@ -369,7 +423,7 @@ public sealed class RollBallController : BaseController
         int stars = RollBoard.Rate(board.level.mode, board.level.targetMove, board.currentMove, board.StarsOnPath());
         UnrollData.SetNumStar(UnrollData.currentWorld, UnrollData.currentLevel, stars);
         Effect("unroll_ball_end");
-        OnBallToGoal(stars);
+        OnBallToGoal();
     }
 
     private static Vector3 V(Direction d) { var v = Pipes.Vector(d); return new Vector3(v.X, v.Y, 0); }
@@ -404,16 +458,17 @@ public sealed class RollBallController : BaseController
         if (board is not null) board.isComplete = true;
         UnrollData.Complete();
         HideHint();
+        Refresh();
     }
 
-    /// Half a second after the ball reaches the goal (or a skip), the level's result shows.
-    public void OnBallToGoal(int stars = 0)
+    /// Half a second after the ball reaches the goal (or a skip), the win dialog opens.
+    public void OnBallToGoal()
     {
         Scheduler.Schedule(this, 0.5f, () =>
         {
-            Effect("unroll_win");
-            if (statusText is not null) statusText.Value = stars > 0 ? $"Solved! {new string('*', stars)}" : "Solved!";
-            nextButton?.GameObject.SetActive(true);
+            DialogController.instance?.ShowDialog(DialogType.Win, DialogShowOption.REPLACE_CURRENT);
+            Effect(SoundName.SfxUnrollWin);
+            Feel.VibrateEnd();
         });
     }
 
@@ -449,14 +504,14 @@ public sealed class RollBallController : BaseController
         hintShowing = false;
     }
 
-    /// Skipping a passed level is free; the newest level costs the puzzle's own rubies. A level
-    /// already solved in this visit is not skipped again.
+    /// Skipping a passed level is free; the newest level asks first, and costs the puzzle's own
+    /// rubies. A level already solved in this visit is not skipped again.
     public void SkipLevel()
     {
         if (board is null || isComplete) return;
-        if (UnrollData.currentLevel == UnrollData.unlockedLevel && !CoinBalance.DebitBalance(SkipLevelCost))
+        if (UnrollData.currentLevel == UnrollData.unlockedLevel)
         {
-            Say("You don't have enough rubies");
+            DialogController.instance?.ShowDialog(DialogType.SkipLevel, DialogShowOption.REPLACE_CURRENT);
             return;
         }
         OnComplete();
@@ -469,14 +524,5 @@ public sealed class RollBallController : BaseController
         if (statusText is null) return;
         statusText.Value = text;
         Scheduler.Schedule(this, 1.5f, () => { if (statusText.Value == text) statusText.Value = ""; });
-    }
-
-    /// The level after this one, or the world list past the last level of the last world.
-    public void NextLevel()
-    {
-        UnrollData.currentMode = UnrollData.continuePlayMode;
-        UnrollData.currentWorld = UnrollData.continuePlayWorld;
-        UnrollData.currentLevel = Math.Min(UnrollData.continuePlayLevel, UnrollConst.LevelsPerWorld - 1);
-        AppUtils.LoadSceneName(RollBallScene.SceneName, true);
     }
 }

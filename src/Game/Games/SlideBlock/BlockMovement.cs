@@ -17,7 +17,7 @@ public sealed class BlockMovement : Behaviour
     /// How fast the capybara runs off once through the exit, in world units per second.
     public const float FinishSpeed = 3f;
     /// The drag follows a tenth of the finger's travel per update, and the fling a tenth of its speed.
-    private const float Follow = 10f;
+    public const float Follow = 10f;
     private const float DragDepth = 20f;
 
     public SlideBlock thisBlock;
@@ -180,7 +180,8 @@ public sealed class BlockMovement : Behaviour
         {
             float elapsed = Time.Elapsed - LerpStartTime;
             float f = Math.Clamp(elapsed / GlideSeconds, 0f, 1f);
-            Transform.Position = swipeStartPos + (swipeEndPos - swipeStartPos) * f;
+            // Exactly on the cell at the end, not a rounding away from it.
+            Transform.Position = f >= 1 ? swipeEndPos : swipeStartPos + (swipeEndPos - swipeStartPos) * f;
             if (elapsed > GlideSeconds)
             {
                 isSnapping = false;

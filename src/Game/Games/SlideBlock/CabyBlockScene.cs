@@ -149,17 +149,8 @@ public static class CabyBlockScene
         var root = canvas.RectTransform;
         var centre = new Vector2(0.5f);
 
-        var panel = Widgets.Image(root, "CountdownPanel", new Vector2(330, 116), Color.White, anchor: centre, offset: new Vector2(0, 1482 - 960));
-        panel.Sprite = Resources.LoadSprite(KitArt.Panel);
-        panel.Type = ImageType.Sliced;
-        panel.RaycastTarget = false;
-
-        var clock = Widgets.Rect(panel.RectTransform, "Countdown", new Vector2(300, 100), centre, new Vector2(0, 4));
-        clock.GameObject.SetActive(false);
-        var label = Widgets.Text(clock, "00:00", 76, KitPalette.Primary, bold: true);
-        label.OutlineWidth = 0;
-        timer = CountdownTimer.On(clock.GameObject);
-        clock.GameObject.SetActive(true);
+        // The clock badge every casual game shows, over the board under the shell's level label.
+        timer = Casual.Common.CasualScene.CountdownBadge(root, centre, new Vector2(0, 1482 - 960));
 
         Widgets.Text(root, "Hint", "Slide the blocks to let the capybara out!", 44, new Vector2(1000, 80), Capy.Game.Kit.KitArt.Ink, anchor: centre, offset: new Vector2(0, 418 - 960));
 

@@ -63,21 +63,29 @@ public sealed class GameSwipeController : Behaviour
     /// The controller on the scene object named "GameController", if there is one.
     public static GameSwipeController? GameControllerObj => GameObject.Find(ObjectName)?.GetComponent<GameSwipeController>();
 
-    /// The swipe's updates a second while a block is dragged. The drag follows a tenth of the
-    /// finger's whole travel per update and the release flings by a tenth of its speed; at this
-    /// rate a drag of 0.2 to 0.6 s ends with the block in the cell under the finger.
-    public const float SwipeUpdatesPerSecond = 36;
+    /// How many swipe updates a drag has given by <paramref name="seconds"/> after the press: none in
+    /// the first tenth of a second, then ten a second divided by the seconds since the press
+    /// (10 × ln(10 t)). Each update adds a tenth of the finger's whole travel and the release flings
+    /// by a tenth of its speed; for a steady drag of travel d over T seconds the updates add
+    /// ∫ (10/t) (d t/T) / 10 dt from 0.1 to T = d (T − 0.1)/T and the fling d × 0.1/T, together d
+    /// whatever the speed, so the block lands in the cell under the finger. A hand's drag, slow at
+    /// both ends, lands within a third of a cell of it.
+    public static double SwipeUpdatesBy(double seconds)
+    {
+        double after = seconds * BlockMovement.Follow;
+        return after <= 1 ? 0 : BlockMovement.Follow * Math.Log(after);
+    }
 
     protected override void Start()
     {
-        Host.Current.Input.Swipe.UpdatesPerSecond = SwipeUpdatesPerSecond;
+        Host.Current.Input.Swipe.UpdatesBy = SwipeUpdatesBy;
         instance = this;
         BoxSize = boxSize;
         LeftTopPositon = LeftTopPos;
         PlayGame();
     }
 
-    protected override void OnDestroy() => Host.Current.Input.Swipe.UpdatesPerSecond = 0;
+    protected override void OnDestroy() => Host.Current.Input.Swipe.UpdatesBy = null;
 
     /// Builds the board of the saved level.
     public void PlayGame()

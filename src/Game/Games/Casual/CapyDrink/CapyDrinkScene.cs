@@ -58,7 +58,7 @@ public static class CapyDrinkScene
         var loader = new GameObject("LevelLoadController").AddComponent<LevelLoadController>();
         loader.tableSlide = slide;
         loader.Build(ui, manager, player);
-        s.TapHint("Tap to start", new Vector2(180, 0), new Vector2(0, -330), () => LevelController.Instance?.StartGame());
+        s.TapHint("Tap the bottles that do not steam", new Vector2(180, 0), new Vector2(0, -330), () => LevelController.Instance?.StartGame());
     }
 
 

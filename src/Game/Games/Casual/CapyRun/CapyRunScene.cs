@@ -35,7 +35,7 @@ public static class CapyRunScene
         ui.Build(s);
         var loader = new GameObject("LoadLevelController").AddComponent<LoadLevelController>();
         loader.Build(ui);
-        s.TapHint("Tap to start", new Vector2(200, -120), new Vector2(0, 60), () => LevelController.Instance?.StartGame());
+        s.TapHint("Keep the runners apart", new Vector2(200, -120), new Vector2(0, 60), () => LevelController.Instance?.StartGame());
     }
 
 

@@ -93,9 +93,12 @@ public sealed class CasualScene
 
     /// The countdown badge under the top bar: a clock and the time left. The returned timer does
     /// not start by itself; the game sets its seconds and starts it.
-    public Timer Countdown(float fromTop = BelowTopBar)
+    public Timer Countdown(float fromTop = BelowTopBar) => CountdownBadge(Ui, new Vector2(0.5f, 1), new Vector2(0, -fromTop));
+
+    /// The countdown badge on any canvas, for the scenes built without a <see cref="CasualScene"/>.
+    public static Timer CountdownBadge(RectTransform parent, Vector2 anchor, Vector2 offset)
     {
-        var badge = Badge(Ui, "Countdown", new Vector2(340, 120), new Vector2(0.5f, 1), new Vector2(0, -fromTop));
+        var badge = Badge(parent, "Countdown", new Vector2(340, 120), anchor, offset);
         UiSprite(badge.RectTransform, Atlas + "/clock", new Vector2(0, 0.5f), new Vector2(18, 4), 0.8f, "Clock");
         var label = Widgets.Text(badge.RectTransform, "Time", "00:00", 60, new Vector2(200, 100), Ink, bold: true, anchor: new Vector2(0.5f, 0.5f), offset: new Vector2(44, 4));
         var timer = Timer.On(label.GameObject);

@@ -94,7 +94,7 @@ public sealed class BoardEditor : Behaviour, IPointerDownHandler, IBeginDragHand
         {
             if (listTilesScreen is { ActiveSelf: true }) { CloseListTileScreen(); return; }
             if (listHintsScreen is { ActiveSelf: true }) { CloseListHintScreen(); return; }
-            SceneManager.LoadScene(Shell.ShellSetup.MenuScene);
+            SceneManager.LoadScene(RollScenes.Home);
             return;
         }
         if (input.GetMouseButtonDown(1)) Scheduler.Schedule(this, 0.1f, OpenListTileScreen);

@@ -85,7 +85,7 @@ public static class LevelEditorScene
         var show = Tool(root, "ShowHint", "SHOW HINT", "white", -350, -1630, () => { if (board.hintShowing) board.HideHint(); else board.ShowHint(); });
         board.showHintText = show.GameObject.GetComponentInChildren<Text>();
         Tool(root, "Save", "save", "orange", 0, -1630, board.SaveLevel);
-        Tool(root, "Back", "back", "grey", 350, -1630, () => SceneManager.LoadScene(ShellSetup.MenuScene));
+        Tool(root, "Back", "back", "grey", 350, -1630, () => SceneManager.LoadScene(RollScenes.Home));
         var help = ShellUi.Label(root, "Keys", "Space: plain bend   D: delete   H / R: add / remove hint   right click: tiles", ShellUi.Small, new Vector2(1040, 60), ShellUi.Ink, false, TextAlign.MiddleCenter, Top, new Vector2(0, -1790));
         help.Color = ShellUi.Ink with { A = 0.75f };
 
