@@ -24,6 +24,8 @@ public class SoundTests
         // The knife game's own clips, which its objects hold.
         "knife_throw", "knife_hit", "knife_last_hit", "knife_break", "knife_apple", "knife_gift", "knife_unlock", "knife_random_tick",
         "knife_boss_start_1", "knife_boss_start_2", "knife_boss_end_1", "knife_boss_end_2",
+        // The hexagon puzzle's own clips, which its framework edition's sound and music hold.
+        "hexagon_button", "hexagon_select", "hexagon_on_board", "hexagon_on_bottom", "hexagon_replay", "hexagon_complete", "hexagon_music",
     ];
 
     public static TheoryData<string> Names() { var d = new TheoryData<string>(); foreach (var n in ClipNames) d.Add(n); return d; }
@@ -43,7 +45,7 @@ public class SoundTests
     [Fact]
     public void TheToolMakesExactlyTheNamedClips()
     {
-        Assert.Equal(56 + 4 + 12, ClipNames.Length);
+        Assert.Equal(56 + 4 + 12 + 7, ClipNames.Length);
         Assert.Equal(ClipNames.OrderBy(n => n, StringComparer.Ordinal), Clips.All.Select(c => c.Name).OrderBy(n => n, StringComparer.Ordinal));
         // The folder holds nothing else, and file names match case for case.
         var files = Directory.GetFiles(Repo.Sounds, "*.wav").Select(Path.GetFileNameWithoutExtension).OrderBy(n => n, StringComparer.Ordinal);

@@ -129,6 +129,22 @@ public static class Clips
         });
         Add("hoop_gameover", ClipKind.Lose, r => TwoDown(r, "C5", "F4", Wave.Triangle));
 
+        // The hexagon puzzle's own clips: a soft wooden button, a piece lifted, set on the board,
+        // dropped back in the tray, all pieces swept back, the board covered, and its music.
+        Add("hexagon_button", ClipKind.Click, r => { var m = M(r, 0.06); m.Tone(0, 0.06, 760, 980, Wave.Triangle, 0.9, new Env(0.002, 0.018, 0.01)); m.Noise(0, 0.012, 4000, 2500, 0.2, new Env(0.0005, 0.004, 0.004)); return m; });
+        Add("hexagon_select", ClipKind.Effect, r => { var m = M(r, 0.12); m.Tone(0, 0.1, 380, 560, Wave.Sine, 0.8, new Env(0.002, 0.04, 0.03)); m.Noise(0, 0.02, 2500, 1500, 0.3, new Env(0.001, 0.006, 0.006)); return m; });
+        Add("hexagon_on_board", ClipKind.Effect, r => { var m = M(r, 0.3); m.Tone(0, 0.09, 300, 180, Wave.Sine, 0.8, new Env(0.001, 0.03, 0.03)); m.Mallet(0.02, Note("E5"), 0.26, 0.5); return m; });
+        Add("hexagon_on_bottom", ClipKind.Effect, r => { var m = M(r, 0.22); m.Noise(0, 0.2, 600, 2000, 0.6, new Env(0.02, 0, 0.08), 250); m.Tone(0.14, 0.06, 260, 220, Wave.Triangle, 0.35, Snap); return m; });
+        Add("hexagon_replay", ClipKind.Effect, r =>
+        {
+            var m = M(r, 0.45);
+            m.Noise(0, 0.3, 2400, 700, 0.5, new Env(0.02, 0.1, 0.1), 400);
+            foreach (var (t, n) in new[] { (0.08, "G5"), (0.16, "D5"), (0.24, "G4") }) m.Mallet(t, Note(n), 0.2, 0.35);
+            return m;
+        });
+        Add("hexagon_complete", ClipKind.Win, r => Arpeggio(r, ["F5", "A5", "C6"], 0.11, (m, t, f, d) => m.Bell(t, f, d, 0.65, 2.0, 1.3), 0.7, sparkle: true));
+        Add("hexagon_music", ClipKind.Music, r => Song.Render(r, new Song.Plan(84, 4, 3, [0, 5, 3, 4], Song.Lead.Bell, false)));
+
         // Hits, pops, swishes.
         Add("vemlo_slice_game_sfx", ClipKind.Effect, r => { var m = M(r, 0.25); m.Noise(0, 0.25, 1500, 7000, 0.8, new Env(0.02, 0.08, 0.05), 600); return m; });
         Add("vemlo_tarot_game_sfx", ClipKind.Effect, r =>

@@ -65,16 +65,23 @@ public sealed class FrameworkUtils
 
     // ---------------------------------------------------------------- scenes
 
-    /// Loads the scene at a build position of the active game, through the screen fader when asked.
+    /// Loads the scene at a build position of the active game (counted from the edition's first
+    /// position), through the edition's screen fader when asked.
     public void LoadScene(int buildIndex, bool useScreenFader)
     {
         if (useScreenFader && _edition.Fader is { } fader) { fader.GotoScene(buildIndex); return; }
         if (useScreenFader) Log.Warning("AppUtils: no screen fader in this scene; loading at once");
-        BuildPositions.Load(buildIndex);
+        BuildPositions.Load(buildIndex - _edition.FirstBuildPosition);
     }
 
+    /// Loads a scene by name; an edition that loads by build position only refuses (logged).
     public void LoadSceneName(string sceneName, bool useScreenFader)
     {
+        if (!_edition.ScenesByName)
+        {
+            Log.Warning($"AppUtils: this edition loads scenes by build position only; '{sceneName}' is not loaded");
+            return;
+        }
         if (useScreenFader && _edition.Fader is { } fader) { fader.GotoSceneName(sceneName); return; }
         if (useScreenFader) Log.Warning("AppUtils: no screen fader in this scene; loading at once");
         Host.Current.Scenes.LoadScene(sceneName);
@@ -84,7 +91,7 @@ public sealed class FrameworkUtils
     public void ReloadScene(bool useScreenFader)
     {
         int index = BuildPositions.ActivePosition;
-        if (index >= 0) LoadScene(index, useScreenFader);
+        if (index >= 0) LoadScene(index + _edition.FirstBuildPosition, useScreenFader);
         else LoadSceneName(Host.Current.Scenes.ActiveScene.Name, useScreenFader);
     }
 
@@ -139,6 +146,16 @@ public sealed class FrameworkUtils
 
     // ---------------------------------------------------------------- small helpers
 
+    /// The picture address of a social profile; "?g" and "&redirect=false" are always there.
+    public static string GetFacePictureURL(string id, int? width = null, int? height = null, string? type = null)
+    {
+        var s = string.Format(System.Globalization.CultureInfo.InvariantCulture, "/{0}/picture", id) + "?g";
+        if (width is { } w) s += "&width=" + w.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (height is { } h) s += "&height=" + h.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (type is not null) s += "&type=" + type;
+        return s + "&redirect=false";
+    }
+
     /// A uniformly random element (the engine's shared random source).
     public T GetRandom<T>(T[] array) => Core.AppUtils.GetRandom(array);
 
@@ -156,8 +173,8 @@ public sealed class FrameworkUtils
     public bool IsCacheExists(string url) => PictureCache.IsCacheExists(url);
     public bool LoadFromLocal(Action<Texture> callback, string path) => PictureCache.LoadFromLocal(callback, path);
     public Sprite CreateSprite(Texture texture, int width, int height) => PictureCache.CreateSprite(texture, width, height);
-    public System.Collections.IEnumerator LoadPicture(string url, Action<Texture> callback, bool useCached) => PictureCache.LoadPicture(url, callback, useCached);
-    public System.Collections.IEnumerator CachePicture(string url, Action<bool> result) => PictureCache.CachePicture(url, result);
+    public System.Collections.IEnumerator LoadPicture(string url, Action<Texture> callback, bool useCached) => PictureCache.LoadPicture(url, callback, useCached, _edition.CachePicturesAsPng);
+    public System.Collections.IEnumerator CachePicture(string url, Action<bool> result) => PictureCache.CachePicture(url, result, _edition.CachePicturesAsPng);
 }
 
 /// The framework's utilities (the shared edition, over the plain settings store).

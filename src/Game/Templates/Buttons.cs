@@ -6,12 +6,16 @@ using Capy.Game.Shell.Rate;
 namespace Capy.Game.Templates;
 
 /// Base of the framework's buttons: on the first frame it listens to the button on its object; a
-/// click plays the app's button effect and vibrates for the catalogue's button pulse.
+/// click plays the app's button effect and vibrates for the catalogue's button pulse, or, in an
+/// edition with a button sound of its own, plays that alone.
 public class MyButton : Behaviour
 {
     public Button? button;
     // Pulse length when no catalogue asset is loaded (a framework scene opened on its own).
     private const long FallbackButtonMs = 30;
+
+    /// The edition the button belongs to.
+    protected virtual FrameworkEdition Edition => FrameworkEdition.Template;
 
     protected override void Start()
     {
@@ -21,6 +25,7 @@ public class MyButton : Behaviour
 
     public virtual void OnButtonClick()
     {
+        if (Edition.ButtonSound is { } own) { own(); return; }
         SoundManager.Instance?.PlayEffect(SoundName.SfxUnrollButton);
         var d = DataManager.Instance?.dataMapScriptable;
         VibrationHelper.Vibrate(d?.vibrateTimeBtnADR ?? FallbackButtonMs, d?.vibrateTimeBtnIOS ?? 0f);
@@ -55,10 +60,11 @@ public class TButton : MyButton
 public sealed class ButtonMusicToggle : TButton;
 public sealed class ButtonSoundToggle : TButton;
 
-/// Loads a scene by name on a click, or on a key when no dialog shows.
-public sealed class ButtonGotoScene : MyButton
+/// Loads a scene on a click, or on a key when no dialog shows: by name, or by build position in an
+/// edition that loads scenes by position only.
+public class ButtonGotoScene : MyButton
 {
-    /// Not read: this button loads by name.
+    /// Read only where the edition loads by build position.
     public int sceneIndex;
     public string sceneName = "";
     public bool useScreenFader, useKeyCode;
@@ -67,19 +73,21 @@ public sealed class ButtonGotoScene : MyButton
     public override void OnButtonClick()
     {
         base.OnButtonClick();
-        AppUtils.LoadSceneName(sceneName, useScreenFader);
+        if (Edition.ScenesByName) Edition.Utils.LoadSceneName(sceneName, useScreenFader);
+        else Edition.Utils.LoadScene(sceneIndex, useScreenFader);
     }
 
     protected override void Update()
     {
-        if (KeyGoesToScene(useKeyCode, keyCode)) OnButtonClick();
+        if (KeyGoesToScene(Edition, useKeyCode, keyCode)) OnButtonClick();
     }
 
-    /// The configured key went down this frame and no dialog shows (the back key only once a frame).
-    internal static bool KeyGoesToScene(bool useKeyCode, Key key)
+    /// The configured key went down this frame and none of the edition's dialogs shows (the back
+    /// key only once a frame).
+    internal static bool KeyGoesToScene(FrameworkEdition edition, bool useKeyCode, Key key)
     {
         if (!useKeyCode || !Input.GetKeyDown(key)) return false;
-        if (DialogController.instance?.IsDialogShowing() == true) return false;
+        if (edition.DialogShowing()) return false;
         if (key == Key.Escape)
         {
             if (!BackKey.Pressed) return false;
@@ -90,7 +98,7 @@ public sealed class ButtonGotoScene : MyButton
 }
 
 /// Loads the scene at a build position.
-public sealed class ButtonPlay : MyButton
+public class ButtonPlay : MyButton
 {
     public int gotoIndex = 1;
     public bool useScreenFader;
@@ -98,7 +106,7 @@ public sealed class ButtonPlay : MyButton
     public override void OnButtonClick()
     {
         base.OnButtonClick();
-        AppUtils.LoadScene(gotoIndex, useScreenFader);
+        Edition.Utils.LoadScene(gotoIndex, useScreenFader);
     }
 }
 
@@ -226,6 +234,6 @@ public class GotoScene : Behaviour
 
     protected override void Update()
     {
-        if (ButtonGotoScene.KeyGoesToScene(useKeyCode, keyCode)) LoadScene();
+        if (ButtonGotoScene.KeyGoesToScene(FrameworkEdition.Template, useKeyCode, keyCode)) LoadScene();
     }
 }

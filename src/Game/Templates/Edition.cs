@@ -105,11 +105,31 @@ public sealed class FrameworkEdition
     public bool FaderStartsRemoteInfo { get; init; } = true;
     /// The store id the no-argument store link opens.
     public Func<string> StoreId { get; init; } = static () => GameConfig.instance?.androidPackageID ?? "";
+    /// What a framework button's click plays, with no vibration; null: the app's button effect and
+    /// the catalogue's button vibration.
+    public Action? ButtonSound { get; init; }
+    /// The framework sound's button clip also asks the app's own sound switch.
+    public bool ButtonSoundFollowsAppSwitch { get; init; } = true;
+    /// Scenes may be loaded by name (fader, scene buttons); without, by build position only.
+    public bool ScenesByName { get; init; } = true;
+    /// The build position the first scene of a game's build order has for this edition's callers.
+    public int FirstBuildPosition { get; init; }
+    /// Whether one of this edition's dialogs shows (scene keys wait while one does).
+    public Func<bool> DialogShowing { get; init; } = static () => DialogController.instance?.IsDialogShowing() == true;
+    /// What a new wallet holds.
+    public int CoinsDefault { get; init; }
+    /// The unlocked level is kept per world ("unlocked_level_world_" + world) instead of once.
+    public bool UnlockedLevelPerWorld { get; init; }
+    /// Downloaded pictures are written to the cache as a PNG of the decoded picture, not as the bytes received.
+    public bool CachePicturesAsPng { get; init; }
 
     private readonly HostLocal<DelayScheduler> _scheduler = new(static () => new DelayScheduler());
+    private readonly HostLocal<CoinWallet.Events> _coinEvents = new(static () => new CoinWallet.Events());
     private sealed class FaderSlot { public ISceneFader? Fader; }
     private readonly HostLocal<FaderSlot> _fader = new(static () => new FaderSlot());
     private FrameworkUtils? _utils;
+    private CoinWallet? _coins;
+    private LevelProgressStore? _progress;
 
     /// This edition's screen fader, the last one made (null when none is alive).
     public ISceneFader? Fader
@@ -122,6 +142,10 @@ public sealed class FrameworkEdition
     public DelayScheduler Scheduler => _scheduler.Value;
     /// This edition's utilities over its store.
     public FrameworkUtils Utils => _utils ??= new FrameworkUtils(this);
+    /// This edition's coin wallet ("coins" in its store; its events per host).
+    public CoinWallet Coins => _coins ??= new CoinWallet(this, () => _coinEvents.Value);
+    /// This edition's level progress (always in the enciphered store).
+    public LevelProgressStore Progress => _progress ??= new LevelProgressStore(UnlockedLevelPerWorld);
 
     /// The shared edition: utilities over the plain settings store, a dialog's close reported as it
     /// starts, a dialog's own back-key switch.
@@ -135,5 +159,50 @@ public sealed class FrameworkEdition
         Prefs = SecurePrefs.Instance,
         CloseReport = DialogCloseReport.AfterHide,
         StoreId = static () => ConfigController.Config?.androidPackageID ?? "",
+        CoinsDefault = 10,
     };
+}
+
+/// One edition's coin balance: "coins" in the edition's store, starting at the edition's default.
+public sealed class CoinWallet
+{
+    public const string Key = "coins";
+
+    public sealed class Events { public Action? onBalanceChanged; public Action<int>? onBalanceIncreased; }
+
+    private readonly FrameworkEdition _edition;
+    private readonly Func<Events> _events;
+
+    internal CoinWallet(FrameworkEdition edition, Func<Events> events) { _edition = edition; _events = events; }
+
+    /// Raised after every credit and debit.
+    public event Action onBalanceChanged { add => _events().onBalanceChanged += value; remove => _events().onBalanceChanged -= value; }
+    /// Raised after a credit with the amount.
+    public event Action<int> onBalanceIncreased { add => _events().onBalanceIncreased += value; remove => _events().onBalanceIncreased -= value; }
+
+    public int GetBalance() => _edition.Prefs.GetInt(Key, _edition.CoinsDefault);
+
+    /// Stores the balance and saves the store; raises nothing.
+    public void SetBalance(int amount)
+    {
+        _edition.Prefs.SetInt(Key, amount);
+        _edition.Prefs.Save();
+    }
+
+    /// Takes <paramref name="amount"/>; false and nothing changed when the balance is below it.
+    public bool DebitBalance(int amount)
+    {
+        int b = GetBalance();
+        if (b < amount) return false;
+        SetBalance(b - amount);
+        _events().onBalanceChanged?.Invoke();
+        return true;
+    }
+
+    public void CreditBalance(int amount)
+    {
+        SetBalance(GetBalance() + amount);
+        _events().onBalanceChanged?.Invoke();
+        _events().onBalanceIncreased?.Invoke(amount);
+    }
 }

@@ -37,37 +37,38 @@ public static class PictureCache
         new(texture.Path, texture, new RectF(0, 0, width, height), new Vector2(0.5f, 0.5f), 100f);
 
     /// A routine: the cached picture when asked and present, else the download (cached on the
-    /// way), else whatever the cache holds.
-    public static IEnumerator LoadPicture(string url, Action<Texture> callback, bool useCached)
+    /// way; as a PNG of the decoded picture when <paramref name="asPng"/>), else whatever the cache holds.
+    public static IEnumerator LoadPicture(string url, Action<Texture> callback, bool useCached, bool asPng = false)
     {
         var path = GetLocalPath(url);
         if (useCached && LoadFromLocal(callback, path)) yield break;
         var request = Web.GetBytesAsync(url, FrameworkServers.Timeout);
         yield return Wait.Until(() => request.IsCompleted);
         var r = request.Result;
-        if (r.Ok && PngDecoder.TryDecode(r.Bytes, out _, out _))
+        if (r.Ok && PngDecoder.TryDecode(r.Bytes, out var picture, out _))
         {
             callback(Resources.TextureFromPng(r.Bytes, url));
-            Store(path, r.Bytes);
+            Store(path, asPng ? picture!.EncodePng() : r.Bytes);
             yield break;
         }
         LoadFromLocal(callback, path);
     }
 
-    /// A routine: downloads the picture into the cache; the result says whether it is there now.
-    public static IEnumerator CachePicture(string url, Action<bool> result)
+    /// A routine: downloads the picture into the cache (as a PNG of the decoded picture when
+    /// <paramref name="asPng"/>); the result says whether it is there now.
+    public static IEnumerator CachePicture(string url, Action<bool> result, bool asPng = false)
     {
         var request = Web.GetBytesAsync(url, FrameworkServers.Timeout);
         yield return Wait.Until(() => request.IsCompleted);
         var r = request.Result;
         if (!r.Ok) { result(false); yield break; }
-        if (!PngDecoder.TryDecode(r.Bytes, out _, out var error))
+        if (!PngDecoder.TryDecode(r.Bytes, out var picture, out var error))
         {
             Log.Warning($"Picture cache: {url} is not a usable picture ({error}); not kept");
             result(false);
             yield break;
         }
-        result(Store(GetLocalPath(url), r.Bytes));
+        result(Store(GetLocalPath(url), asPng ? picture!.EncodePng() : r.Bytes));
     }
 
     // Written beside the final name and renamed over it, so a half-written file never shows.

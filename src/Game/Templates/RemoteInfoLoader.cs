@@ -71,13 +71,17 @@ public static class RemoteInfoLoader
         host.StartCoroutine(PushInfo(url, FrameworkServers.Timeout));
     }
 
-    private static IEnumerator PushInfo(string url, TimeSpan timeout)
+    private static IEnumerator PushInfo(string url, TimeSpan timeout) => Fetch(url, timeout, Apply);
+
+    /// A routine: one GET of <paramref name="url"/>; a body that came and is not empty goes to
+    /// <paramref name="apply"/>, a failure ends it quietly.
+    public static IEnumerator Fetch(string url, TimeSpan timeout, Action<string> apply)
     {
         var request = Web.GetTextAsync(url, timeout);
         yield return Wait.Until(() => request.IsCompleted);
         var r = request.Result;
         if (!r.Ok || string.IsNullOrEmpty(r.Text)) yield break;
-        Apply(r.Text);
+        apply(r.Text);
     }
 
     /// Stores each of the six members the text holds as a text value; anything else is skipped.

@@ -67,7 +67,16 @@ public abstract class ScreenFaderCore<TSelf> : Behaviour, ISceneFader where TSel
     /// Fades out, then loads the scene at a build position of the active game.
     public void GotoScene(int buildIndex) => FadeOut(() => Edition.Utils.LoadScene(buildIndex, false));
 
-    public void GotoSceneName(string sceneName) => FadeOut(() => Edition.Utils.LoadSceneName(sceneName, false));
+    /// Fades out, then loads the scene by name; an edition that loads by build position only refuses (logged).
+    public void GotoSceneName(string sceneName)
+    {
+        if (!Edition.ScenesByName)
+        {
+            Log.Warning($"ScreenFader: this edition loads scenes by build position only; '{sceneName}' is not loaded");
+            return;
+        }
+        FadeOut(() => Edition.Utils.LoadSceneName(sceneName, false));
+    }
 
     private void OnSceneLoaded(Scene _)
     {

@@ -1,33 +1,26 @@
-using System.Numerics;
 using Capy.Engine.Ui;
 using Capy.Engine;
 using Capy.Game.Games.Hexagon;
+using Capy.Game.Games.Hexagon.Framework;
 
 namespace Capy.Game.Tests.Hexagon;
 
 /// The puzzle's scenes in a headless app, driven by presses where the player would press.
-public sealed class HexSceneTests : GameFixture
+public sealed class HexSceneTests : HexSceneFixture
 {
-    public HexSceneTests() => GameSetup.Register(T.Host);
-
-    private string Active => T.Host.Scenes.ActiveScene.Name;
-
-    private static Button? ButtonNamed(string name) =>
-        EngineObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
-
-    private void Press(string name)
-    {
-        var b = ButtonNamed(name) ?? throw new InvalidOperationException($"'{name}' is not on screen");
-        Span<Vector3> c = stackalloc Vector3[4];
-        ((RectTransform)b.Transform).GetWorldCorners(c);
-        T.Input.Tap(new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2));
-        T.Step(3);
-    }
-
     private void Back()
     {
         T.Input.Press(Key.Escape);
         T.Step(3);
+    }
+
+    private static DialogController Dialogs => DialogController.instance!;
+
+    private void Close(DialogType type)
+    {
+        if (!Dialogs.IsDialogShowing(type)) return;
+        Dialogs.CloseCurrentDialog();
+        Settle();
     }
 
     private void Open(string scene)
@@ -51,28 +44,48 @@ public sealed class HexSceneTests : GameFixture
         Open(HexagonScenes.WorldScene);
         Assert.Equal("0/60", ButtonNamed("World 1")!.Transform.Find("Progress")!.GameObject.GetComponent<Text>()!.Value);
         Assert.Equal("2/60", ButtonNamed("World 2")!.Transform.Find("Progress")!.GameObject.GetComponent<Text>()!.Value);
+        Settle();
+        Close(DialogType.DailyGift);
         Press("World 2");
+        Settle();
         Assert.Equal(HexagonScenes.LevelScene, Active);
         Assert.Equal(2, PlayState.Value.world);
         // Level 4 is locked: pressing it does nothing; level 3 is the current one and opens.
         Assert.False(ButtonNamed("Level 4")!.Interactable);
         Assert.False(ButtonNamed("Level 4")!.Transform.Find("Label")!.GameObject.ActiveSelf);
         Press("Level 4");
+        Settle();
         Assert.Equal(HexagonScenes.LevelScene, Active);
         Press("Level 3");
+        Settle();
         Assert.Equal(HexagonScenes.GameScene, Active);
         Assert.Equal((2, 3), (PlayState.Value.world, PlayState.Value.level));
         Assert.NotNull(EngineObject.FindObjectsOfType<HexagonGame>().Single().Board);
+        // Level 3 offers its gift box: the back key closes it first, then leaves the level.
+        Assert.True(Dialogs.IsDialogShowing(DialogType.LevelGift));
         Back();
+        Settle();
+        Assert.False(Dialogs.IsDialogShowing());
+        Assert.Equal(HexagonScenes.GameScene, Active);
+        Back();
+        Settle();
         Assert.Equal(HexagonScenes.LevelScene, Active);
         Back();
+        Settle();
         Assert.Equal(HexagonScenes.WorldScene, Active);
-        // The first screen never leaves the app on a back press by itself: it asks on the shell's
-        // overlay where one is up (none in this bare host).
+        // The first screen asks before the app is left: no keeps it, yes quits.
         Back();
-        Back();
-        Assert.Equal(HexagonScenes.WorldScene, Active);
+        Settle();
+        Assert.True(Dialogs.IsDialogShowing(DialogType.QuitGame));
         Assert.False(T.Host.QuitRequested);
+        Press("No");
+        Settle();
+        Assert.False(Dialogs.IsDialogShowing());
+        Assert.False(T.Host.QuitRequested);
+        Back();
+        Settle();
+        Press("Yes");
+        Assert.True(T.Host.QuitRequested);
         Assert.Equal(0, T.Host.ExceptionCount);
     }
 
@@ -87,7 +100,11 @@ public sealed class HexSceneTests : GameFixture
         PlayState.Value.world = 1;
         Open(HexagonScenes.LevelScene);
         Assert.Equal(page, EngineObject.FindObjectsOfType<LevelSelection>().Single().Page);
-        Assert.NotNull(ButtonNamed(current ?? "Level 1"));
+        // Each button takes its number from its place on its page and its page's place.
+        var shown = ButtonNamed(current ?? "Level 1")!;
+        Assert.Equal((current ?? "Level 1")[6..], shown.Transform.Find("Label")!.GetComponent<Text>()!.Value);
+        Assert.True(shown.Interactable);
+        Assert.False(shown.Transform.Find("Lock")!.GameObject.ActiveSelf);
         // The page buttons turn the pages, and stop at either end.
         Press("Next");
         Press("Next");
@@ -104,20 +121,23 @@ public sealed class HexSceneTests : GameFixture
 public sealed class HexProgressTests : GameFixture
 {
     [Fact]
-    public void Completing_the_current_level_opens_the_next_and_an_older_one_changes_nothing()
+    public void The_unlocked_level_is_kept_per_world_in_the_enciphered_store_beside_the_shared_single_key()
     {
-        Assert.Equal("0/60", LevelProgress.ProgressText(1));
+        Assert.Equal("0/60", WorldSelection.ProgressText(1));
         Assert.Equal(1, LevelProgress.GetUnlockLevel(2));
-        LevelProgress.Completed(1, 1);
-        LevelProgress.Completed(1, 2);
-        LevelProgress.Completed(1, 1);
+        LevelProgress.SetUnlockLevel(1, 3);
+        LevelProgress.SetUnlockLevel(3, 61);
         Assert.Equal(3, LevelProgress.GetUnlockLevel(1));
         Assert.Equal(1, LevelProgress.GetUnlockLevel(2));
-        Assert.Equal(1, SecureSettings.GetInt("unlocked_level_world_2", 1));
         Assert.Equal(3, SecureSettings.GetInt("unlocked_level_world_1", 1));
-        LevelProgress.SetUnlockLevel(3, 60);
-        LevelProgress.Completed(3, 60);
-        Assert.Equal(61, LevelProgress.GetUnlockLevel(3));
-        Assert.Equal("60/60", LevelProgress.ProgressText(3));
+        Assert.False(Settings.HasKey("unlocked_level_world_1"));
+        Assert.Equal("60/60", WorldSelection.ProgressText(3));
+        // A lower level is stored as given; the shared edition's one key is untouched.
+        LevelProgress.SetUnlockLevel(1, 2);
+        Assert.Equal(2, LevelProgress.GetUnlockLevel(1));
+        Assert.Equal(1, Capy.Game.Templates.LevelProgress.GetUnlockLevel());
+        Capy.Game.Templates.LevelProgress.SetUnlockLevel(7);
+        Assert.Equal(7, SecureSettings.GetInt("unlocked_level", 1));
+        Assert.Equal(2, LevelProgress.GetUnlockLevel(1));
     }
 }

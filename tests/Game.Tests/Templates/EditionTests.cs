@@ -20,16 +20,7 @@ public sealed class TileTestDialog : DialogCore<TileDialog>
 
 public sealed class TileTimer : TimerText
 {
-    public static readonly FrameworkEdition Hex = new()
-    {
-        Name = "hex",
-        Prefs = SecurePrefs.Instance,
-        CloseReport = DialogCloseReport.AfterHide,
-        DialogEscapeSwitch = false,
-        TimerCompletesAtZero = false,
-        TimerStopsOnDisable = false,
-        FaderStartsRemoteInfo = false,
-    };
+    public static readonly FrameworkEdition Hex = Capy.Game.Games.Hexagon.Framework.HexagonEdition.Edition;
     protected override FrameworkEdition Edition => Hex;
 }
 

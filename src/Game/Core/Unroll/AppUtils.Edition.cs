@@ -100,14 +100,8 @@ public static partial class AppUtils
     public static string[] SeparateLines(string text) => text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Split('\n');
 
     /// The picture address of a social profile; "?g" and "&redirect=false" are always there.
-    public static string GetFacePictureURL(string id, int? width = null, int? height = null, string? type = null)
-    {
-        var s = string.Format(CultureInfo.InvariantCulture, "/{0}/picture", id) + "?g";
-        if (width is { } w) s += "&width=" + w.ToString(CultureInfo.InvariantCulture);
-        if (height is { } h) s += "&height=" + h.ToString(CultureInfo.InvariantCulture);
-        if (type is not null) s += "&type=" + type;
-        return s + "&redirect=false";
-    }
+    public static string GetFacePictureURL(string id, int? width = null, int? height = null, string? type = null) =>
+        Templates.FrameworkUtils.GetFacePictureURL(id, width, height, type);
 
     // ---------------------------------------------------------------- numbers and geometry
 

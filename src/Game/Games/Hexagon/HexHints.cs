@@ -50,14 +50,23 @@ public static class HexHints
     }
 }
 
-/// The stored hint counter: key "hint", five to start with.
+/// The stored hint counter: key "hint", five to start with; a change raises the value's event.
 public static class HintCounter
 {
     public const string Key = "hint";
     public const int Default = 5;
 
-    public static int Value => Engine.SecureSettings.GetInt(Key, Default);
-    public static void Add(int n) => Engine.SecureSettings.SetInt(Key, Value + n);
+    private static readonly Core.Utils.HostLocal<Framework.PrefValue<int>> Stored = new(static () => new Framework.PrefValue<int>(Key, Default));
+
+    /// The stored value with its change event (one per host).
+    public static Framework.PrefValue<int> Pref => Stored.Value;
+    public static int Value => Pref.GetValue();
+    /// Changes the counter by <paramref name="n"/>, saves the store and tells the listeners.
+    public static void Add(int n)
+    {
+        Pref.ChangeValue(n);
+        Engine.SecureSettings.Save();
+    }
 
     /// Spends a hint: none is shown with the counter below 1; the counter drops only when the
     /// choice says so.

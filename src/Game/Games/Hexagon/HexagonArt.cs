@@ -12,4 +12,6 @@ public static class HexagonArt
     public const string Stone = Atlas + "/stone";
     public const string Shadow = Atlas + "/shadow";
     public const string Highlight = Atlas + "/highlight";
+    public const string Gift = Atlas + "/gift";
+    public const string GiftOpen = Atlas + "/gift_open";
 }

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Capy.Engine;
+using Capy.Engine.Tweening;
+using Capy.Engine.Ui;
+using Capy.Game.Games.Hexagon.Framework;
 using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Hexagon;
 
-/// The game scene's play: builds the board, the pieces and the tray of the selected level, lets the
-/// player drag pieces with the pointer (the grabbed spot stays under it), snaps them to the nearest
-/// free cell, flies them to the board or back to the tray, and saves the placements on completion.
+/// The game scene's board: builds the board, the pieces and the tray of a level, lets the player
+/// drag pieces with the pointer (the grabbed spot stays under it), snaps them to the nearest free
+/// cell, flies them to the board or back to the tray, shows hints, and on completion fades the
+/// placed cells and tells the game controller.
 public sealed class HexagonGame : Behaviour
 {
     /// Board and tray centres in world units; one world unit is 100 board units.
@@ -25,7 +29,7 @@ public sealed class HexagonGame : Behaviour
         public required List<SpriteRenderer> Shadows;
         public Vector3 Target;
         public float Speed, TargetScale = 0.5f, ScaleSpeed;
-        public bool Flying, ToBoard;
+        public bool Flying, ToBoard, Replayed;
         public List<Cell>? Landing;
     }
 
@@ -34,6 +38,7 @@ public sealed class HexagonGame : Behaviour
     public Vector2 TrayOrigin { get; private set; }
     public int CompletedCells { get; private set; } = -1;
     private readonly List<PieceView> views = [];
+    private readonly List<PieceView> hintViews = [];
     private readonly List<GameObject> highlights = [];
     private readonly Dictionary<Cell, SpriteRenderer> boardCells = [];
     private PieceView? dragging;
@@ -57,12 +62,11 @@ public sealed class HexagonGame : Behaviour
         return board;
     }
 
-    protected override void Start()
+    /// Builds the level (a level that cannot be read falls back to the first one, logged).
+    public void Load(int world, int level)
     {
-        var state = PlayState.Value;
-        Board = LoadBoard(state.world, state.level) ?? LoadBoard(1, 1);
+        Board = LoadBoard(world, level) ?? LoadBoard(1, 1);
         if (Board is null) return;
-        state.isPlaying = true;
         var frame = HexGrid.FrameSize(Board.Cells.Concat(Board.Stones).Select(HexGrid.GetLocalPosition)) / HexBoard.LocalPerWorld;
         BoardOrigin = BoardCentre - frame / 2;
         var trayFrame = HexGrid.FrameSize(Board.TraySlots.Select(s => HexGrid.GetTrayPosition(s.Position))) / HexBoard.LocalPerWorld;
@@ -96,9 +100,9 @@ public sealed class HexagonGame : Behaviour
         return r;
     }
 
-    private PieceView MakePiece(HexPiece piece)
+    private PieceView MakePiece(HexPiece piece, string? name = null)
     {
-        var go = new GameObject("Piece " + piece.Id);
+        var go = new GameObject(name ?? "Piece " + piece.Id);
         var cell = Resources.LoadSprite(HexagonArt.Cell);
         var shadow = Resources.LoadSprite(HexagonArt.Shadow);
         var colour = PieceColours[piece.Id % PieceColours.Length];
@@ -137,14 +141,16 @@ public sealed class HexagonGame : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) { SceneManager.LoadScene(HexagonScenes.LevelScene); return; }
         if (Board is null) return;
         float dt = Time.UnscaledDeltaTime;
         foreach (var v in views) Fly(v, dt);
+        PulseHints(dt);
         if (CompletedCells >= 0) { Fade(dt); return; }
 
         var p = Pointer();
-        if (Input.GetMouseButtonDown(0) && dragging is null) Press(p);
+        // A press on a button or while a dialog shows is not a press on the board.
+        bool blocked = EventSystem.IsPointerOverUI() || Framework.DialogController.instance?.IsDialogShowing() == true;
+        if (Input.GetMouseButtonDown(0) && dragging is null && !blocked) Press(p);
         else if (dragging is not null && Input.GetMouseButton(0)) Drag(p);
         if (dragging is not null && Input.GetMouseButtonUp(0)) Release();
     }
@@ -181,7 +187,7 @@ public sealed class HexagonGame : Behaviour
         foreach (var s in v.Shadows) s.GameObject.SetActive(false);
         v.TargetScale = 1f;
         v.ScaleSpeed = 1f / 0.06f * 0.5f;
-        HexagonSound.Play(HexagonSound.Select);
+        Play(Sound.OtherClip.Select);
         Drag(p);
     }
 
@@ -201,21 +207,14 @@ public sealed class HexagonGame : Behaviour
         v.Piece.Status = PieceStatus.OnTween;
         if (matches is { } cells)
         {
-            HexagonSound.Play(HexagonSound.OnBoard);
+            Play(Sound.OtherClip.OnBoard);
             v.Landing = cells;
             v.ToBoard = true;
             v.Target = new Vector3(BoardWorld(cells[0]), 0);
             v.Speed = 10;
             v.TargetScale = 1;
         }
-        else
-        {
-            v.ToBoard = false;
-            v.Target = new Vector3(TraySlotWorld(v.Piece), 0);
-            v.Speed = 15;
-            v.TargetScale = HexGrid.TrayScale;
-            v.ScaleSpeed = 4;
-        }
+        else FlyToTray(v, 15);
         v.Flying = true;
         matches = null;
         ShowHighlight(null);
@@ -242,8 +241,81 @@ public sealed class HexagonGame : Behaviour
             v.Piece.Status = PieceStatus.OnBottom;
             Park(v, v.Target.Xy(), HexGrid.TrayScale);
             foreach (var c in v.Cells) c.Color = c.Color.WithAlpha(1);
-            HexagonSound.Play(HexagonSound.OnBottom);
+            if (!v.Replayed) Play(Sound.OtherClip.OnBottom);
+            v.Replayed = false;
         }
+    }
+
+    private static void Play(Sound.OtherClip clip) => Sound.instance?.Play(clip, 1);
+
+    /// Sends every piece on the board back to its tray slot (faster than a dropped one, without a
+    /// sound per piece); pieces in the tray stay.
+    public void MoveAllToBottom()
+    {
+        if (Board is null) return;
+        CompletedCells = -1;
+        foreach (var v in views)
+        {
+            if (v.Piece.Status != PieceStatus.OnBoard) continue;
+            Board.ToTray(v.Piece);
+            v.Piece.Status = PieceStatus.OnTween;
+            Order(v, 8);
+            v.Replayed = true;
+            FlyToTray(v, 20);
+        }
+    }
+
+    // Shrinks to tray size at 4 a second on the way to the piece's tray slot.
+    private void FlyToTray(PieceView v, float speed)
+    {
+        v.ToBoard = false;
+        v.Target = new Vector3(TraySlotWorld(v.Piece), 0);
+        v.Speed = speed;
+        v.TargetScale = HexGrid.TrayScale;
+        v.ScaleSpeed = 4;
+        v.Flying = true;
+    }
+
+    /// The ids of the pieces whose hint shows.
+    public IReadOnlyCollection<int> HintedIds => [.. hintViews.Select(h => h.Piece.Id)];
+
+    /// The hint button: spends a hint as the counter's rules say, and shows the slot it found (a
+    /// large copy of the shape that shrinks onto it, pulsing, in the piece's colour).
+    public void ShowHint()
+    {
+        if (Board is null || CompletedCells >= 0) return;
+        var (_, hint) = HintCounter.Spend(Board, HintedIds);
+        if (hint is null) return;
+        var shape = Board.Pieces[hint.PieceId];
+        var piece = new HexPiece(hint.PieceId, new PieceData(hint.Cells, shape.BottomPosition, false));
+        var v = MakePiece(piece, "Hint " + hint.PieceId);
+        Park(v, BoardWorld(hint.Cells[0]), 1f);
+        Order(v, 0);
+        v.Go.Transform.LocalScale = new Vector3(7, 7, 1);
+        v.Go.Transform.TweenScale(new Vector3(1, 1, 1), 0.3f);
+        hintViews.Add(v);
+    }
+
+    private float hintClock;
+
+    // Hint pieces pulse between 20 % and 65 % opacity, back and forth every 0.6 s.
+    private void PulseHints(float dt)
+    {
+        if (hintViews.Count == 0) return;
+        hintClock += dt;
+        float t = hintClock / 0.6f % 2, k = t <= 1 ? t : 2 - t;
+        float a = 0.2f + 0.45f * k;
+        foreach (var h in hintViews)
+        {
+            foreach (var c in h.Cells) c.Color = c.Color.WithAlpha(a);
+            foreach (var s in h.Shadows) s.Color = s.Color.WithAlpha(a);
+        }
+    }
+
+    private void ClearHints()
+    {
+        foreach (var h in hintViews) Destroy(h.Go);
+        hintViews.Clear();
     }
 
     private void ShowHighlight(List<Cell>? cells)
@@ -261,34 +333,24 @@ public sealed class HexagonGame : Behaviour
 
     private void Complete()
     {
-        var state = PlayState.Value;
-        LevelPrefsStore.SetLevelData(state.world, state.level, Board!.SavePrefs().ToJson());
-        LevelProgress.Completed(state.world, state.level);
-        state.isPlaying = false;
+        Board!.SavePrefs();
         CompletedCells = Board.FadeOrder().Count;
         fadeClock = 0;
+        ClearHints();
+        if (MainController.instance is { } main) main.OnComplete(CompletedCells);
+        else PlayState.Value.isPlaying = false;
         Completed?.Invoke(CompletedCells);
     }
 
     /// Raised when the board is covered, with the number of cells that fade out.
     public event Action<int>? Completed;
 
-    /// After the fade the next level opens (past a world's last level, the next world's first).
-    public static (int World, int Level) Next(int world, int level) =>
-        level < GameLevel.LEVELS_PER_WORLD ? (world, level + 1) : (world % GameLevel.Worlds + 1, 1);
-
-    // Cells with the largest column + row fade first, 0.03 s apart, each over 0.5 s.
+    // Cells with the largest column + row fade first, 0.03 s apart, each over 0.5 s; they stay
+    // faded until the pieces go back to the tray.
     private void Fade(float dt)
     {
         fadeClock += dt;
-        if (fadeClock >= 0.7f + 0.03f * CompletedCells)
-        {
-            var state = PlayState.Value;
-            (state.world, state.level) = Next(state.world, state.level);
-            CompletedCells = -1;
-            SceneManager.LoadScene(HexagonScenes.GameScene);
-            return;
-        }
+        if (fadeClock > 0.6f + 0.03f * CompletedCells) return;
         var order = Board!.FadeOrder();
         var byCell = views.Where(v => v.Piece.Status == PieceStatus.OnBoard)
             .SelectMany(v => v.Piece.BoardPositions.Select((c, i) => (c, r: v.Cells[i])))

@@ -28,4 +28,6 @@ public sealed class PlayState
     public int world = 1;
     public int level = 1;
     public bool isPlaying = true;
+    /// The hint counter ("hint", 5 to start with).
+    public Framework.PrefValue<int> hints => HintCounter.Pref;
 }

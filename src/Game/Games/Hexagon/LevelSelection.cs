@@ -2,16 +2,18 @@ using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
+using Capy.Game.Games.Hexagon.Framework;
 using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Hexagon;
 
 /// The level selection of one world: pages of 20 level buttons (passed, current, locked), opened at
-/// the page of the current level. The back key returns to the world selection.
+/// the page of the current level. The back button and the back key return to the world selection.
 public sealed class LevelSelection : Behaviour
 {
     public const int PerPage = 20;
     public int Page { get; private set; }
+    public Text? worldText;
     private readonly List<GameObject> pages = [];
 
     public static void Build()
@@ -19,27 +21,24 @@ public sealed class LevelSelection : Behaviour
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.BackgroundColor = KitPalette.Sky;
         var root = Canvas.Create("CanvasLevels", 5).RectTransform;
-        var self = new GameObject("LevelSelection").AddComponent<LevelSelection>();
+        var self = HexagonScenes.Controller<SelectLevelController>("SelectLevelController").GameObject.AddComponent<LevelSelection>();
+        HexagonScenes.BackButton(root, HexagonScenes.WorldPosition);
         int world = PlayState.Value.world, unlocked = LevelProgress.GetUnlockLevel(world);
-        Widgets.Text(root, "WorldText", GameLevel.worldNames[world - 1], 88, new Vector2(900, 130), KitPalette.Ink, bold: true,
+        self.worldText = Widgets.Text(root, "WorldText", GameLevel.worldNames[world - 1], 88, new Vector2(900, 130), KitPalette.Ink, bold: true,
             anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -180));
+        var holder = Widgets.Rect(root, "Pages", new Vector2(900, 1100), new Vector2(0.5f), new Vector2(0, 60));
         for (int p = 0; p < GameLevel.LEVELS_PER_WORLD / PerPage; p++)
         {
-            var page = Widgets.Rect(root, "Page " + p, new Vector2(900, 1100), new Vector2(0.5f), new Vector2(0, 60));
+            var page = Widgets.Rect(holder, "Page " + p, new Vector2(900, 1100), new Vector2(0.5f));
             for (int i = 0; i < PerPage; i++)
             {
                 int level = p * PerPage + i + 1;
-                var (colour, label) = level < unlocked ? (KitPalette.Secondary, true) : level == unlocked ? (KitPalette.Primary, true) : (KitPalette.Ink.WithAlpha(0.35f), false);
-                var b = Widgets.Button(page, "Level " + level, level.ToString(CultureInfo.InvariantCulture), new Vector2(170, 170), colour,
+                var b = Widgets.Button(page, "Level " + level, "", new Vector2(170, 170), KitPalette.Primary,
                     new Vector2(0.5f), new Vector2((i % 4 - 1.5f) * 225, (2 - i / 4) * 220));
-                b.Transform.Find("Label")!.GameObject.SetActive(label);
-                b.Interactable = level <= unlocked;
-                b.OnClick.AddListener(() =>
-                {
-                    PlayState.Value.level = level;
-                    HexagonSound.Play(HexagonSound.Select);
-                    SceneManager.LoadScene(HexagonScenes.GameScene);
-                });
+                var lb = b.GameObject.AddComponent<ButtonLevel>();
+                lb.levelText = b.Transform.Find("Label")!.GetComponent<Text>();
+                lb.lockIcon = KitUi.Picture(b.Transform, "Lock", KitArt.Lock, new Vector2(76, 76)).GameObject;
+                b.OnClick.AddListener(lb.OnClick);
             }
             self.pages.Add(page.GameObject);
         }
@@ -55,9 +54,35 @@ public sealed class LevelSelection : Behaviour
         Page = Math.Clamp(page, 0, pages.Count - 1);
         for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == Page);
     }
+}
 
-    protected override void Update()
+/// A level button: its number comes from its place on its page and its page's place among the
+/// pages; below the world's unlocked level it shows as passed, at it as current, above it locked
+/// (no number, not pressable). A press plays that level.
+public sealed class ButtonLevel : Behaviour
+{
+    public Text? levelText;
+    /// Shown on a locked level in place of its number.
+    public GameObject? lockIcon;
+    public Color pass = KitPalette.Secondary, current = KitPalette.Primary, locked = KitPalette.Ink.WithAlpha(0.35f);
+    public int levelNumber;
+
+    protected override void Start()
     {
-        if (Input.BackPressed) SceneManager.LoadScene(HexagonScenes.WorldScene);
+        levelNumber = Transform.GetSiblingIndex() + LevelSelection.PerPage * (Transform.Parent?.GetSiblingIndex() ?? 0) + 1;
+        if (levelText is not null) levelText.Value = levelNumber.ToString(CultureInfo.InvariantCulture);
+        int u = LevelProgress.GetUnlockLevel(PlayState.Value.world);
+        if (GetComponent<Image>() is { } img) img.Color = levelNumber < u ? pass : levelNumber == u ? current : locked;
+        lockIcon?.SetActive(levelNumber > u);
+        if (levelNumber <= u) return;
+        levelText?.GameObject.SetActive(false);
+        if (GetComponent<Button>() is { } b) b.Interactable = false;
+    }
+
+    public void OnClick()
+    {
+        PlayState.Value.level = levelNumber;
+        AppUtils.LoadScene(HexagonScenes.GamePosition, true);
+        Sound.instance?.PlayButton(Sound.ButtonClip.Default);
     }
 }

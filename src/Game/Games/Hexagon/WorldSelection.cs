@@ -1,52 +1,77 @@
+using System.Globalization;
 using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Ui;
+using Capy.Game.Games.Hexagon.Framework;
 using Capy.Game.Kit;
 
 namespace Capy.Game.Games.Hexagon;
 
-/// The world selection: one button per world with its passed levels; a press picks the world.
-/// The back key asks whether to leave the app (the quit question on the shell's overlay, where one
-/// is up); it never quits without asking.
-public sealed class WorldSelection : Behaviour
+/// The world selection, the puzzle's first scene: one button per world with its passed levels
+/// (a press picks the world), the music and sound switches, the daily gift, and the back key
+/// asking whether to leave the app.
+public static class WorldSelection
 {
+    public const string DailyGiftAction = "daily_gift";
+
     public static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.BackgroundColor = KitPalette.Sky;
         var root = Canvas.Create("CanvasWorlds", 5).RectTransform;
-        Widgets.Text(root, "Title", "Hexagon", 96, new Vector2(900, 140), KitPalette.Ink, bold: true, anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -200));
+        KitUi.TitleLabel(root, "Title", "Hexagon", 112, new Vector2(900, 160), KitUi.Top, new Vector2(0, -250));
+        var worlds = Widgets.Rect(root, "Worlds", new Vector2(800, 1000), KitUi.Top, new Vector2(0, -880));
         for (int w = 1; w <= GameLevel.Worlds; w++)
         {
-            int world = w;
-            var b = Widgets.Button(root, "World " + w, "", new Vector2(720, 170), KitPalette.Primary,
-                new Vector2(0.5f, 1), new Vector2(0, -420 - 230 * (w - 1)));
-            Outlined(Widgets.Text(b.Transform, "Name", GameLevel.worldNames[w - 1], 64, new Vector2(400, 100), Color.White, bold: true,
-                align: TextAlign.MiddleLeft, anchor: new Vector2(0, 0.5f), offset: new Vector2(80, 0)));
-            Outlined(Widgets.Text(b.Transform, "Progress", LevelProgress.ProgressText(w), 52, new Vector2(200, 100), Color.White, bold: true,
-                align: TextAlign.MiddleRight, anchor: new Vector2(1, 0.5f), offset: new Vector2(-80, 0)));
-            b.OnClick.AddListener(() =>
-            {
-                PlayState.Value.world = world;
-                HexagonSound.Play(HexagonSound.Select);
-                SceneManager.LoadScene(HexagonScenes.LevelScene);
-            });
+            var b = KitUi.Pill(worlds, "World " + w, "", new Vector2(760, 190), w % 2 == 1 ? "orange" : "green", KitUi.Top, new Vector2(0, -140 - 240 * (w - 1)));
+            b.Transform.Find("Label")!.GameObject.SetActive(false);
+            KitUi.TitleLabel(b.Transform, "Name", GameLevel.worldNames[w - 1], 64, new Vector2(420, 100), new Vector2(0, 0.5f), new Vector2(290, 8));
+            var wb = b.GameObject.AddComponent<ButtonWorld>();
+            wb.progressText = KitUi.TitleLabel(b.Transform, "Progress", "", 56, new Vector2(220, 100), new Vector2(1, 0.5f), new Vector2(-170, 8));
+            b.OnClick.AddListener(wb.OnClick);
         }
-        new GameObject("WorldSelection").AddComponent<WorldSelection>();
+        Toggle<ButtonMusicToggle>(root, "Music", "music", new Vector2(-300, 200));
+        Toggle<ButtonSoundToggle>(root, "Sound", "sound", new Vector2(-110, 200));
+
+        var controller = HexagonScenes.Controller<WorldController>("WorldController");
+        controller.GameObject.AddComponent<FirstSceneController>();
+        var day = controller.GameObject.AddComponent<DayAction>();
+        day.dayInterval = 1;
+        day.actionName = DailyGiftAction;
+        day.onActionReached = controller.OnDailyGiftReached;
     }
 
-    private static void Outlined(Text t) => t.OutlineWidth = 3;
-
-    // The quit question lives on the persistent overlay: leaving the screen closes it.
-    private Shell.Panels.PopupExit? _exit;
-
-    protected override void OnDestroy()
+    // A round switch: blue while on, grey while off.
+    private static void Toggle<T>(RectTransform root, string name, string icon, Vector2 at) where T : Templates.TButton, new()
     {
-        if (_exit is { IsDestroyed: false }) _exit.Close();
+        var b = KitUi.Round(root, name, KitUi.Icon(icon), 150, "blue", new Vector2(1, 0), at);
+        var t = b.GameObject.AddComponent<T>();
+        t.on = Resources.LoadSprite(KitArt.Round("blue"));
+        t.off = Resources.LoadSprite(KitArt.Round("grey"));
     }
 
-    protected override void Update()
+    /// A world button's progress: the passed levels out of the world's 60.
+    public static string ProgressText(int world) =>
+        string.Create(CultureInfo.InvariantCulture, $"{LevelProgress.GetUnlockLevel(world) - 1}/{GameLevel.LEVELS_PER_WORLD}");
+}
+
+/// A world button: its world is its place among the world buttons; it shows the world's passed
+/// levels out of 60, and a press opens that world's levels.
+public sealed class ButtonWorld : Behaviour
+{
+    public Text? progressText;
+    public int worldNumber;
+
+    protected override void Start()
     {
-        if (Input.BackPressed && _exit is not { IsShown: true }) _exit = Shell.Panels.OverlayPanels.ShowExit();
+        worldNumber = Transform.GetSiblingIndex() + 1;
+        if (progressText is not null) progressText.Value = WorldSelection.ProgressText(worldNumber);
+    }
+
+    public void OnClick()
+    {
+        PlayState.Value.world = worldNumber;
+        AppUtils.LoadScene(HexagonScenes.LevelPosition, true);
+        Sound.instance?.PlayButton(Sound.ButtonClip.Default);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Capy.Engine;
 using Capy.Game.Core.Utils;
+using Capy.Game.Templates;
 
 namespace Capy.Game.Games.RollBall;
 
@@ -65,34 +66,21 @@ public static class UnrollData
 /// The puzzle's own currency in the enciphered store (a level skip is paid with it); it starts at 10.
 public static class CoinBalance
 {
-    public const string Key = "coins";
+    public const string Key = CoinWallet.Key;
     public const int StartBalance = 10;
 
-    private sealed class Events { public Action? onBalanceChanged; public Action<int>? onBalanceIncreased; }
-    private static readonly HostLocal<Events> E = new(static () => new Events());
+    private static CoinWallet W => FrameworkEdition.Unroll.Coins;
 
-    public static event Action onBalanceChanged { add => E.Value.onBalanceChanged += value; remove => E.Value.onBalanceChanged -= value; }
-    public static event Action<int> onBalanceIncreased { add => E.Value.onBalanceIncreased += value; remove => E.Value.onBalanceIncreased -= value; }
+    public static event Action onBalanceChanged { add => W.onBalanceChanged += value; remove => W.onBalanceChanged -= value; }
+    public static event Action<int> onBalanceIncreased { add => W.onBalanceIncreased += value; remove => W.onBalanceIncreased -= value; }
 
-    public static int GetBalance() => SecureSettings.GetInt(Key, StartBalance);
-    public static void SetBalance(int n) { SecureSettings.SetInt(Key, n); SecureSettings.Save(); }
+    public static int GetBalance() => W.GetBalance();
+    public static void SetBalance(int n) => W.SetBalance(n);
 
     /// Takes <paramref name="n"/>; false and nothing changed when the balance is below it.
-    public static bool DebitBalance(int n)
-    {
-        int b = GetBalance();
-        if (b < n) return false;
-        SetBalance(b - n);
-        E.Value.onBalanceChanged?.Invoke();
-        return true;
-    }
+    public static bool DebitBalance(int n) => W.DebitBalance(n);
 
-    public static void CreditBalance(int n)
-    {
-        SetBalance(GetBalance() + n);
-        E.Value.onBalanceChanged?.Invoke();
-        E.Value.onBalanceIncreased?.Invoke(n);
-    }
+    public static void CreditBalance(int n) => W.CreditBalance(n);
 }
 
 /// The two background tracks: the first level started picks one at random, and a level started
