@@ -120,3 +120,25 @@ public sealed class RouteServer : IDisposable
         _stop.Dispose();
     }
 }
+
+public static class OutsideWork
+{
+    /// Steps frames until work on another thread (a request) has ended, with a real-time limit.
+    public static void StepUntil(Engine.TestHost host, Func<bool> done, string what, double seconds = 15)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "never happened: " + what);
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// Steps for a short real time, so answers that would still come have landed.
+    public static void Settle(Engine.TestHost host, int milliseconds = 400)
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        while (DateTime.UtcNow < until) { host.Step(); Thread.Sleep(2); }
+    }
+}

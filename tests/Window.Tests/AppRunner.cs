@@ -52,7 +52,11 @@ public static class AppRunner
     /// Walks the app by <paramref name="script"/> (see the program's --script) in a fresh data
     /// folder where no advertisement fills, so the pictures show the app alone; returns the folder
     /// the script's pictures went to, emptied of older ones first.
-    public static string RunScript(string name, string script, params string[] extraArgs)
+    public static string RunScript(string name, string script, params string[] extraArgs) =>
+        RunScript(name, script, static _ => { }, extraArgs);
+
+    /// As above, with the data folder prepared by <paramref name="prepareData"/> before the app starts.
+    public static string RunScript(string name, string script, Action<string> prepareData, params string[] extraArgs)
     {
         Assert.True(HasDisplay, "window tests need DISPLAY (run them through ./test.sh)");
         var dir = ArtifactDir(name);
@@ -62,6 +66,7 @@ public static class AppRunner
         try
         {
             File.WriteAllText(Path.Combine(data, "config.json"), """{ "adFillRate": 0 }""");
+            prepareData(data);
             var file = Path.Combine(dir, name + ".txt");
             File.WriteAllText(file, script);
             var (exit, output, err) = Run(["--script", file, "--data-dir", data, "--no-audio", .. extraArgs]);

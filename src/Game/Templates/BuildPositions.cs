@@ -18,11 +18,12 @@ public static class BuildPositions
         Orders.Value.Add(order);
     }
 
-    /// The build order the scene belongs to, or null.
+    /// The build order the scene belongs to, or null. A game's scenes outside its build order (a
+    /// level editor, say) belong to the game's order too, so they reach its scenes by position.
     public static IReadOnlyList<string>? OrderOf(string sceneName)
     {
         foreach (var game in GameList.All)
-            if (game.BuildIndexOf(sceneName) >= 0) return game.BuildOrder;
+            if (game.BuildIndexOf(sceneName) >= 0 || game.TourPages.Any(p => p.Name == sceneName)) return game.BuildOrder;
         foreach (var o in Orders.Value)
             if (Array.IndexOf(o, sceneName) >= 0) return o;
         return null;

@@ -13,6 +13,8 @@ public static class HexagonScenes
 {
     public const string WorldScene = "HexagonWorlds", LevelScene = "HexagonLevels", GameScene = "HexagonGame";
     public const int WorldPosition = 1, LevelPosition = 2, GamePosition = 3;
+    /// The level editor: opened by name, not one of the build positions.
+    public const string EditorScene = "HexagonEditor";
 
     public static readonly GameEntry Entry = new()
     {
@@ -22,6 +24,7 @@ public static class HexagonScenes
             new GameScene(LevelScene, _ => LevelSelection.Build()),
             new GameScene(GameScene, _ => BuildGame()),
         ],
+        TourPages = [new GameScene(EditorScene, _ => Editor.MakeLevelController.Build())],
         LevelFolder = "hexagon",
         Levels = CheckShipped,
     };

@@ -26,6 +26,7 @@ public sealed class LevelSelection : Behaviour
         int world = PlayState.Value.world, unlocked = LevelProgress.GetUnlockLevel(world);
         self.worldText = Widgets.Text(root, "WorldText", GameLevel.worldNames[world - 1], 88, new Vector2(900, 130), KitPalette.Ink, bold: true,
             anchor: new Vector2(0.5f, 1), offset: new Vector2(0, -180));
+        var buttons = new List<RectTransform>();
         var holder = Widgets.Rect(root, "Pages", new Vector2(900, 1100), new Vector2(0.5f), new Vector2(0, 60));
         for (int p = 0; p < GameLevel.LEVELS_PER_WORLD / PerPage; p++)
         {
@@ -39,9 +40,11 @@ public sealed class LevelSelection : Behaviour
                 lb.levelText = b.Transform.Find("Label")!.GetComponent<Text>();
                 lb.lockIcon = KitUi.Picture(b.Transform, "Lock", KitArt.Lock, new Vector2(76, 76)).GameObject;
                 b.OnClick.AddListener(lb.OnClick);
+                buttons.Add(b.RectTransform());
             }
             self.pages.Add(page.GameObject);
         }
+        Friends.FriendAvatars.Add(root, buttons);
         Widgets.Button(root, "Previous", "<", new Vector2(160, 140), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(-300, 200))
             .OnClick.AddListener(() => self.Show(self.Page - 1));
         Widgets.Button(root, "Next", ">", new Vector2(160, 140), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(300, 200))

@@ -30,6 +30,8 @@ public static class WorldSelection
             wb.progressText = KitUi.TitleLabel(b.Transform, "Progress", "", 56, new Vector2(220, 100), new Vector2(1, 0.5f), new Vector2(-170, 8));
             b.OnClick.AddListener(wb.OnClick);
         }
+        KitUi.Pill(root, "Editor", "EDITOR", new Vector2(300, 130), "blue", new Vector2(0, 0), new Vector2(230, 200))
+            .OnClick.AddListener(() => SceneManager.LoadScene(HexagonScenes.EditorScene));
         Toggle<ButtonMusicToggle>(root, "Music", "music", new Vector2(-300, 200));
         Toggle<ButtonSoundToggle>(root, "Sound", "sound", new Vector2(-110, 200));
 
