@@ -263,7 +263,8 @@ public sealed class Audio(IAudioDevice device)
     {
         if (!Device.IsReady)
         {
-            if (!_warned) { Log.Warning("No sound device: the app runs silent"); _warned = true; }
+            // The device said once that it could not open; this is for a verbose log only.
+            if (!_warned) { Log.Debug("A sound was asked for with no sound device open"); _warned = true; }
             return -1;
         }
         if (!clip.Playable) return -1;

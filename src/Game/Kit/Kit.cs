@@ -44,7 +44,7 @@ public static class KitArt
     public static readonly string[] Atlases = [UiAtlas, ButtonAtlas, IconAtlas, MascotAtlas, IllustrationAtlas, GamesAtlas, GamesLoadingAtlas, SlideBlockAtlas, PinPuzzleAtlas, DrawProtectAtlas, VoiceRunAtlas, .. CasualAtlases, HoopBallAtlas, HideSeekAtlas, OneLineAtlas, KnifeAtlas, RollBallAtlas, HexagonAtlas];
 
 
-    /// Pill-button and round-button colours ("grey" has no round button).
+    /// Pill-button and round-button colours.
     public static readonly string[] ButtonColors = ["orange", "green", "red", "gold", "blue", "white", "grey"];
 
     public static string Button(string color, bool pressed = false) => $"buttons/button_{color}{(pressed ? "_pressed" : "")}";

@@ -213,6 +213,20 @@ public sealed class HexFlowTests : HexSceneFixture
     }
 
     [Fact]
+    public void The_back_key_closes_the_daily_gift_and_only_a_second_press_asks_to_quit()
+    {
+        T.Host.Scenes.LoadScene(HexagonScenes.WorldScene);
+        T.Run(1.05f);
+        Assert.True(Dialogs.IsDialogShowing(DialogType.DailyGift));
+        T.Input.Press(Key.Escape);
+        Settle(2f);
+        Assert.False(Dialogs.IsDialogShowing());
+        T.Input.Press(Key.Escape);
+        Settle();
+        Assert.True(Dialogs.IsDialogShowing(DialogType.QuitGame));
+    }
+
+    [Fact]
     public void The_pause_dialog_resumes_or_replays_and_the_back_key_closes_it()
     {
         Play(1, 1);

@@ -28,6 +28,7 @@ public static class IconSheet
         Glyph("icon_vibration", Phone);
         Glyph("icon_close", () => Union(Capsule(28, 28, 68, 68, 18), Capsule(68, 28, 28, 68, 18)));
         Glyph("icon_back", BackArrow);
+        Glyph("icon_forward", () => Transformed(BackArrow(), SKMatrix.CreateScale(-1, 1, 48, 0)));
         Glyph("icon_share", Share);
         Glyph("icon_microphone", MicrophoneGlyph);
         s.Add("icon_sound_off", Size, Size, p => Crossed(p, Speaker(), true));

@@ -32,7 +32,6 @@ public static class UiSheet
         float rs = RoundSize + 2 * O;
         foreach (var (name, face) in ButtonColors)
         {
-            if (name == "grey") continue;
             s.Add($"round_{name}", rs, rs, p => RoundButton(p, rs, face, false));
             s.Add($"round_{name}_pressed", rs, rs, p => RoundButton(p, rs, face, true));
         }

@@ -13,8 +13,6 @@ namespace Capy.Game.Games.Hexagon;
 /// placed cells and tells the game controller.
 public sealed class HexagonGame : Behaviour
 {
-    /// Board and tray centres in world units; one world unit is 100 board units.
-    public static readonly Vector2 BoardCentre = new(0, 1.1f), TrayCentre = new(0, -3.4f);
     public static readonly Color[] PieceColours =
     [
         KitPalette.Primary, KitPalette.Secondary, KitPalette.Blue, KitPalette.Danger, KitPalette.Gold,
@@ -36,6 +34,8 @@ public sealed class HexagonGame : Behaviour
     public HexBoard? Board { get; private set; }
     public Vector2 BoardOrigin { get; private set; }
     public Vector2 TrayOrigin { get; private set; }
+    /// The level's board and tray places and the camera's zoom; one world unit is 100 board units.
+    public HexLayout Layout { get; private set; }
     public int CompletedCells { get; private set; } = -1;
     private readonly List<PieceView> views = [];
     private readonly List<PieceView> hintViews = [];
@@ -67,10 +67,12 @@ public sealed class HexagonGame : Behaviour
     {
         Board = LoadBoard(world, level) ?? LoadBoard(1, 1);
         if (Board is null) return;
-        var frame = HexGrid.FrameSize(Board.Cells.Concat(Board.Stones).Select(HexGrid.GetLocalPosition)) / HexBoard.LocalPerWorld;
-        BoardOrigin = BoardCentre - frame / 2;
-        var trayFrame = HexGrid.FrameSize(Board.TraySlots.Select(s => HexGrid.GetTrayPosition(s.Position))) / HexBoard.LocalPerWorld;
-        TrayOrigin = TrayCentre - trayFrame / 2;
+        var boardCentres = Board.Cells.Concat(Board.Stones).Select(HexGrid.GetLocalPosition).ToList();
+        var trayCentres = Board.TraySlots.Select(s => HexGrid.GetTrayPosition(s.Position)).ToList();
+        Layout = HexLayout.Fit(HexLayout.Extent(boardCentres, 1), HexLayout.Extent(trayCentres, HexGrid.TrayScale));
+        if (Camera.Main is { } cam) cam.OrthographicSize = Layout.OrthographicSize;
+        BoardOrigin = Layout.BoardCentre - HexGrid.FrameSize(boardCentres) / HexBoard.LocalPerWorld / 2;
+        TrayOrigin = Layout.TrayCentre - HexGrid.FrameSize(trayCentres) / HexBoard.LocalPerWorld / 2;
 
         var well = Resources.LoadSprite(HexagonArt.Well);
         foreach (var c in Board.Cells) boardCells[c] = Sprite("Board " + c, null, BoardWorld(c), well, 0, Color.White);

@@ -45,9 +45,9 @@ public sealed class LevelSelection : Behaviour
             self.pages.Add(page.GameObject);
         }
         Friends.FriendAvatars.Add(root, buttons);
-        Widgets.Button(root, "Previous", "<", new Vector2(160, 140), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(-300, 200))
+        KitUi.Round(root, "Previous", KitUi.Icon("back"), 150, "blue", KitUi.Bottom, new Vector2(-300, 270))
             .OnClick.AddListener(() => self.Show(self.Page - 1));
-        Widgets.Button(root, "Next", ">", new Vector2(160, 140), KitPalette.Blue, new Vector2(0.5f, 0), new Vector2(300, 200))
+        KitUi.Round(root, "Next", KitUi.Icon("forward"), 150, "blue", KitUi.Bottom, new Vector2(300, 270))
             .OnClick.AddListener(() => self.Show(self.Page + 1));
         self.Show(Math.Min(unlocked - 1, GameLevel.LEVELS_PER_WORLD - 1) / PerPage);
     }

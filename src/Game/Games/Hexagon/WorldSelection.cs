@@ -20,7 +20,8 @@ public static class WorldSelection
         cam.BackgroundColor = KitPalette.Sky;
         var root = Canvas.Create("CanvasWorlds", 5).RectTransform;
         KitUi.TitleLabel(root, "Title", "Hexagon", 112, new Vector2(900, 160), KitUi.Top, new Vector2(0, -250));
-        var worlds = Widgets.Rect(root, "Worlds", new Vector2(800, 1000), KitUi.Top, new Vector2(0, -880));
+        // The world cards fill the middle, from below the title down to well above the switches.
+        var worlds = KitUi.At(root, "Worlds", new Vector2(800, 960), KitUi.Top, new Vector2(0, -860));
         for (int w = 1; w <= GameLevel.Worlds; w++)
         {
             var b = KitUi.Pill(worlds, "World " + w, "", new Vector2(760, 190), w % 2 == 1 ? "orange" : "green", KitUi.Top, new Vector2(0, -140 - 240 * (w - 1)));
@@ -30,10 +31,10 @@ public static class WorldSelection
             wb.progressText = KitUi.TitleLabel(b.Transform, "Progress", "", 56, new Vector2(220, 100), new Vector2(1, 0.5f), new Vector2(-170, 8));
             b.OnClick.AddListener(wb.OnClick);
         }
-        KitUi.Pill(root, "Editor", "EDITOR", new Vector2(300, 130), "blue", new Vector2(0, 0), new Vector2(230, 200))
+        KitUi.Pill(root, "Editor", "EDITOR", new Vector2(300, 130), "blue", new Vector2(0, 0), new Vector2(230, 220))
             .OnClick.AddListener(() => SceneManager.LoadScene(HexagonScenes.EditorScene));
-        Toggle<ButtonMusicToggle>(root, "Music", "music", new Vector2(-300, 200));
-        Toggle<ButtonSoundToggle>(root, "Sound", "sound", new Vector2(-110, 200));
+        Toggle<ButtonMusicToggle>(root, "Music", "music", new Vector2(-300, 220));
+        Toggle<ButtonSoundToggle>(root, "Sound", "sound", new Vector2(-110, 220));
 
         var controller = HexagonScenes.Controller<WorldController>("WorldController");
         controller.GameObject.AddComponent<FirstSceneController>();
