@@ -129,6 +129,7 @@ public sealed class RaylibBackend : IBackend
             }
         }
         AntiAliased = msaa;
+        RaylibGraphics.SmoothEdges = msaa;
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null);
         unsafe { MouseButtonTap.Install((IntPtr)RL.GetWindowHandle()); }

@@ -28,6 +28,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     private RectF _frameRect = new(0, 0, Screen.Width, Screen.Height);
     private bool _toTarget;
     private int _targetHeight;
+    private float _targetScale = 1;
+    private Vector2 _targetOrigin;
+    private bool _targetMoved;
     private FrameLighting _lighting = FrameLighting.Default;
 
     public double FirstPresentAt { get; private set; } = -1;
@@ -248,6 +251,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     // ---- the frame ----
 
+    /// Set by the backend when the window was opened with multisampled edges.
+    internal bool SmoothEdges { get; set; }
+
+    /// Window (framebuffer) pixels per design pixel as the latest frame was fitted, doubled where
+    /// the window smooths edges: rendering a camera's own picture at the design size cost a
+    /// software renderer four times the pixels of a half-size window.
+    public float PictureDensity => _scale * RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth()) * (SmoothEdges ? 2 : 1);
+
     /// Window pixel to design pixel (origin top left).
     public Vector2 WindowToDesign(Vector2 window) => (window - _offset) / _scale;
 
@@ -275,8 +286,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
             if (pass.Target is null || !_targets.TryGetValue(pass.Target.Id, out var rt)) continue;
             RL.BeginTextureMode(rt);
             _toTarget = true; _targetHeight = pass.Target.Height;
+            _targetScale = pass.TargetScale > 0 ? pass.TargetScale : 1;
             if (pass.ClearColor) RL.ClearBackground(ToRl(pass.Clear));
+            // A camera's own picture holds its viewport at the window's density: 2D commands placed
+            // in output pixels are moved into it.
+            _targetOrigin = pass.TargetOrigin;
+            _targetMoved = _targetScale != 1 || _targetOrigin != Vector2.Zero;
+            PushTargetFit();
             DrawRange(cmds.Slice(pass.Start, pass.Count), pass);
+            if (_targetMoved) { Rlgl.DrawRenderBatchActive(); Rlgl.PopMatrix(); }
+            _targetMoved = false;
             RL.EndTextureMode();
             _toTarget = false;
         }
@@ -302,6 +321,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         LastSwapSeconds = _clock.Elapsed.TotalSeconds - beforeSwap;
         FramesPresented++;
         if (FirstPresentAt < 0) FirstPresentAt = _clock.Elapsed.TotalSeconds;
+    }
+
+    private void PushTargetFit()
+    {
+        if (!_targetMoved) return;
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(_targetScale, _targetScale, 1);
+        Rlgl.Translatef(-_targetOrigin.X, -_targetOrigin.Y, 0);
     }
 
     private void DrawRange(ReadOnlySpan<DrawCommand> cmds, in DrawPass pass)
@@ -609,7 +636,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     private int BuildOutline(ShapeKind shape, RectF r, float radius, in Matrix3x2 m, int segments = 0)
     {
         // Window pixels per local unit: the detail a curve needs is counted on screen.
-        float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)) * (_toTarget ? 1 : _scale);
+        float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)) * (_toTarget ? _targetScale : _scale);
         int n = 0;
         if (shape == ShapeKind.Ellipse)
         {

@@ -193,7 +193,7 @@ public sealed unsafe partial class RaylibGraphics
 
         Rlgl.DrawRenderBatchActive();
         // Leave the window's 2D fit (a pushed transform rlgl would apply to every vertex and model).
-        if (!_toTarget) Rlgl.PopMatrix();
+        if (!_toTarget || _targetMoved) Rlgl.PopMatrix();
         var savedProj = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         var view = cam.ViewMatrix;
@@ -254,6 +254,7 @@ public sealed unsafe partial class RaylibGraphics
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, fullW, fullH);
+        PushTargetFit();
         if (!_toTarget)
         {
             Rlgl.PushMatrix();

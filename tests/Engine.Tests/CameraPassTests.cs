@@ -89,9 +89,10 @@ public class CameraPassTests
         var passes = g.LastPasses;
         var own = passes[0];
         Assert.Same(cam, own.Camera);
+        // The picture holds the camera's part of the output alone: the top half.
         var image = Assert.IsType<RenderTexture>(own.Target);
-        Assert.Equal((1080, 1920), (image.Width, image.Height));
-        Assert.Equal(new RectF(0, 0, 1080, 960), own.Viewport); // the top half, pixels from the top
+        Assert.Equal((1080, 960), (image.Width, image.Height));
+        Assert.Equal(new RectF(0, 0, 1080, 960), own.Viewport);
         var onto = passes[1];
         Assert.Null(onto.Target);
         Assert.False(onto.ClearColor);
@@ -128,5 +129,113 @@ public class CameraPassTests
         var plain = new GameObject("Plain").AddComponent<Camera>();
         t.Step();
         Assert.Null(g.LastPasses.Single(p => p.Camera == plain).Target);
+    }
+
+    [Fact]
+    public void A_camera_picture_has_the_windows_density_and_only_the_post_process_area_runs_the_material()
+    {
+        using var t = new TestHost();
+        var g = t.Backend.HeadlessGraphics;
+        g.PictureDensity = 0.5f; // a 540 x 960 window
+        var cam = new GameObject("Main").AddComponent<Camera>();
+        cam.ViewportRect = new RectF(0.25f, 0, 0.5f, 0.5f); // the bottom middle: 540 x 960 design pixels at (270, 960)
+        var post = new Material("Custom/Post");
+        cam.PostProcess = post;
+        Ball(0);
+        t.Step();
+
+        var own = g.LastPasses[0];
+        var image = Assert.IsType<RenderTexture>(own.Target);
+        Assert.Equal((270, 480), (image.Width, image.Height));
+        Assert.Equal(cam.PictureSize(g), (image.Width, image.Height));
+        Assert.Equal(new RectF(0, 0, 270, 480), own.Viewport);
+        // Its commands stay in output pixels; the pass says how they map into the picture.
+        Assert.Equal((new Vector2(270, 960), 0.5f), (own.TargetOrigin, own.TargetScale));
+        var blit = g.LastFrame[g.LastPasses[1].Start];
+        Assert.Equal(1, g.LastPasses[1].Count);
+        Assert.Equal(new RectF(0, 0, 270, 480), blit.Source);
+
+        // With an area (reaching past the viewport here), the material draws that part alone and
+        // plain copies of the picture fill the rest: every output pixel once, each from its own place.
+        cam.PostProcessArea = new RectF(400, 1200, 1000, 100);
+        t.Step();
+        var onto = g.LastPasses[1];
+        var blits = g.LastFrame.Skip(onto.Start).Take(onto.Count).ToList();
+        var area = new RectF(400, 1200, 410, 100);
+        Assert.Equal(area, Covered(blits.Single(b => b.Material == post)));
+        Assert.Equal(1, blits.Count(b => b.Material is not null));
+        Assert.Equal(540f * 960f, blits.Sum(b => Covered(b).Width * Covered(b).Height), 1f);
+        var rect = cam.PixelRect;
+        foreach (var b in blits)
+        {
+            var r = Covered(b);
+            Assert.True(r.X >= rect.X && r.Y >= rect.Y && r.XMax <= rect.XMax && r.YMax <= rect.YMax, $"{r} outside {rect}");
+            Assert.Equal(new RectF((r.X - rect.X) / 2, (r.Y - rect.Y) / 2, r.Width / 2, r.Height / 2), b.Source);
+        }
+        for (int i = 0; i < blits.Count; i++)
+            for (int j = i + 1; j < blits.Count; j++)
+                Assert.False(Overlap(Covered(blits[i]), Covered(blits[j])), $"{Covered(blits[i])} and {Covered(blits[j])} overlap");
+
+        // An area outside the picture, or none, puts the whole picture through the material again.
+        cam.PostProcessArea = new RectF(0, 0, 10, 10);
+        t.Step();
+        Assert.Equal(1, g.LastPasses[1].Count);
+        Assert.Same(post, g.LastFrame[g.LastPasses[1].Start].Material);
+    }
+
+    // The output pixels a blit covers (its quad is placed with local y up).
+    private static RectF Covered(DrawCommand c)
+    {
+        var a = Vector2.Transform(new Vector2(c.Rect.X, c.Rect.Y), c.Transform);
+        var b = Vector2.Transform(new Vector2(c.Rect.XMax, c.Rect.YMax), c.Transform);
+        return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void A_camera_drawn_on_demand_reports_the_part_of_its_target_its_meshes_cover()
+    {
+        using var t = new TestHost();
+        new GameObject("Main").AddComponent<Camera>();
+        var target = t.Backend.Graphics.CreateRenderTexture(400, 300);
+        var hidden = new GameObject("Hidden").AddComponent<Camera>();
+        hidden.Enabled = false;
+        hidden.Orthographic = false;
+        hidden.TargetTexture = target;
+        hidden.CullingMask = 1 << 7;
+        hidden.Transform.Position = new Vector3(0, 0, -10);
+        var (ball, _) = Ball(7);
+        ball.Transform.Position = new Vector3(1, 0.5f, 0);
+        hidden.Render();
+        t.Step();
+
+        // Within a pixel or so of where the ball's box lands, and never short of the ball itself.
+        var r = hidden.RenderedRect;
+        var left = hidden.WorldToScreenPoint(new Vector3(0.5f, 0.5f, 0));
+        var right = hidden.WorldToScreenPoint(new Vector3(1.5f, 0.5f, 0));
+        var top = hidden.WorldToScreenPoint(new Vector3(1, 1, 0));
+        var bottom = hidden.WorldToScreenPoint(new Vector3(1, 0, 0));
+        Assert.True(r.X <= left.X && r.XMax >= right.X, $"{r} misses x {left.X}..{right.X}");
+        Assert.True(r.Y <= 300 - top.Y && r.YMax >= 300 - bottom.Y, $"{r} misses y {300 - top.Y}..{300 - bottom.Y}");
+        Assert.True(r.Width < (right.X - left.X) * 1.2f && r.Height < (top.Y - bottom.Y) * 1.2f, $"{r} is far larger than the ball");
+
+        // A mesh whose arrays changed is measured again, whatever its stored bounds say.
+        var mesh = ball.GetComponent<MeshRenderer>()!.Mesh!;
+        mesh.Vertices = mesh.Vertices.Select(v => v * 2).ToArray();
+        hidden.Render();
+        t.Step();
+        Assert.True(hidden.RenderedRect.Width > r.Width * 1.8f, $"{hidden.RenderedRect} after the ball doubled, {r} before");
+
+        // Nothing drawn: empty. A mesh reaching behind the camera: the whole target.
+        ball.Layer = 0;
+        hidden.Render();
+        t.Step();
+        Assert.Equal(0f, hidden.RenderedRect.Width);
+        ball.Layer = 7;
+        ball.Transform.Position = new Vector3(0, 0, -10);
+        hidden.Render();
+        t.Step();
+        Assert.Equal(new RectF(0, 0, 400, 300), hidden.RenderedRect);
     }
 }

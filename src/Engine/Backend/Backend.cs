@@ -17,6 +17,10 @@ public interface IGraphicsDevice
     /// Makes a texture from RGBA bytes (width * height * 4).
     Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name);
     RenderTexture CreateRenderTexture(int width, int height);
+    /// Pixels per design pixel of a camera's own picture (a post-processed camera's): the window's
+    /// pixels per design pixel as the latest frame was fitted, twice that where the window smooths
+    /// edges (the picture, filtered down onto it, is smoothed as much). 1 without a window.
+    float PictureDensity => 1f;
     /// A render texture whose depth buffer can be read as <see cref="RenderTexture.Depth"/>; a backend
     /// that cannot gives one without.
     RenderTexture CreateRenderTexture(int width, int height, bool depthTexture) => CreateRenderTexture(width, height);

@@ -13,6 +13,8 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     /// The strip below the design area the last frame kept (design pixels).
     public float LastBottomStrip { get; private set; }
     public long FramesPresented { get; private set; }
+    /// Window pixels per design pixel to report (a test stands in for a window's size with it).
+    public float PictureDensity { get; set; } = 1f;
 
     public Texture? LoadTexture(string path)
     {
@@ -36,7 +38,7 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     /// Every texture unloaded, in order (tests check that pictures are released).
     public List<Texture> Unloaded { get; } = new();
     public void Unload(Texture texture) => Unloaded.Add(texture);
-    /// Size of the picture <see cref="CaptureScreen"/> hands back.
+    /// Size of the picture <see cref="CaptureScreen()"/> hands back.
     public (int Width, int Height) CaptureSize { get; set; } = (108, 192);
     public Font? LoadFont(string path, int baseSize, ReadOnlySpan<int> codepoints) => File.Exists(path) ? new Font(_nextId++, path, baseSize) : null;
 
@@ -69,6 +71,16 @@ public sealed class HeadlessGraphics : IGraphicsDevice
 
     /// Nothing is drawn, so the picture is the last frame's background colour.
     public ScreenImage? CaptureScreen() => ScreenImage.Filled(CaptureSize.Width, CaptureSize.Height, LastBackground);
+
+    /// The same picture, into <paramref name="into"/> when it has the capture's size.
+    public ScreenImage? CaptureScreen(ScreenImage? into)
+    {
+        if (into is null || into.Width != CaptureSize.Width || into.Height != CaptureSize.Height) return CaptureScreen();
+        var c = LastBackground;
+        var px = into.Rgba;
+        for (int i = 0; i < px.Length; i += 4) { px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = c.A8; }
+        return into;
+    }
 
     /// OBJ files are read for real (their meshes matter to tests); other formats give null.
     public Model? LoadModel(string path) =>

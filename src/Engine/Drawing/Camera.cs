@@ -37,6 +37,11 @@ public sealed class Camera : Behaviour
     /// parameters and textures are uniforms as usual).
     public Material? PostProcess { get; set; }
 
+    /// Where the post-process material can change the picture (output pixels, top-left origin, like
+    /// <see cref="PixelRect"/>); elsewhere the picture is copied as it is, without running the
+    /// material's shader. Empty (the default): the whole picture goes through the material.
+    public RectF PostProcessArea { get; set; }
+
     /// Asks a post-processed camera to keep its depth buffer as a texture: its picture then carries
     /// one (<see cref="DepthTexture"/>), which the post-process material reads as "_CameraDepthTexture".
     public bool DepthTextureMode { get; set; }
@@ -52,6 +57,12 @@ public sealed class Camera : Behaviour
     /// The materials are taken as they are at the call, so they may be changed back right after it.
     public void Render() => Host.Current.CameraPasses.RenderNow(this);
 
+    /// Once <see cref="Render"/> has drawn: the part of its target (design pixels, top-left origin,
+    /// within its viewport) its meshes can cover, from the boxes round their vertices. The whole
+    /// viewport when it drew anything but meshes or a mesh reached behind it; empty when it drew
+    /// nothing. A shader that moves vertices outside their box is not allowed for.
+    public RectF RenderedRect { get; internal set; }
+
     internal void RaisePreRender()
     {
         if (PreRender is null) return;
@@ -59,11 +70,30 @@ public sealed class Camera : Behaviour
         catch (Exception e) { Lifecycle.ReportException(this, "PreRender", e); }
     }
 
-    /// The picture a post-processed camera draws into, made (again) to its output's size.
+    /// Picture pixels per design pixel of the post-processed camera's latest picture.
+    internal float PostImageScale { get; private set; } = 1f;
+
+    /// The size in pixels of the picture a post-processed camera draws into: its viewport, at the
+    /// density of its output (the window's pixels, or its target texture's).
+    public (int Width, int Height) PictureSize(IGraphicsDevice device)
+    {
+        var r = PixelRect;
+        float s = PictureScale(device);
+        // A hair under a whole pixel counts as that pixel (a viewport's share can land a rounding off).
+        return (Math.Max(1, (int)MathF.Ceiling(r.Width * s - 0.01f)), Math.Max(1, (int)MathF.Ceiling(r.Height * s - 0.01f)));
+    }
+
+    private float PictureScale(IGraphicsDevice device)
+    {
+        float s = TargetTexture is null ? device.PictureDensity : 1f;
+        return s > 0 && float.IsFinite(s) ? s : 1f;
+    }
+
+    /// The picture a post-processed camera draws into, made (again) to <see cref="PictureSize"/>.
     internal RenderTexture PostImageFor(IGraphicsDevice device)
     {
-        var size = OutputSize;
-        int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
+        var (w, h) = PictureSize(device);
+        PostImageScale = PictureScale(device);
         if (_postImage is { } img && img.Width == w && img.Height == h && (img.Depth is not null || !DepthTextureMode)) return img;
         ReleasePostImage();
         _postDevice = device;

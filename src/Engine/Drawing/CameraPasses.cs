@@ -41,6 +41,7 @@ internal sealed class CameraPasses(Host host)
     {
         int start = list.Count;
         EmitPass(cam, list);
+        cam.RenderedRect = CoveredRect(cam, list, start);
         // What the camera saw must not change when the caller puts its objects back before present.
         for (int i = start; i < list.Count; i++)
         {
@@ -48,6 +49,36 @@ internal sealed class CameraPasses(Host host)
             if (c.Material is { } m) c.Material = Snapshot(m);
         }
         list.EndPass();
+    }
+
+    // The screen box of the pass's meshes, each by the eight corners of its vertices' box.
+    private static RectF CoveredRect(Camera cam, DrawList list, int start)
+    {
+        var vp = cam.PixelRect;
+        if (start == list.Count) return new RectF(vp.X, vp.Y, 0, 0);
+        var viewProjection = cam.ViewMatrix * cam.ProjectionMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = start; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            if (c.Kind != DrawKind.Mesh || c.Mesh is null) return vp;
+            var box = c.Mesh.VertexExtent;
+            Vector3 lo = box.Min, hi = box.Max;
+            var toClip = c.World * viewProjection;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+                var clip = Vector4.Transform(new Vector4(corner, 1), toClip);
+                if (clip.W <= 1e-5f) return vp;
+                var at = new Vector2(vp.X + (clip.X / clip.W + 1) / 2 * vp.Width, vp.Y + (1 - clip.Y / clip.W) / 2 * vp.Height);
+                min = Vector2.Min(min, at);
+                max = Vector2.Max(max, at);
+            }
+        }
+        min = Vector2.Max(min, new Vector2(vp.X, vp.Y));
+        max = Vector2.Min(max, new Vector2(vp.XMax, vp.YMax));
+        return max.X <= min.X || max.Y <= min.Y ? new RectF(vp.X, vp.Y, 0, 0) : RectF.FromMinMax(min, max);
     }
 
     private Material Snapshot(Material m)
@@ -62,27 +93,56 @@ internal sealed class CameraPasses(Host host)
     {
         var post = cam.PostProcess;
         var image = post is null ? null : cam.PostImageFor(host.Backend.Graphics);
+        var rect = cam.PixelRect;
+        // A picture of its own holds the camera's viewport alone, at the output's pixel density.
+        float scale = image is null ? 1 : cam.PostImageScale;
         list.BeginPass(new DrawPass
         {
             Camera = cam,
             Clear = cam.BackgroundColor,
             ClearColor = cam.ClearFlags == CameraClear.SolidColor,
             Target = image ?? cam.TargetTexture,
-            Viewport = cam.PixelRect,
+            Viewport = image is null ? rect : new RectF(0, 0, rect.Width * scale, rect.Height * scale),
+            TargetOrigin = image is null ? Vector2.Zero : new Vector2(rect.X, rect.Y),
+            TargetScale = scale,
         });
         host.Renderers.EmitFor(cam, list);
         if (image is null || post is null) return;
 
-        // The image, drawn over the camera's part of its real output through the material.
-        var rect = cam.PixelRect;
+        // The image, drawn over the camera's part of its real output through the material; outside
+        // the material's area, around it, in up to four plain strips.
         list.BeginPass(new DrawPass { Target = cam.TargetTexture, Viewport = rect });
+        var area = Clip(cam.PostProcessArea, rect);
+        if (area.Width <= 0 || area.Height <= 0) area = rect;
+        if (area != rect)
+        {
+            Blit(list, image, null, new RectF(rect.X, rect.Y, rect.Width, area.Y - rect.Y), rect, scale);
+            Blit(list, image, null, new RectF(rect.X, area.YMax, rect.Width, rect.YMax - area.YMax), rect, scale);
+            Blit(list, image, null, new RectF(rect.X, area.Y, area.X - rect.X, area.Height), rect, scale);
+            Blit(list, image, null, new RectF(area.XMax, area.Y, rect.XMax - area.XMax, area.Height), rect, scale);
+        }
+        Blit(list, image, post, area, rect, scale);
+        if (image.Depth is { } depth) post.SetTexture("_CameraDepthTexture", depth);
+    }
+
+    private static RectF Clip(RectF r, RectF within)
+    {
+        float x0 = MathF.Max(r.X, within.X), y0 = MathF.Max(r.Y, within.Y);
+        float x1 = MathF.Min(r.XMax, within.XMax), y1 = MathF.Min(r.YMax, within.YMax);
+        return x1 <= x0 || y1 <= y0 ? default : new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    // The part of the image at the same place of the output (local y up maps to pixels y down); the
+    // image holds the camera's rectangle at the given density.
+    private static void Blit(DrawList list, RenderTexture image, Material? material, RectF part, RectF rect, float scale)
+    {
+        if (part.Width <= 0 || part.Height <= 0) return;
         ref var c = ref list.Add();
         c.Kind = DrawKind.Sprite;
         c.Transform = Matrix3x2.CreateScale(1, -1);
-        c.Rect = new RectF(rect.X, -rect.YMax, rect.Width, rect.Height);
+        c.Rect = new RectF(part.X, -part.YMax, part.Width, part.Height);
         c.Texture = image;
-        c.Source = rect;
-        c.Material = post;
-        if (image.Depth is { } depth) post.SetTexture("_CameraDepthTexture", depth);
+        c.Source = new RectF((part.X - rect.X) * scale, (part.Y - rect.Y) * scale, part.Width * scale, part.Height * scale);
+        c.Material = material;
     }
 }

@@ -67,6 +67,11 @@ public struct DrawPass
     /// Scissor rectangle in design pixels (top-left origin).
     public RectF Viewport;
     public Camera? Camera;
+    /// For a pass into a camera's own picture: the output point (design pixels) at the picture's
+    /// top-left corner, and picture pixels per design pixel (0 counts as 1). The pass's 2D commands
+    /// are placed in output pixels and moved by these; <see cref="Viewport"/> is in picture pixels.
+    public Vector2 TargetOrigin;
+    public float TargetScale;
 }
 
 /// Everything one frame draws, in order. Reused from frame to frame.

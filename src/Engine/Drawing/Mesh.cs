@@ -104,6 +104,24 @@ public sealed class Mesh
         return m;
     }
 
+    private int _extentVersion;
+    private Bounds _extent;
+
+    /// The box round the vertices as they are now, whatever <see cref="Bounds"/> was last set to
+    /// (worked out again after a change).
+    internal Bounds VertexExtent
+    {
+        get
+        {
+            if (_extentVersion == Version) return _extent;
+            _extentVersion = Version;
+            if (_vertices.Length == 0) return _extent = default;
+            Vector3 min = _vertices[0], max = _vertices[0];
+            foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+            return _extent = Bounds.FromMinMax(min, max);
+        }
+    }
+
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0) { Bounds = default; return; }

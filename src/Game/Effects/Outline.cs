@@ -92,7 +92,8 @@ public sealed class OutlineCamera : Behaviour
 {
     private static int _usedLayer;
 
-    /// The composite: draws "_OutlineTexture" outlines "_OutlineWidth" pixels wide over the image.
+    /// The composite: draws "_OutlineTexture" outlines "_OutlineWidth" pixels of its picture wide over
+    /// the image (set from <see cref="outlineWidth"/>, in design pixels).
     public Material? mat;
     public string usedLayerName = "Outline";
     /// The flat-colour shader objects wear in the outline pass.
@@ -128,8 +129,6 @@ public sealed class OutlineCamera : Behaviour
         if (_main is null) { Log.Warning($"OutlineCamera on '{GameObject.Name}' has no camera; nothing outlined"); return; }
         var go = new GameObject("Outline Camera");
         go.Transform.SetParent(Transform, false);
-        var size = _main.PixelRect;
-        outlineTexture = Host.Current.Backend.Graphics.CreateRenderTexture(Math.Max(1, (int)size.Width), Math.Max(1, (int)size.Height));
         outlineCamera = go.AddComponent<Camera>();
         CopySettings(_main, outlineCamera);
         outlineCamera.BackgroundColor = new Color(0, 0, 0, 0);
@@ -137,10 +136,22 @@ public sealed class OutlineCamera : Behaviour
         outlineCamera.ViewportRect = new RectF(0, 0, 1, 1);
         outlineCamera.Enabled = false;
         outlineCamera.CullingMask = 1 << UsedLayer;
-        outlineCamera.TargetTexture = outlineTexture;
+        FitTexture();
         _main.DepthTextureMode = true;
         _main.PreRender += OnPreRender;
         _main.PostProcess = mat;
+    }
+
+    // The outline picture matches the main camera's own picture pixel for pixel (the composite reads
+    // both at the same place), so it is made again when the window's size changes that one.
+    private void FitTexture()
+    {
+        var gfx = Host.Current.Backend.Graphics;
+        var (w, h) = _main!.PictureSize(gfx);
+        if (outlineTexture is { } t && t.Width == w && t.Height == h) return;
+        if (outlineTexture is not null) gfx.Unload(outlineTexture);
+        outlineTexture = gfx.CreateRenderTexture(w, h);
+        outlineCamera!.TargetTexture = outlineTexture;
     }
 
     private static void CopySettings(Camera from, Camera to)
@@ -170,7 +181,9 @@ public sealed class OutlineCamera : Behaviour
     {
         if (_main is null) return;
         _main.PreRender -= OnPreRender;
-        if (_main.PostProcess == mat) _main.PostProcess = null;
+        if (_main.PostProcess != mat) return;
+        _main.PostProcess = null;
+        _main.PostProcessArea = default;
     }
 
     protected override void OnDestroy()
@@ -188,13 +201,23 @@ public sealed class OutlineCamera : Behaviour
 
     private void OnPreRender(Camera camera)
     {
-        if (outlineCamera is null) return;
+        if (outlineCamera is null || _main is null) return;
+        FitTexture();
         for (int i = 0; i < registered.Count; i++) if (registered[i]) registered[i].Activate();
         outlineCamera.Render();
         for (int i = 0; i < registered.Count; i++) if (registered[i]) registered[i].Recover();
         if (mat is null || outlineTexture is null) return;
+        // The width is in design pixels; the pictures have the window's density.
+        var view = _main.PixelRect;
+        float density = view.Width > 0 ? outlineTexture.Width / view.Width : 1;
         mat.SetTexture("_OutlineTexture", outlineTexture);
-        mat.SetFloat("_OutlineWidth", outlineWidth);
+        mat.SetFloat("_OutlineWidth", outlineWidth * density);
+        // Only pixels within the width of what the pass drew can show a rim: the composite runs
+        // there alone, and the rest of the image is copied as it is.
+        var drawn = outlineCamera.RenderedRect;
+        float grow = outlineWidth + 2 / density;
+        _main.PostProcessArea = new RectF(view.X + drawn.X / density - grow, view.Y + drawn.Y / density - grow,
+            drawn.Width / density + 2 * grow, drawn.Height / density + 2 * grow);
     }
 }
 

@@ -161,12 +161,36 @@ public sealed class OutlineTests : GameFixture
         // Last the picture onto the screen through the composite, which holds the outline texture.
         var post = passes[passes.IndexOf(mainPass) + 1];
         Assert.Null(post.Target);
-        var blit = In(post).Single();
+        var blit = In(post).Single(c => c.Material is not null);
         Assert.Same(composite, blit.Material);
         Assert.Same(mainPass.Target, blit.Texture);
         Assert.Same(oc.outlineTexture, composite.GetTexture("_OutlineTexture"));
         Assert.Equal(5f, composite.GetFloat("_OutlineWidth"));
         Assert.NotNull(other);
+
+        // The composite runs only round the ball: its screen box and the width, not the whole screen.
+        var centre = main.WorldToScreenPoint(ball.Transform.Position);
+        var edge = main.WorldToScreenPoint(ball.Transform.Position + new Vector3(0.5f, 0, 0));
+        float radius = edge.X - centre.X;
+        var area = main.PostProcessArea;
+        var ballBox = new RectF(centre.X - radius - 5, 1920 - centre.Y - radius - 5, 2 * radius + 10, 2 * radius + 10);
+        Assert.True(area.X <= ballBox.X && area.Y <= ballBox.Y && area.XMax >= ballBox.XMax && area.YMax >= ballBox.YMax, $"{area} misses the ball's rim {ballBox}");
+        Assert.True(area.Width < ballBox.Width * 1.5f && area.Height < ballBox.Height * 1.5f, $"{area} is far larger than {ballBox}");
+        Assert.Equal(5, In(post).Count);
+
+        // In a window of half the design size the pictures are half as large, and the width in
+        // their pixels halves with them, so the rim keeps its size on screen.
+        var g2 = T.Backend.HeadlessGraphics;
+        var designSized = oc.outlineTexture;
+        g2.PictureDensity = 0.5f;
+        T.Step(2);
+        Assert.Equal((540, 960), (oc.outlineTexture!.Width, oc.outlineTexture.Height));
+        Assert.Contains(designSized, g2.Unloaded);
+        Assert.Same(oc.outlineTexture, hidden.TargetTexture);
+        Assert.Equal((540, 960), (main.PostImage!.Width, main.PostImage.Height));
+        Assert.Equal(2.5f, composite.GetFloat("_OutlineWidth"));
+        Assert.Equal(area.X, main.PostProcessArea.X, 2f);
+        Assert.Equal(area.Width, main.PostProcessArea.Width, 4f);
     }
 
     [Fact]

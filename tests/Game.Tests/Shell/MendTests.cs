@@ -211,11 +211,19 @@ public sealed class MendTests : ShellFixture
         shooter.GetScreenShotImage();
         T.Step(2);
         var first = shooter.shotSprite!.Texture;
+        var pixels = shooter.Shot!.Rgba;
         shooter.GetScreenShotImage();
         T.Step(2);
         Assert.NotSame(first, shooter.shotSprite!.Texture);
         Assert.Contains(first, gfx.Unloaded);
         Assert.DoesNotContain(shooter.shotSprite.Texture, gfx.Unloaded);
+        // The next capture goes into the last one's pixels, unless the window's size changed.
+        Assert.Same(pixels, shooter.Shot!.Rgba);
+        gfx.CaptureSize = (gfx.CaptureSize.Width + 2, gfx.CaptureSize.Height);
+        shooter.GetScreenShotImage();
+        T.Step(2);
+        Assert.NotSame(pixels, shooter.Shot!.Rgba);
+        Assert.Equal(shooter.Shot.Width * shooter.Shot.Height * 4, shooter.Shot.Rgba.Length);
 
         // A folder that is not there yet is made.
         var path = ScreenshotShare.SaveScreenshot("captures/win");
