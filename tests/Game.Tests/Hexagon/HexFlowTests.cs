@@ -213,6 +213,40 @@ public sealed class HexFlowTests : HexSceneFixture
     }
 
     [Fact]
+    public void Every_level_fits_its_board_above_its_tray_below_the_header_and_inside_the_screen()
+    {
+        var bad = new List<string>();
+        for (int w = 1; w <= GameLevel.Worlds; w++)
+            for (int l = 1; l <= GameLevel.LEVELS_PER_WORLD; l++)
+            {
+                Play(w, l);
+                RectF? board = null, tray = null;
+                foreach (var r in EngineObject.FindObjectsOfType<SpriteRenderer>())
+                {
+                    var name = r.GameObject.Name;
+                    bool isBoard = name.StartsWith("Board ") || name.StartsWith("Stone ");
+                    if (!isBoard && !name.StartsWith("Slot ")) continue;
+                    var b = r.Bounds;
+                    var lo = Screen(b.Min);
+                    var hi = Screen(b.Max);
+                    var rect = RectF.FromMinMax(Vector2.Min(lo, hi), Vector2.Max(lo, hi));
+                    if (isBoard) board = Union(board, rect); else tray = Union(tray, rect);
+                }
+                if (board is not { } bd || tray is not { } tr) { bad.Add($"{w}-{l}: nothing drawn"); continue; }
+                // Screen points run upwards from the bottom edge; the header is the top 250 design pixels.
+                float width = Capy.Engine.Screen.Width, height = Capy.Engine.Screen.Height;
+                bool inside = bd.X >= 0 && tr.X >= 0 && bd.XMax <= width && tr.XMax <= width && bd.YMax <= height - HexLayout.Top + 1 && tr.Y >= 0;
+                if (!inside || tr.YMax > bd.Y) bad.Add($"{w}-{l}: board {bd}, tray {tr}");
+                // A first level's three cells are drawn large, not lost in an empty screen.
+                if (w == 1 && l == 1 && bd.Width < width / 3) bad.Add($"{w}-{l}: board only {bd.Width} wide");
+            }
+        Assert.Empty(bad);
+    }
+
+    private static RectF Union(RectF? a, RectF b) =>
+        a is { } r ? RectF.FromMinMax(Vector2.Min(r.Min, b.Min), Vector2.Max(r.Max, b.Max)) : b;
+
+    [Fact]
     public void The_back_key_closes_the_daily_gift_and_only_a_second_press_asks_to_quit()
     {
         T.Host.Scenes.LoadScene(HexagonScenes.WorldScene);
