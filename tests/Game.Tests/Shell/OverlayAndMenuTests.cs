@@ -220,4 +220,27 @@ public sealed class OverlayAndMenuTests : ShellFixture
         Assert.False(collapsible.IsUp);
         Assert.Equal((clicks + 1, shakes + 1), (T.Backend.HeadlessAudio.Played.Count, T.Backend.Shakes));
     }
+
+    [Theory]
+    [InlineData("RollBall")]
+    [InlineData("PipetrekSelectWorld 1")]
+    [InlineData("PipetrekMain 3")]
+    [InlineData("PipetrekEditor")]
+    [InlineData("HexagonWorlds")]
+    [InlineData("HexagonLevels")]
+    [InlineData("HexagonGame")]
+    [InlineData("HexagonEditor")]
+    public void The_overlays_buttons_step_aside_on_a_puzzle_outside_the_catalogue_and_come_back_after(string scene)
+    {
+        OpenMenuDirectly();
+        var buttons = new[] { Overlay.btnChoseGame!, Overlay.btnSetting! };
+        Assert.All(buttons, b => Assert.True(b.GameObject.ActiveInHierarchy));
+        T.Host.Scenes.LoadScene(scene);
+        T.Step(3);
+        Assert.Equal(scene, ActiveScene);
+        // Nothing of the app's overlay sits over the puzzle's own back, pause or hint buttons.
+        Assert.All(buttons, b => Assert.False(b.GameObject.ActiveInHierarchy, b.GameObject.Name + " shows on " + scene));
+        OpenMenuDirectly();
+        Assert.All(buttons, b => Assert.True(b.GameObject.ActiveInHierarchy));
+    }
 }

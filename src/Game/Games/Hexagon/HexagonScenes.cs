@@ -47,6 +47,7 @@ public static class HexagonScenes
         var go = new GameObject(name);
         go.SetActive(false);
         var c = go.AddComponent<T>();
+        go.AddComponent<Common.OverlayButtonsHidden>();
         setUp?.Invoke(c);
         go.SetActive(true);
         return c;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Capy.Engine;
 using Capy.Engine.Tweening;
 using Capy.Engine.Ui;
+using Capy.Game.Games.Common;
 using Capy.Game.Games.RollBall.Framework;
 using Capy.Game.Kit;
 using Capy.Game.Shell;
@@ -60,32 +61,6 @@ public static class RollScenes
         if (!BackKey.Pressed || DialogController.instance?.IsDialogShowing() == true) return false;
         BackKey.Consume();
         return true;
-    }
-}
-
-/// The app's overlay buttons (chooser, settings, home, replay, next) belong to the catalogue's
-/// games; the puzzle's screens have their own, so the overlay's step aside while a scene of the
-/// puzzle is up and come back as they were when it goes.
-public sealed class OverlayButtonsHidden : Behaviour
-{
-    private readonly List<(GameObject Button, bool WasOn)> _hidden = new();
-
-    protected override void Start()
-    {
-        if (CommonUI.Instance is not { } ui) return;
-        foreach (var b in new[] { ui.btnChoseGame, ui.btnSetting, ui.btnHome, ui.btnReplay, ui.btnNext })
-        {
-            if (b is null) continue;
-            _hidden.Add((b.GameObject, b.GameObject.ActiveSelf));
-            b.GameObject.SetActive(false);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach (var (button, wasOn) in _hidden)
-            if (!button.IsDestroyed) button.SetActive(wasOn);
-        _hidden.Clear();
     }
 }
 

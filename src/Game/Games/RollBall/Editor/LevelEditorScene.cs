@@ -30,6 +30,7 @@ public static class LevelEditorScene
         var formGo = new GameObject("LevelEditorController");
         formGo.SetActive(false);
         var form = formGo.AddComponent<LevelEditorController>();
+        formGo.AddComponent<Common.OverlayButtonsHidden>();
 
         ShellUi.TitleLabel(root, "Title", "Level editor", 80, new Vector2(1000, 100), Top, new Vector2(0, -70));
 
