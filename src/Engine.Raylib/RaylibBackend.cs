@@ -61,10 +61,27 @@ public sealed class RaylibBackend : IBackend
         RL.SetTraceLogLevel(NativeOutput.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         if (OperatingSystem.IsLinux())
         {
-            try { MallocOption(-3 /* M_MMAP_THRESHOLD */, 8 << 20); }
+            try
+            {
+                MallocOption(M_MMAP_THRESHOLD, MmapThreshold);
+                // Fixing the threshold above also fixes the heap's trim point at glibc's 128 KB
+                // (it no longer follows the threshold up). A software GL driver allocates a few
+                // megabytes of vertex and setup buffers for each batch it draws and frees them
+                // straight after: trimmed at 128 KB, every frame handed them back to the system
+                // and faulted them in again (a third of a busy interface frame's main-thread
+                // time). Keep up to twice the threshold at the top of the heap, as glibc's own
+                // moving threshold would.
+                MallocOption(M_TRIM_THRESHOLD, TrimThreshold);
+            }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         }
     }
+
+    private const int M_TRIM_THRESHOLD = -1, M_MMAP_THRESHOLD = -3;
+    /// Native blocks from this size up are mapped on their own and unmapped when freed.
+    internal const int MmapThreshold = 8 << 20;
+    /// Free space at the top of the heap beyond this is handed back to the system.
+    internal const int TrimThreshold = 2 * MmapThreshold;
 
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallocOption(int option, int value);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -275,6 +276,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void Present(DrawList frame)
     {
+        DefaultTextureId = Rlgl.GetTextureIdDefault();
         FitWindow(frame.BottomStrip);
         _lighting = frame.Lighting;
         var passes = frame.Passes;
@@ -331,6 +333,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.Translatef(-_targetOrigin.X, -_targetOrigin.Y, 0);
     }
 
+    // The loop over a pass's commands, and the per-command drawing below it, are compiled
+    // optimised from their first call (a busy interface spent its first second in the runtime's
+    // quick first-tier code otherwise), and the loop calls out to one method per kind, never
+    // inlined. Left to the runtime's tiers, the running loop was compiled again on the drawing
+    // thread mid-frame (on-stack replacement): with every kind's drawing inlined, 15 KB of code
+    // and a frame of 20-40 ms.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawRange(ReadOnlySpan<DrawCommand> cmds, in DrawPass pass)
     {
         Draw3D(cmds, pass, _lighting);
@@ -398,22 +407,27 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     private static RColor ToRl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
+    // The library's 1 x 1 white texture, which untextured shapes are drawn with: read once a frame
+    // (a window opened again makes a new one), not once a shape.
+    private static uint DefaultTextureId;
+
     private void FillRect(RectF r, EColor color)
     {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(DefaultTextureId);
         Rlgl.Begin(DrawMode.Quads);
         var k = ToRl(color);
-        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(r.X, r.Y);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(r.X, r.YMax);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(r.XMax, r.YMax);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(r.XMax, r.Y);
+        RlglFast.Color4ub(k.R, k.G, k.B, k.A);
+        RlglFast.TexCoord2f(0, 0); RlglFast.Vertex2f(r.X, r.Y);
+        RlglFast.TexCoord2f(0, 1); RlglFast.Vertex2f(r.X, r.YMax);
+        RlglFast.TexCoord2f(1, 1); RlglFast.Vertex2f(r.XMax, r.YMax);
+        RlglFast.TexCoord2f(1, 0); RlglFast.Vertex2f(r.XMax, r.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
     // ---- sprites ----
 
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private void DrawSprite(in DrawCommand c)
     {
         var tex = c.Texture;
@@ -427,7 +441,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         var k = ToRl(c.Color);
         Rlgl.SetTexture(t.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        RlglFast.Color4ub(k.R, k.G, k.B, k.A);
         if (c.Fill == DrawFill.Horizontal || c.Fill == DrawFill.Vertical)
         {
             // The filled share of the quad, and the same share of the source.
@@ -472,6 +486,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Quad(in Matrix3x2 m, RectF local, RectF src, float tw, float th, bool flipX, bool flipY)
     {
         Rlgl.CheckRenderBatchLimit(4);
@@ -486,17 +501,17 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         // Counter-clockwise on screen whatever the mirroring, so no face is culled.
         if (Cross(bl - tl, br - tl) < 0)
         {
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+            RlglFast.TexCoord2f(u0, v0); RlglFast.Vertex2f(tl.X, tl.Y);
+            RlglFast.TexCoord2f(u0, v1); RlglFast.Vertex2f(bl.X, bl.Y);
+            RlglFast.TexCoord2f(u1, v1); RlglFast.Vertex2f(br.X, br.Y);
+            RlglFast.TexCoord2f(u1, v0); RlglFast.Vertex2f(tr.X, tr.Y);
         }
         else
         {
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+            RlglFast.TexCoord2f(u0, v0); RlglFast.Vertex2f(tl.X, tl.Y);
+            RlglFast.TexCoord2f(u1, v0); RlglFast.Vertex2f(tr.X, tr.Y);
+            RlglFast.TexCoord2f(u1, v1); RlglFast.Vertex2f(br.X, br.Y);
+            RlglFast.TexCoord2f(u0, v1); RlglFast.Vertex2f(bl.X, bl.Y);
         }
     }
 
@@ -513,7 +528,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         // Begin first: a change of mode starts a draw with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(_textures[c.Texture!.Id].Id);
-        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        RlglFast.Color4ub(k.R, k.G, k.B, k.A);
         for (int i = 1; i < n - 1; i++)
         {
             Rlgl.CheckRenderBatchLimit(3);
@@ -533,12 +548,13 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         float ux = flipX ? 1 - unit.X : unit.X;
         float uy = flipY ? unit.Y : 1 - unit.Y; // local y is up, source rows run down
-        Rlgl.TexCoord2f((src.X + ux * src.Width) / tw, (src.Y + uy * src.Height) / th);
-        Rlgl.Vertex2f(screen.X, screen.Y);
+        RlglFast.TexCoord2f((src.X + ux * src.Width) / tw, (src.Y + uy * src.Height) / th);
+        RlglFast.Vertex2f(screen.X, screen.Y);
     }
 
     // ---- shapes ----
 
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private void DrawShape(in DrawCommand c)
     {
         if (c.Shape == ShapeKind.Polygon && c.Texture is not null && c.Payload is Vector2[] uv)
@@ -574,7 +590,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         // Begin first: a change of mode starts a draw with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(t.Id);
-        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        RlglFast.Color4ub(k.R, k.G, k.B, k.A);
         for (int i = 0; i < n; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
@@ -612,9 +628,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         int k = BuildOutline(shape, outerRect, outerRadius, m, segments);
         if (k != n) { FillOutline(m, shape, outerRect, outerRadius, color); return; }
         var rc = ToRl(color);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(DefaultTextureId);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+        RlglFast.Color4ub(rc.R, rc.G, rc.B, rc.A);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -628,12 +644,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     private void FillOutline(in Matrix3x2 m, ShapeKind shape, RectF r, float radius, EColor color)
     {
-        int n = BuildOutline(shape, r, radius, m);
+        int n = BuildOutline(shape, r, radius, m, dropRepeats: true);
         FanTransformed(_scratch.AsSpan(0, n), color);
     }
 
     /// Local outline of a shape, transformed, into the scratch buffer; returns the point count.
-    private int BuildOutline(ShapeKind shape, RectF r, float radius, in Matrix3x2 m, int segments = 0)
+    /// <paramref name="dropRepeats"/> leaves out a corner's first point where it falls on the last
+    /// one of the corner before (a side with no straight part: a pill's ends, a round dot), whose
+    /// triangles would cover nothing; an outline matched point for point with another keeps them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int BuildOutline(ShapeKind shape, RectF r, float radius, in Matrix3x2 m, int segments = 0, bool dropRepeats = false)
     {
         // Window pixels per local unit: the detail a curve needs is counted on screen.
         float pxScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)) * (_toTarget ? _targetScale : _scale);
@@ -666,16 +686,43 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         int per = segments > 0 ? segments : Math.Clamp((int)(MathF.Sqrt(radius * pxScale) * 1.5f), radius * pxScale < 2 ? 1 : 3, 24);
         Ensure(per * 4 + 4);
         Span<Vector2> centres = [new(r.XMax - radius, r.Y + radius), new(r.XMax - radius, r.YMax - radius), new(r.X + radius, r.YMax - radius), new(r.X + radius, r.Y + radius)];
+        var quarter = QuarterArc(per);
+        Vector2 first = default, last = default;
         for (int q = 0; q < 4; q++)
         {
-            float start = -MathF.PI / 2 + q * MathF.PI / 2;
+            // Corner q runs from -90 + 90q degrees through a quarter turn: the quarter arc turned
+            // by whole quarters, so the points where corners meet are exact and match.
+            var c = centres[q];
             for (int i = 0; i <= per; i++)
             {
-                float a = start + i * (MathF.PI / 2) / per;
-                _scratch[n++] = Vector2.Transform(centres[q] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, m);
+                var u = quarter[i];
+                var d = q switch { 0 => new Vector2(u.Y, -u.X), 1 => u, 2 => new Vector2(-u.Y, u.X), _ => -u };
+                var local = c + d * radius;
+                if (dropRepeats && n > 0 && (local == last || (q == 3 && i == per && local == first))) continue;
+                if (n == 0) first = local;
+                last = local;
+                _scratch[n++] = Vector2.Transform(local, m);
             }
         }
         return n;
+    }
+
+    // Unit vectors over a quarter turn from (1, 0) to (0, 1) in steps of 90 / n degrees, by step count.
+    private readonly Vector2[]?[] _quarterArcs = new Vector2[]?[25];
+
+    private Vector2[] QuarterArc(int steps)
+    {
+        if (steps < _quarterArcs.Length && _quarterArcs[steps] is { } cached) return cached;
+        var arc = new Vector2[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = i * (MathF.PI / 2) / steps;
+            arc[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        arc[0] = Vector2.UnitX;
+        arc[steps] = Vector2.UnitY;
+        if (steps < _quarterArcs.Length) _quarterArcs[steps] = arc;
+        return arc;
     }
 
     private void Ensure(int n) { if (_scratch.Length < n) _scratch = new Vector2[Math.Max(n, _scratch.Length * 2)]; }
@@ -687,6 +734,11 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         FanTransformed(_scratch.AsSpan(0, local.Length), color);
     }
 
+    /// Fills a polygon as a fan from its first point. The fan goes out two triangles to a quad
+    /// (the batch draws a quad's corners 0-1-2 and 0-2-3, which are two neighbouring fan
+    /// triangles), so each pair costs four vertices instead of six; an odd last triangle repeats
+    /// a corner, and the empty triangle that makes draws nothing.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FanTransformed(ReadOnlySpan<Vector2> pts, EColor color)
     {
         if (pts.Length < 3) return;
@@ -694,16 +746,19 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         // Winding on screen decides the vertex order, so mirrored shapes are not culled.
         float area = 0;
         for (int i = 0; i < pts.Length; i++) area += Cross(pts[i], pts[(i + 1) % pts.Length]);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        Rlgl.SetTexture(DefaultTextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        RlglFast.Color4ub(k.R, k.G, k.B, k.A);
         var c = pts[0];
-        for (int i = 1; i < pts.Length - 1; i++)
+        int last = pts.Length - 1;
+        for (int i = 1; i < last; i += 2)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            var a = pts[i]; var b = pts[i + 1];
-            if (area < 0) { Rlgl.Vertex2f(c.X, c.Y); Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); }
-            else { Rlgl.Vertex2f(c.X, c.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(a.X, a.Y); }
+            Rlgl.CheckRenderBatchLimit(4);
+            var a = pts[i]; var b = pts[i + 1]; var d = pts[Math.Min(i + 2, last)];
+            RlglFast.Vertex2f(c.X, c.Y);
+            // Triangles (c, a, b) and (c, b, d), or each turned the other way round.
+            if (area < 0) { RlglFast.Vertex2f(a.X, a.Y); RlglFast.Vertex2f(b.X, b.Y); RlglFast.Vertex2f(d.X, d.Y); }
+            else { RlglFast.Vertex2f(d.X, d.Y); RlglFast.Vertex2f(b.X, b.Y); RlglFast.Vertex2f(a.X, a.Y); }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -711,6 +766,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     // ---- lines ----
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void DrawLine(in DrawCommand c)
     {
         if (c.Points is null || c.PointCount < 2) return;
@@ -724,10 +780,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         float half1 = float.IsNaN(endWidth) ? half0 : MathF.Max(0.5f, endWidth * pxScale / 2);
         bool oneColour = c0 == c1;
         int segs = loop ? count : count - 1;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(DefaultTextureId);
         Rlgl.Begin(DrawMode.Triangles);
         var k0 = ToRl(c0);
-        if (oneColour) Rlgl.Color4ub(k0.R, k0.G, k0.B, k0.A);
+        if (oneColour) RlglFast.Color4ub(k0.R, k0.G, k0.B, k0.A);
         Vector2 prevDir = default;
         bool havePrev = false;
         Vector2 firstDir = default;
@@ -800,12 +856,12 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         if (Cross(b - a, c - a) > 0) { (b, c) = (c, b); (kb, kc) = (kc, kb); }
         if (colourSet)
         {
-            Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(c.X, c.Y);
+            RlglFast.Vertex2f(a.X, a.Y); RlglFast.Vertex2f(b.X, b.Y); RlglFast.Vertex2f(c.X, c.Y);
             return;
         }
-        Rlgl.Color4ub(ka.R, ka.G, ka.B, ka.A); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Color4ub(kb.R, kb.G, kb.B, kb.A); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Color4ub(kc.R, kc.G, kc.B, kc.A); Rlgl.Vertex2f(c.X, c.Y);
+        RlglFast.Color4ub(ka.R, ka.G, ka.B, ka.A); RlglFast.Vertex2f(a.X, a.Y);
+        RlglFast.Color4ub(kb.R, kb.G, kb.B, kb.A); RlglFast.Vertex2f(b.X, b.Y);
+        RlglFast.Color4ub(kc.R, kc.G, kc.B, kc.A); RlglFast.Vertex2f(c.X, c.Y);
     }
 
     private static void Disc(Vector2 centre, float r, RColor k, bool colourSet = false)
@@ -821,6 +877,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
 
     // ---- text ----
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text)) return;
@@ -848,6 +905,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         Glyphs(f, c.Text, m, r, col, blockTop, size, c.Spacing, Vector2.Zero, c.Color);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Glyphs(Raylib_cs.Font f, string text, in Matrix3x2 m, RectF r, int col, float blockTop, float size, float spacing, Vector2 nudge, EColor color)
     {
         float scale = size / f.BaseSize;
@@ -856,7 +914,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsDevice, IDisposable
         float tw = tex.Width, th = tex.Height;
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        RlglFast.Color4ub(k.R, k.G, k.B, k.A);
         int lineStart = 0;
         float top = blockTop;
         while (lineStart <= text.Length)

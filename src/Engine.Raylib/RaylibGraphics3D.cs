@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -187,10 +188,23 @@ public sealed unsafe partial class RaylibGraphics
 
     private void Draw3D(ReadOnlySpan<DrawCommand> cmds, in DrawPass pass, in FrameLighting light)
     {
+        if (pass.Camera is not { } cam) return;
+        int n = Count3D(cmds);
+        if (n > 0) Draw3DPass(cmds, pass, light, cam, n);
+    }
+
+    // Apart from the pass itself: a long 2D list spins this loop on the method's first calls,
+    // and the runtime then compiles the loop's method again on the drawing thread mid-frame
+    // (on-stack replacement), which for the whole 3D pass took milliseconds.
+    private static int Count3D(ReadOnlySpan<DrawCommand> cmds)
+    {
         int n = 0;
         for (int i = 0; i < cmds.Length; i++) if (Is3D(cmds[i].Kind)) n++;
-        if (n == 0 || pass.Camera is not { } cam) return;
+        return n;
+    }
 
+    private void Draw3DPass(ReadOnlySpan<DrawCommand> cmds, in DrawPass pass, in FrameLighting light, Camera cam, int n)
+    {
         Rlgl.DrawRenderBatchActive();
         // Leave the window's 2D fit (a pushed transform rlgl would apply to every vertex and model).
         if (!_toTarget || _targetMoved) Rlgl.PopMatrix();
@@ -219,7 +233,7 @@ public sealed unsafe partial class RaylibGraphics
             SetScissor(vp);
         }
         Rlgl.Viewport(fx, fy, fw, fh);
-        if (pass.Camera.ClearFlags != CameraClear.Nothing) ClearDepth();
+        if (cam.ClearFlags != CameraClear.Nothing) ClearDepth();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -322,6 +336,7 @@ public sealed unsafe partial class RaylibGraphics
     }
 
     /// A sprite through a material's shader: its parameters and named textures become uniforms.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void DrawSpriteWith(in DrawCommand c, EMaterial mat)
     {
         var e = ShaderFor(mat.Shader);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Capy.Engine.Ui;
 
@@ -133,6 +134,10 @@ public sealed class CanvasSystem : EngineSystem
         public RectF ClipRect; // screen space, y up
     }
 
+    // Runs for every element of every canvas each frame: compiled optimised from its first call, as
+    // the other per-element steps of drawing are, so a scene of a thousand elements does not spend
+    // its first second in the runtime's quick first-tier code (frames half as fast again).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Visit(RectTransform rt, ref WalkState s)
     {
         var go = rt.GameObjectOrNull;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Capy.Engine.Ui;
 
@@ -96,6 +97,8 @@ public sealed class Image : Graphic
     public override float GetPreferredSize(int axis) =>
         _sprite is null ? 0f : (axis == 0 ? _sprite.Rect.Width : _sprite.Rect.Height);
 
+    // Once per image a frame: optimised from the first call (see CanvasSystem.Visit).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Emit(DrawList list, in Matrix3x2 m, float alpha)
     {
         var color = FinalColor(alpha);

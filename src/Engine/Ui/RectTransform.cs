@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Capy.Engine.Ui;
 
@@ -135,6 +136,8 @@ public sealed class RectTransform : Transform
 
     /// Corners in world space (canvas world space is screen design pixels, y up):
     /// bottom left, top left, top right, bottom right.
+    // Once per element a frame in the canvas walk: optimised from the first call (see CanvasSystem.Visit).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void GetWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4) throw new ArgumentException("needs room for 4 corners", nameof(corners));
