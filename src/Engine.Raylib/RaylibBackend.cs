@@ -69,8 +69,9 @@ public sealed class RaylibBackend : IBackend
                 // megabytes of vertex and setup buffers for each batch it draws and frees them
                 // straight after: trimmed at 128 KB, every frame handed them back to the system
                 // and faulted them in again (a third of a busy interface frame's main-thread
-                // time). Keep up to twice the threshold at the top of the heap, as glibc's own
-                // moving threshold would.
+                // time). Keep a few megabytes at the top of the heap: enough for those buffers,
+                // while twice the threshold (what glibc's own moving point would reach) raised
+                // the menu's peak memory by about 27 MB.
                 MallocOption(M_TRIM_THRESHOLD, TrimThreshold);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
@@ -81,7 +82,7 @@ public sealed class RaylibBackend : IBackend
     /// Native blocks from this size up are mapped on their own and unmapped when freed.
     internal const int MmapThreshold = 8 << 20;
     /// Free space at the top of the heap beyond this is handed back to the system.
-    internal const int TrimThreshold = 2 * MmapThreshold;
+    internal const int TrimThreshold = 4 << 20;
 
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallocOption(int option, int value);
