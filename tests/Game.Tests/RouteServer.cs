@@ -1,6 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Capy.Engine.Tests.Platform;
 
 namespace Capy.Game.Tests;
 
@@ -15,25 +14,17 @@ public sealed record SeenRequest(string Method, string Target, IReadOnlyDictiona
 /// slow, malformed, oversize or a redirect away); unknown paths get 404.
 public sealed class RouteServer : IDisposable
 {
-    private readonly TcpListener _listener;
-    private readonly CancellationTokenSource _stop = new();
     private readonly Dictionary<string, Func<SeenRequest, Stream, CancellationToken, Task>> _routes = new(StringComparer.Ordinal);
-    private readonly List<SeenRequest> _seen = [];
-    private readonly Task _loop;
+    private readonly RawHttpServer _server;
 
-    public RouteServer(int port = 0)
-    {
-        _listener = new TcpListener(IPAddress.Loopback, port);
-        _listener.Start();
-        _loop = Task.Run(AcceptLoop);
-    }
+    public RouteServer() => _server = new RawHttpServer(Route);
 
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+    public int Port => _server.Port;
     /// "127.0.0.1:port", the form the user config takes.
     public string HostAndPort => $"127.0.0.1:{Port}";
-    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+    public string Url(string path) => _server.Url(path);
 
-    public IReadOnlyList<SeenRequest> Requests { get { lock (_seen) return _seen.ToArray(); } }
+    public IReadOnlyList<SeenRequest> Requests => _server.Requests.Select(Seen).ToArray();
 
     public RouteServer On(string path, Func<SeenRequest, Stream, CancellationToken, Task> answer) { lock (_routes) _routes[path] = answer; return this; }
 
@@ -43,82 +34,23 @@ public sealed class RouteServer : IDisposable
 
     public static async Task Answer(Stream s, int status, byte[] body, string type, string extra = "")
     {
-        await s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\n{extra}Connection: close\r\n\r\n"));
+        await RawHttpServer.Write(s, $"HTTP/1.1 {status} X\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\n{extra}Connection: close\r\n\r\n");
         await s.WriteAsync(body);
     }
 
     public static Task Redirect(Stream s, string to) => Answer(s, 302, [], "text/plain", $"Location: {to}\r\n");
 
-    private async Task AcceptLoop()
+    private static SeenRequest Seen(RawRequest r) => new(r.Method, r.Path, r.Headers, r.Body);
+
+    private Task Route(RawRequest raw, Stream stream, CancellationToken stop)
     {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(client));
-        }
+        var req = Seen(raw);
+        Func<SeenRequest, Stream, CancellationToken, Task>? route;
+        lock (_routes) _routes.TryGetValue(req.Path, out route);
+        return route is null ? Answer(stream, 404, Encoding.UTF8.GetBytes("not here"), "text/plain") : route(req, stream, stop);
     }
 
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var req = await Read(stream);
-                if (req is null) return;
-                lock (_seen) _seen.Add(req);
-                Func<SeenRequest, Stream, CancellationToken, Task>? route;
-                lock (_routes) _routes.TryGetValue(req.Path, out route);
-                if (route is null) await Answer(stream, 404, Encoding.UTF8.GetBytes("not here"), "text/plain");
-                else await route(req, stream, _stop.Token);
-                await stream.FlushAsync(_stop.Token);
-            }
-            catch (Exception) { }
-        }
-    }
-
-    private async Task<SeenRequest?> Read(NetworkStream stream)
-    {
-        var data = new List<byte>();
-        var buffer = new byte[8192];
-        int end;
-        while ((end = HeadEnd(data)) < 0)
-        {
-            int n = await stream.ReadAsync(buffer, _stop.Token);
-            if (n == 0) return null;
-            data.AddRange(buffer.AsSpan(0, n).ToArray());
-        }
-        var lines = Encoding.ASCII.GetString(data.GetRange(0, end).ToArray()).Split("\r\n");
-        var first = lines[0].Split(' ');
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var l in lines.Skip(1)) { int c = l.IndexOf(':'); if (c > 0) headers[l[..c].Trim()] = l[(c + 1)..].Trim(); }
-        int length = headers.TryGetValue("Content-Length", out var v) ? int.Parse(v) : 0;
-        var body = data.Skip(end + 4).ToList();
-        while (body.Count < length)
-        {
-            int n = await stream.ReadAsync(buffer, _stop.Token);
-            if (n == 0) break;
-            body.AddRange(buffer.AsSpan(0, n).ToArray());
-        }
-        return new SeenRequest(first[0], first.Length > 1 ? first[1] : "/", headers, Encoding.UTF8.GetString(body.ToArray()));
-    }
-
-    private static int HeadEnd(List<byte> d)
-    {
-        for (int i = 0; i + 3 < d.Count; i++) if (d[i] == '\r' && d[i + 1] == '\n' && d[i + 2] == '\r' && d[i + 3] == '\n') return i;
-        return -1;
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-        try { _loop.Wait(2000); } catch (AggregateException) { }
-        _stop.Dispose();
-    }
+    public void Dispose() => _server.Dispose();
 }
 
 public static class OutsideWork
