@@ -125,11 +125,7 @@ public static class OneLineScenes
         var headGo = Pulse("StrokeHead", null, 4);
         var head = headGo.AddComponent<DotAnimation>();
 
-        var line = new GameObject("LinePath");
-        var lineBar = line.AddComponent<SpriteRenderer>();
-        lineBar.Sprite = Resources.LoadSprite(OneLineArt.Segment);
-        lineBar.DrawMode = SpriteDrawMode.Sliced;
-        lineBar.SortingOrder = 1;
+        var line = LinePath().GameObject;
 
         var readerGo = new GameObject("PathReader");
         readerGo.SetActive(false);
@@ -172,6 +168,16 @@ public static class OneLineScenes
         float size = Math.Clamp(MathF.Max(span.X / (0.66f * aspect) / 2, span.Y / 0.34f / 2), MinCameraSize, MaxCameraSize);
         // The figure sits a little below the middle of the screen, under the labels.
         return ((min + max) / 2 + new Vector2(0, size * 0.06f), size);
+    }
+
+    /// The bar that follows the pointer from the stroke's head while a line is drawn.
+    internal static SpriteRenderer LinePath()
+    {
+        var bar = new GameObject("LinePath").AddComponent<SpriteRenderer>();
+        bar.Sprite = Resources.LoadSprite(OneLineArt.Segment);
+        bar.DrawMode = SpriteDrawMode.Sliced;
+        bar.SortingOrder = 1;
+        return bar;
     }
 
     private static GameObject Pulse(string name, Transform? parent, int order)

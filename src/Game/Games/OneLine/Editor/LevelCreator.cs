@@ -230,12 +230,9 @@ public static class LevelCreatorScene
         cam.BackgroundColor = KitPalette.SkyLow;
         cam.Transform.Position = new Vector3(0.33f, 0.1f, -10);
 
-        var line = new GameObject("LinePath");
-        var bar = line.AddComponent<SpriteRenderer>();
-        bar.Sprite = Resources.LoadSprite(OneLineArt.Segment);
-        bar.DrawMode = SpriteDrawMode.Sliced;
+        var bar = OneLineScenes.LinePath();
         bar.Color = KitPalette.Primary;
-        bar.SortingOrder = 1;
+        var line = bar.GameObject;
 
         var canvas = Canvas.Create("CanvasEditor", 5);
         var root = canvas.RectTransform;
