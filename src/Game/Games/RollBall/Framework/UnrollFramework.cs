@@ -1,6 +1,7 @@
 using Capy.Engine;
 using Capy.Engine.Ui;
 using Capy.Game.Core;
+using Capy.Game.Games.Casual.Common;
 using Capy.Game.Templates;
 
 namespace Capy.Game.Games.RollBall.Framework;
@@ -22,13 +23,11 @@ public enum DialogType
     SkipLevel = 12,
 }
 
-/// Button feedback of the puzzle: the app's effect and the catalogue's vibration pulses.
+/// Button feedback of the puzzle: the app's effect and the catalogue's vibration pulses (with the
+/// casual games' fallback lengths when the puzzle was opened by its scene name).
 public static class Feel
 {
-    // Pulse lengths used when no catalogue asset is loaded (the puzzle opened by its scene name).
-    private const long FallbackButtonMs = 30, FallbackEndMs = 80;
-
-    public static void Effect(string name) => SoundManager.Instance?.PlayEffect(name);
+    public static void Effect(string name) => CasualShell.PlayEffect(name);
 
     /// The button sound and the button pulse.
     public static void Button()
@@ -37,21 +36,11 @@ public static class Feel
         VibrateButton();
     }
 
-    public static void VibrateButton()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeBtnADR ?? FallbackButtonMs, d?.vibrateTimeBtnIOS ?? 0f);
-    }
+    public static void VibrateButton() => CasualShell.VibrateButton();
 
-    public static void VibrateEnd()
-    {
-        var d = DataManager.Instance?.dataMapScriptable;
-        VibrationHelper.Vibrate(d?.vibrateTimeEndADR ?? FallbackEndMs, d?.vibrateTimeEndIOS ?? 0f);
-    }
+    public static void VibrateEnd() => CasualShell.VibrateEnd();
 }
 
-/// A dialog of the puzzle's edition: its close is reported after the hide clip has played, and
-/// its first frame logs that it showed.
 public class Dialog : DialogCore<DialogType>
 {
     protected override FrameworkEdition Edition => FrameworkEdition.Unroll;
