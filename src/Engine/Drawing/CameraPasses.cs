@@ -112,7 +112,7 @@ internal sealed class CameraPasses(Host host)
         // The image, drawn over the camera's part of its real output through the material; outside
         // the material's area, around it, in up to four plain strips.
         list.BeginPass(new DrawPass { Target = cam.TargetTexture, Viewport = rect });
-        var area = Clip(cam.PostProcessArea, rect);
+        var area = RectF.Intersect(cam.PostProcessArea, rect);
         if (area.Width <= 0 || area.Height <= 0) area = rect;
         if (area != rect)
         {
@@ -123,13 +123,6 @@ internal sealed class CameraPasses(Host host)
         }
         Blit(list, image, post, area, rect, scale);
         if (image.Depth is { } depth) post.SetTexture("_CameraDepthTexture", depth);
-    }
-
-    private static RectF Clip(RectF r, RectF within)
-    {
-        float x0 = MathF.Max(r.X, within.X), y0 = MathF.Max(r.Y, within.Y);
-        float x1 = MathF.Min(r.XMax, within.XMax), y1 = MathF.Min(r.YMax, within.YMax);
-        return x1 <= x0 || y1 <= y0 ? default : new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
     // The part of the image at the same place of the output (local y up maps to pixels y down); the

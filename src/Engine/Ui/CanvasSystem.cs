@@ -174,7 +174,7 @@ public sealed class CanvasSystem : EngineSystem
             s.Clip = _clipCount++;
             var local = mask.LocalClip;
             var box = ScreenBounds(rt, local);
-            s.ClipRect = Intersect(s.ClipRect, box);
+            s.ClipRect = RectF.Intersect(s.ClipRect, box);
             if (s.List is not null)
             {
                 ref var c = ref s.List.Add();
@@ -203,13 +203,6 @@ public sealed class CanvasSystem : EngineSystem
         float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         return new RectF(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private static RectF Intersect(RectF a, RectF b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
-        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private void AddHit(Graphic g, int clip, int canvas)
